@@ -1,0 +1,67 @@
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using CubeLane.Engine.Raylib;
+
+namespace CubeLane.Desktop;
+
+/// <summary>Parses the command line and runs the game in a window or headless.</summary>
+public static class DesktopProgram
+{
+    public const int UsageExitCode = 2;
+
+    public static int Run(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return UsageExitCode;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        Log.Output = Console.Out;
+        var paths = AppPaths.Resolve(options.DataDir);
+        return options.Headless ? RunHeadless(options, paths) : RunWindow(options, paths);
+    }
+
+    private static int RunHeadless(DesktopOptions options, AppPaths paths)
+    {
+        var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
+        using var host = new HeadlessHost(new HostOptions { Paths = paths, Clock = clock, Store = Engine.Storage.KeyValueStore.Open(paths.ConfigDirectory) });
+        DesktopGame.Build(host.Scene, options);
+        var frames = 0;
+        while (!AppInfo.QuitRequested && (options.Frames == null || frames < options.Frames))
+        {
+            host.Tick(host.FrameSeconds);
+            frames++;
+        }
+
+        return 0;
+    }
+
+    private static int RunWindow(DesktopOptions options, AppPaths paths)
+    {
+        using var backend = new RaylibBackend();
+        using var host = new WindowHost(backend, new HostOptions { Paths = paths });
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+
+        DesktopGame.Build(host.Scene, options);
+        host.Run(options.Frames, options.ScreenshotPath);
+        host.Quit();
+        return 0;
+    }
+}

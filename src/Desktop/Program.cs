@@ -1,0 +1,3 @@
+using CubeLane.Desktop;
+
+return DesktopProgram.Run(args);

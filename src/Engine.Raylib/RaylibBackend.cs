@@ -1,0 +1,146 @@
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace CubeLane.Engine.Raylib;
+
+/// <summary>The desktop window: frames, input, drawing through the scene and canvas renderers, screenshots.</summary>
+public sealed class RaylibBackend : IBackend
+{
+    private static readonly (KeyboardKey Raylib, KeyCode Engine)[] KeyMap =
+    {
+        (KeyboardKey.Backspace, KeyCode.Backspace),
+        (KeyboardKey.Delete, KeyCode.Delete),
+        (KeyboardKey.Tab, KeyCode.Tab),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.Escape, KeyCode.Escape),
+        (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
+        (KeyboardKey.Up, KeyCode.UpArrow),
+        (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.Home, KeyCode.Home),
+        (KeyboardKey.End, KeyCode.End),
+        (KeyboardKey.F1, KeyCode.F1),
+        (KeyboardKey.F12, KeyCode.F12),
+    };
+
+    private readonly SceneRenderer _sceneRenderer = new();
+    private readonly CanvasRenderer _canvasRenderer = new();
+    private string? _screenshotPath;
+    private bool _open;
+
+    public bool ShouldClose => _open && Rl.WindowShouldClose();
+
+    public int ScreenWidth => _open ? Rl.GetScreenWidth() : Screen.DefaultWidth;
+
+    public int ScreenHeight => _open ? Rl.GetScreenHeight() : Screen.DefaultHeight;
+
+    public void OpenWindow(int width, int height, string title)
+    {
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.InitWindow(width, height, title);
+        Rl.SetExitKey(KeyboardKey.Null);
+        _open = Rl.IsWindowReady();
+        if (!_open)
+        {
+            throw new InvalidOperationException("The window could not be opened (is a display available?).");
+        }
+    }
+
+    public void SetTargetFrameRate(int framesPerSecond) => Rl.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
+
+    public float BeginFrame()
+    {
+        Rl.BeginDrawing();
+        return Rl.GetFrameTime();
+    }
+
+    public void ReadInput(InputState input)
+    {
+        var mouse = Rl.GetMousePosition();
+        input.PointerPosition = new System.Numerics.Vector2(mouse.X, Rl.GetScreenHeight() - mouse.Y);
+        input.ScrollDelta += Rl.GetMouseWheelMove();
+        input.SetButton(0, Rl.IsMouseButtonDown(MouseButton.Left));
+        input.SetButton(1, Rl.IsMouseButtonDown(MouseButton.Right));
+        input.SetButton(2, Rl.IsMouseButtonDown(MouseButton.Middle));
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            if (Rl.IsKeyPressed(raylibKey) || Rl.IsKeyPressedRepeat(raylibKey))
+            {
+                input.PressKey(key);
+            }
+            else if (Rl.IsKeyReleased(raylibKey))
+            {
+                input.ReleaseKey(key);
+            }
+        }
+
+        for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
+        {
+            input.Type(char.ConvertFromUtf32(c));
+        }
+    }
+
+    public void Render(Scene scene)
+    {
+        DrawBackground();
+        _sceneRenderer.Draw(scene);
+        _canvasRenderer.Draw(scene);
+    }
+
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    public void EndFrame()
+    {
+        if (_screenshotPath != null)
+        {
+            SaveScreenshot(_screenshotPath);
+            _screenshotPath = null;
+        }
+
+        Rl.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (_open)
+        {
+            _sceneRenderer.Dispose();
+            _canvasRenderer.Dispose();
+            Rl.CloseWindow();
+            _open = false;
+        }
+    }
+
+    private static void DrawBackground()
+    {
+        // The sky of the house style, top to bottom.
+        Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), new Color(0x4F, 0xC3, 0xF7, 0xFF), new Color(0x7E, 0x57, 0xC2, 0xFF));
+    }
+
+    private static void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var directory = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(directory))
+        {
+            Directory.CreateDirectory(directory);
+        }
+
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            if (!Rl.ExportImage(image, full))
+            {
+                Log.Error($"Screenshot not saved to {full}.");
+            }
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace CubeLane.Engine.Core;
+
+/// <summary>What a contact callback is told about the other body.</summary>
+public sealed class Collision
+{
+    public Collision(SceneObject other, Component? otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Other = other;
+        OtherCollider = otherCollider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    public SceneObject Other { get; }
+
+    public Component? OtherCollider { get; }
+
+    public Transform Transform => Other.Transform;
+
+    public Vector3 Point { get; }
+
+    public Vector3 Normal { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}

@@ -1,0 +1,80 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CubeLane.Engine.Core;
+
+/// <summary>The engine log: one switch for everything, and an event any thread may raise.</summary>
+public static class Log
+{
+    private static readonly object OutputLock = new();
+
+    /// <summary>When off, nothing is written and no listener hears anything.</summary>
+    public static bool Enabled { get; set; } = true;
+
+    /// <summary>Where records are echoed (the desktop program sets the console); null writes nowhere.</summary>
+    public static TextWriter? Output { get; set; }
+
+    /// <summary>Raised on the thread that logged: message, stack trace, type.</summary>
+    public static event Action<string, string, LogType>? MessageReceivedThreaded;
+
+    public static void Info(object? message) => Write(LogType.Log, message);
+
+    public static void Warning(object? message) => Write(LogType.Warning, message);
+
+    public static void Error(object? message) => Write(LogType.Error, message);
+
+    public static void Exception(Exception exception) => Write(LogType.Exception, exception.ToString());
+
+    public static void InfoFormat(string format, params object?[] args) => Write(LogType.Log, Format(format, args));
+
+    public static void WarningFormat(string format, params object?[] args) => Write(LogType.Warning, Format(format, args));
+
+    public static void ErrorFormat(string format, params object?[] args) => Write(LogType.Error, Format(format, args));
+
+    public static void Write(LogType type, object? message)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        var text = message?.ToString() ?? "Null";
+        var output = Output;
+        if (output != null)
+        {
+            lock (OutputLock)
+            {
+                output.WriteLine($"[{type}] {text}");
+            }
+        }
+
+        var listeners = MessageReceivedThreaded;
+        if (listeners != null)
+        {
+            var trace = new StackTrace(2, true).ToString();
+            foreach (var listener in listeners.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<string, string, LogType>)listener)(text, trace, type);
+                }
+                catch (Exception ex)
+                {
+                    output?.WriteLine($"[Error] log listener failed: {ex.Message}");
+                }
+            }
+        }
+    }
+
+    private static string Format(string format, object?[] args)
+    {
+        try
+        {
+            return string.Format(CultureInfo.CurrentCulture, format, args);
+        }
+        catch (FormatException)
+        {
+            return format + " " + string.Join(", ", args);
+        }
+    }
+}
