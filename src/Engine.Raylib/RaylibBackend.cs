@@ -26,10 +26,18 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.F12, KeyCode.F12),
     };
 
-    private readonly SceneRenderer _sceneRenderer = new();
-    private readonly CanvasRenderer _canvasRenderer = new();
+    private readonly GpuTextures _textures = new();
+    private readonly RaylibAudio _audio = new();
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly CanvasRenderer _canvasRenderer;
     private string? _screenshotPath;
     private bool _open;
+
+    public RaylibBackend()
+    {
+        _sceneRenderer = new SceneRenderer(_textures);
+        _canvasRenderer = new CanvasRenderer(_textures);
+    }
 
     public bool ShouldClose => _open && Rl.WindowShouldClose();
 
@@ -48,6 +56,8 @@ public sealed class RaylibBackend : IBackend
         {
             throw new InvalidOperationException("The window could not be opened (is a display available?).");
         }
+
+        _audio.Open();
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => Rl.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
@@ -89,6 +99,8 @@ public sealed class RaylibBackend : IBackend
         DrawBackground();
         _sceneRenderer.Draw(scene);
         _canvasRenderer.Draw(scene);
+        _audio.Update(scene);
+        _textures.Collect();
     }
 
     public void RequestScreenshot(string path) => _screenshotPath = path;
@@ -110,6 +122,8 @@ public sealed class RaylibBackend : IBackend
         {
             _sceneRenderer.Dispose();
             _canvasRenderer.Dispose();
+            _textures.Dispose();
+            _audio.Dispose();
             Rl.CloseWindow();
             _open = false;
         }
