@@ -1,0 +1,8 @@
+namespace CubeLane.NativeSdk;
+
+public enum LoginOutcome
+{
+    Ok,
+    Fail,
+    Null,
+}
