@@ -1,0 +1,7 @@
+namespace CubeLane.Backend.Http;
+
+public enum HttpMethodKind
+{
+    Get,
+    Post,
+}

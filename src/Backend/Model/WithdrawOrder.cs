@@ -1,0 +1,13 @@
+namespace CubeLane.Backend.Model;
+
+/// <summary>A withdrawal order as stored; the shown status also depends on its age (<see cref="OrderStatusPolicy"/>).</summary>
+public sealed record WithdrawOrder(
+    long Id,
+    string Country,
+    int ConfigId,
+    string PayType,
+    decimal Coin,
+    string PayeeAccount,
+    int Status,
+    string FailCause,
+    DateTimeOffset CreatedAt);
