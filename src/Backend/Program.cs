@@ -1,8 +1,9 @@
+using System.Runtime.InteropServices;
 using CubeLane.Backend.Hosting;
 
 namespace CubeLane.Backend;
 
-/// <summary>Runs the backend alone until Ctrl+C.</summary>
+/// <summary>Runs the backend alone until Ctrl+C or SIGTERM.</summary>
 public static class Program
 {
     public static async Task<int> Main(string[] args)
@@ -26,11 +27,14 @@ public static class Program
         }
 
         using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) =>
+        void Stop(PosixSignalContext context)
         {
-            e.Cancel = true;
+            context.Cancel = true;
             stop.Cancel();
-        };
+        }
+
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 
         try
         {
