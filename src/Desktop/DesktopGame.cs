@@ -1,13 +1,77 @@
+using CubeLane.Backend.Hosting;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Native;
+using CubeLane.NativeSdk;
 
 namespace CubeLane.Desktop;
 
-/// <summary>Wires the game scene, the native stand-in and the backend into a host's scene.</summary>
-internal static class DesktopGame
+/// <summary>Wires the local backend, the native stand-in and the game into a host's scene; disposing shuts them down.</summary>
+internal sealed class DesktopGame : IDisposable
 {
-    public static void Build(Scene scene, DesktopOptions options)
+    private readonly BackendServer? _backend;
+    private readonly DesktopNativeSdk _native;
+
+    private DesktopGame(BackendServer? backend, DesktopNativeSdk native)
     {
-        _ = scene;
-        _ = options;
+        _backend = backend;
+        _native = native;
+    }
+
+    public DesktopNativeSdk Native => _native;
+
+    public static DesktopGame Build(Scene scene, DesktopOptions options, AppPaths paths)
+    {
+        var settings = NativeSettingsFrom(options, paths);
+        BackendServer? backend = null;
+        if (settings.BackendUrl == null)
+        {
+            backend = StartBackend(paths);
+            settings.BackendUrl = backend.BaseUrl;
+        }
+
+        var native = new DesktopNativeSdk(settings, new TrackingLog(Path.Combine(paths.DataRoot, "tracking.jsonl")));
+        NativeBridge.Current = native;
+        native.Launch(scene);
+        return new DesktopGame(backend, native);
+    }
+
+    public void Dispose()
+    {
+        _native.Dispose();
+        _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private static NativeSdkSettings NativeSettingsFrom(DesktopOptions options, AppPaths paths)
+    {
+        var settings = NativeSdkSettings.Load(paths.ConfigDirectory);
+        settings.Country = options.Country ?? settings.Country;
+        settings.Language = options.Language ?? settings.Language;
+        if (options.Earn != null)
+        {
+            settings.EarnMode = NativeSdkSettings.ParseEarn(options.Earn);
+        }
+
+        if (options.Login != null)
+        {
+            settings.Logins = new List<LoginOutcome> { NativeSdkSettings.ParseLogin(options.Login) };
+        }
+
+        if (options.Ads != null)
+        {
+            settings.Ads = NativeSdkSettings.ParseAds(options.Ads);
+        }
+
+        settings.BackendUrl = options.BackendUrl ?? settings.BackendUrl;
+        return settings;
+    }
+
+    private static BackendServer StartBackend(AppPaths paths)
+    {
+        Directory.CreateDirectory(paths.DataRoot);
+        return BackendServer.StartAsync(new BackendOptions
+        {
+            DatabasePath = Path.Combine(paths.DataRoot, "backend.db"),
+            Log = line => Log.Info(line),
+        }).GetAwaiter().GetResult();
     }
 }

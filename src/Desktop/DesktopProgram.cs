@@ -34,7 +34,7 @@ public static class DesktopProgram
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
         using var host = new HeadlessHost(new HostOptions { Paths = paths, Clock = clock, Store = Engine.Storage.KeyValueStore.Open(paths.ConfigDirectory) });
-        DesktopGame.Build(host.Scene, options);
+        using var game = DesktopGame.Build(host.Scene, options, paths);
         var frames = 0;
         while (!AppInfo.QuitRequested && (options.Frames == null || frames < options.Frames))
         {
@@ -59,7 +59,7 @@ public static class DesktopProgram
             return 1;
         }
 
-        DesktopGame.Build(host.Scene, options);
+        using var game = DesktopGame.Build(host.Scene, options, paths);
         host.Run(options.Frames, options.ScreenshotPath);
         host.Quit();
         return 0;
