@@ -11,6 +11,9 @@ public static class Log
     /// <summary>When off, nothing is written and no listener hears anything.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>The least severe type that passes: Log lets everything through, Error only errors and asserts.</summary>
+    public static LogType FilterLogType { get; set; } = LogType.Log;
+
     /// <summary>Where records are echoed (the desktop program sets the console); null writes nowhere.</summary>
     public static TextWriter? Output { get; set; }
 
@@ -33,7 +36,7 @@ public static class Log
 
     public static void Write(LogType type, object? message)
     {
-        if (!Enabled)
+        if (!Enabled || (type != LogType.Exception && type > FilterLogType))
         {
             return;
         }

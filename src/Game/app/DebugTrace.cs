@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using CubeLane.Engine.Core;
+
+namespace CubeLane.App;
+
+/// <summary>Copies the engine log into a file per start in "OutLog" beside the persistent data folder.</summary>
+public sealed class DebugTrace
+{
+    private const string RecordFormat = "time: {0} logType: {1} logString: {2} \nstackTrace: {3} {4} ";
+
+    private static readonly object obj = new();
+    private static DebugTrace? m_instance;
+
+    private readonly object _writeGate = new();
+    private FileStream? fileStream;
+    private StreamWriter? streamWriter;
+    private bool isEditorCreate;
+    private int showFrames = 1;
+
+    private DebugTrace()
+    {
+    }
+
+    public static DebugTrace Instance
+    {
+        get
+        {
+            if (m_instance == null)
+            {
+                lock (obj)
+                {
+                    m_instance ??= new DebugTrace();
+                }
+            }
+
+            return m_instance;
+        }
+    }
+
+    /// <summary>The open file, or null before <see cref="StartTrace"/> or after <see cref="CloseTrace"/>.</summary>
+    public string? FilePath { get; private set; }
+
+    public int ShowFrames => showFrames;
+
+    public void SetLogOptions(bool logEnable, int showFrams, LogType filterLogType, bool editorCreate)
+    {
+        Log.Enabled = logEnable;
+        Log.FilterLogType = filterLogType;
+        isEditorCreate = editorCreate;
+        showFrames = showFrams == 0 ? 1000 : showFrams;
+    }
+
+    public void StartTrace()
+    {
+        if (Log.Enabled && (!AppInfo.IsEditor || isEditorCreate))
+        {
+            CreateOutlog();
+        }
+    }
+
+    /// <summary>Opens the day's file; a folder that cannot be written leaves the game running without a file log.</summary>
+    public void CreateOutlog()
+    {
+        if (streamWriter != null)
+        {
+            return;
+        }
+
+        try
+        {
+            var directory = Path.GetFullPath(AppInfo.PersistentDataPath + "/../OutLog");
+            Directory.CreateDirectory(directory);
+            var name = Clock.LocalNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "_log.txt";
+            FilePath = Path.Combine(directory, name);
+            fileStream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            fileStream.Seek(0, SeekOrigin.End);
+            streamWriter = new StreamWriter(fileStream, new UTF8Encoding(false));
+            Log.MessageReceivedThreaded += LogCallback;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            streamWriter = null;
+            fileStream?.Dispose();
+            fileStream = null;
+            FilePath = null;
+            Log.Error($"File log not started: {ex.Message}");
+        }
+    }
+
+    public void CloseTrace()
+    {
+        Log.MessageReceivedThreaded -= LogCallback;
+        lock (_writeGate)
+        {
+            streamWriter?.Dispose();
+            fileStream?.Dispose();
+            streamWriter = null;
+            fileStream = null;
+            FilePath = null;
+        }
+    }
+
+    private void LogCallback(string message, string stackTrace, LogType type)
+    {
+        if (type == LogType.Warning)
+        {
+            return;
+        }
+
+        var frames = new StackTrace(true).GetFrames();
+        if (frames.Length < showFrames)
+        {
+            showFrames = frames.Length;
+        }
+
+        var stack = new StringBuilder();
+        for (var i = frames.Length - showFrames; i < frames.Length; i++)
+        {
+            var method = frames[i].GetMethod();
+            stack.Append("at [")
+                .Append(method?.DeclaringType?.FullName)
+                .Append('.')
+                .Append(method?.Name)
+                .Append(".Line:")
+                .Append(frames[i].GetFileLineNumber())
+                .Append("]\n ");
+        }
+
+        var record = string.Format(
+            CultureInfo.InvariantCulture,
+            RecordFormat,
+            Clock.LocalNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
+            type.ToString(),
+            message,
+            stack.ToString(),
+            "\r\n");
+
+        // Records come from any thread; one lock keeps them from interleaving.
+        lock (_writeGate)
+        {
+            if (streamWriter == null)
+            {
+                return;
+            }
+
+            streamWriter.WriteLine(record);
+            streamWriter.Flush();
+        }
+    }
+}
