@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace CubeLane.Engine.Rendering;
+
+/// <summary>One live particle of a <see cref="ParticleSystem"/>, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+
+    public Vector3 Velocity;
+
+    public float Age;
+
+    public float Lifetime;
+
+    /// <summary>0 when born, 1 when it dies.</summary>
+    public readonly float NormalizedAge => Lifetime > 0f ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
+}
