@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace CubeLane.Engine.Core;
 
-/// <summary>What a contact callback is told about the other body.</summary>
+/// <summary>What a contact callback is told about the other body; physics reuses one per contact while it lasts.</summary>
 public sealed class Collision
 {
     public Collision(SceneObject other, Component? otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
@@ -20,9 +20,9 @@ public sealed class Collision
 
     public Transform Transform => Other.Transform;
 
-    public Vector3 Point { get; }
+    public Vector3 Point { get; internal set; }
 
-    public Vector3 Normal { get; }
+    public Vector3 Normal { get; internal set; }
 
-    public Vector3 RelativeVelocity { get; }
+    public Vector3 RelativeVelocity { get; internal set; }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace CubeLane.Engine.Physics;
+
+/// <summary>Turns the contacts Jitter holds after each step into enter, stay and exit events per collider pair.</summary>
+internal sealed class ContactTracker
+{
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly Stack<ContactPair> _pool = new();
+    private readonly List<long> _ended = new();
+
+    public int Count => _pairs.Count;
+
+    public static long Key(BoxCollider a, BoxCollider b) =>
+        a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+
+    /// <summary>Records one touching arbiter; queues an enter the first time, a stay once per fixed step after that.</summary>
+    public void Seen(BoxCollider a, BoxCollider b, Arbiter arbiter, int stamp, List<PhysicsEvent> events)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var key = Key(a, b);
+        var isNew = false;
+        if (!_pairs.TryGetValue(key, out var pair))
+        {
+            pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
+            pair.Set(a, b);
+            pair.Stamp = stamp;
+            _pairs.Add(key, pair);
+            events.Add(new PhysicsEvent(PhysicsEventKind.ContactEnter, pair));
+            isNew = true;
+        }
+
+        var body1 = arbiter.Body1;
+        var body2 = arbiter.Body2;
+        pair.Awake = body1.IsActive || body2.IsActive;
+        if (!isNew && pair.Stamp != stamp)
+        {
+            pair.Stamp = stamp;
+            if (pair.Awake)
+            {
+                events.Add(new PhysicsEvent(PhysicsEventKind.ContactStay, pair));
+            }
+        }
+
+        ref var contact = ref data.Contact0;
+        if ((data.UsageMask & ContactData.MaskContact0) == 0)
+        {
+            if ((data.UsageMask & ContactData.MaskContact1) != 0)
+            {
+                contact = ref data.Contact1;
+            }
+            else if ((data.UsageMask & ContactData.MaskContact2) != 0)
+            {
+                contact = ref data.Contact2;
+            }
+            else
+            {
+                contact = ref data.Contact3;
+            }
+        }
+
+        Vector3 point = body1.Position + contact.RelativePosition1;
+        Vector3 normal = contact.Normal;
+        Vector3 v1 = body1.Velocity;
+        Vector3 v2 = body2.Velocity;
+
+        // Jitter's normal pushes body 2 away from body 1; a receiver is told the normal that pushes it away.
+        var aIsBody1 = ReferenceEquals(a.Body, body1);
+        var normalForA = aIsBody1 ? -normal : normal;
+        var velocityA = aIsBody1 ? v1 : v2;
+        var velocityB = aIsBody1 ? v2 : v1;
+        pair.ForA!.Point = point;
+        pair.ForA.Normal = normalForA;
+        pair.ForA.RelativeVelocity = velocityB - velocityA;
+        pair.ForB!.Point = point;
+        pair.ForB.Normal = -normalForA;
+        pair.ForB.RelativeVelocity = velocityA - velocityB;
+    }
+
+    /// <summary>Pairs not seen during this fixed step have parted.</summary>
+    public void Finish(int stamp, List<PhysicsEvent> events)
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Stamp != stamp)
+            {
+                _ended.Add(key);
+            }
+        }
+
+        EndKeys(events);
+    }
+
+    /// <summary>Ends every contact of a collider that is going away.</summary>
+    public void EndAll(BoxCollider collider, List<PhysicsEvent> events)
+    {
+        foreach (var (key, pair) in _pairs)
+        {
+            if (pair.Involves(collider))
+            {
+                _ended.Add(key);
+            }
+        }
+
+        EndKeys(events);
+    }
+
+    public void Release(ContactPair pair)
+    {
+        pair.A = null!;
+        pair.B = null!;
+        pair.ForA = null;
+        pair.ForB = null;
+        _pool.Push(pair);
+    }
+
+    private void EndKeys(List<PhysicsEvent> events)
+    {
+        foreach (var key in _ended)
+        {
+            if (_pairs.Remove(key, out var pair))
+            {
+                pair.Live = false;
+                events.Add(new PhysicsEvent(PhysicsEventKind.ContactExit, pair));
+            }
+        }
+
+        _ended.Clear();
+    }
+
+    internal static bool IsTouching(Arbiter arbiter) =>
+        (arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0;
+}

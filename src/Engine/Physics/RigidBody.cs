@@ -1,0 +1,403 @@
+using System.Numerics;
+using CubeLane.Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace CubeLane.Engine.Physics;
+
+/// <summary>A simulated body: dynamic (moved by the physics) or kinematic (moved by its transform).</summary>
+public sealed class RigidBody : Component
+{
+    private const float MinMass = 1e-4f;
+
+    // Field names are the keys templates use.
+    [Serialized] private float mass = 1f;
+    [Serialized] private float drag;
+    [Serialized] private float angularDrag = 0.05f;
+    [Serialized] private bool useGravity = true;
+    [Serialized] private bool isKinematic;
+    [Serialized] private RigidBodyConstraints constraints;
+
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
+    private Vector3 _force;
+    private Vector3 _torque;
+    private Vector3 _angularAcceleration;
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = MathF.Max(MinMass, float.IsFinite(value) ? value : 1f);
+            ApplyMass();
+        }
+    }
+
+    /// <summary>Linear velocity lost per second, as a fraction (0 keeps it all).</summary>
+    public float Drag
+    {
+        get => drag;
+        set
+        {
+            drag = MathF.Max(0f, value);
+            World?.ApplyDamping(this);
+        }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set
+        {
+            angularDrag = MathF.Max(0f, value);
+            World?.ApplyDamping(this);
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            if (Body != null)
+            {
+                Body.AffectedByGravity = value;
+                if (value)
+                {
+                    Body.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>A kinematic body follows its transform and pushes dynamic bodies without being pushed.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value)
+            {
+                return;
+            }
+
+            isKinematic = value;
+            if (Body != null)
+            {
+                Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                ApplyConstraints();
+                ApplyMass();
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    public RigidBodyConstraints Constraints
+    {
+        get => constraints;
+        set
+        {
+            constraints = value & RigidBodyConstraints.FreezeAll;
+            ApplyConstraints();
+        }
+    }
+
+    public bool FreezeRotation
+    {
+        get => (constraints & RigidBodyConstraints.FreezeRotation) == RigidBodyConstraints.FreezeRotation;
+        set => Constraints = value
+            ? constraints | RigidBodyConstraints.FreezeRotation
+            : constraints & ~RigidBodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>World-space velocity in units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Body != null ? (Vector3)Body.Velocity : _pendingVelocity;
+        set
+        {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
+            if (Body == null)
+            {
+                _pendingVelocity = value;
+                return;
+            }
+
+            Body.Velocity = value;
+            if (value != Vector3.Zero)
+            {
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>World-space angular velocity in radians per second.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body != null ? (Vector3)Body.AngularVelocity : _pendingAngularVelocity;
+        set
+        {
+            if (!IsFinite(value))
+            {
+                return;
+            }
+
+            if (Body == null)
+            {
+                _pendingAngularVelocity = value;
+                return;
+            }
+
+            Body.AngularVelocity = value;
+            if (value != Vector3.Zero)
+            {
+                Body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>The body's position in the simulation (the transform is updated after each step).</summary>
+    public Vector3 Position => Body != null ? (Vector3)Body.Position : Transform.Position;
+
+    public Quaternion Rotation => Body != null ? (Quaternion)Body.Orientation : Transform.Rotation;
+
+    internal PhysicsWorld? World { get; set; }
+
+    internal JBody? Body { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    internal List<BoxCollider> Colliders { get; } = new();
+
+    internal Vector3 WrittenPosition { get; set; }
+
+    internal Quaternion WrittenRotation { get; set; } = Quaternion.Identity;
+
+    internal bool IsDynamic => !isKinematic;
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanBePushed() || !IsFinite(force))
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                _force += force;
+                break;
+            case ForceMode.Acceleration:
+                _force += force * mass;
+                break;
+            case ForceMode.Impulse:
+                ApplyImpulse(force);
+                break;
+            case ForceMode.VelocityChange:
+                ApplyImpulse(force * mass);
+                break;
+        }
+
+        Body!.SetActivationState(true);
+    }
+
+    public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
+
+    public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanBePushed() || !IsFinite(torque))
+        {
+            return;
+        }
+
+        switch (mode)
+        {
+            case ForceMode.Force:
+                _torque += torque;
+                break;
+            case ForceMode.Acceleration:
+                _angularAcceleration += torque;
+                break;
+            case ForceMode.Impulse:
+                AddAngularVelocity(ApplyInverseInertia(torque));
+                break;
+            case ForceMode.VelocityChange:
+                AddAngularVelocity(torque);
+                break;
+        }
+
+        Body!.SetActivationState(true);
+    }
+
+    public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
+
+    /// <summary>A force at a world point: it pushes and, off the centre, turns the body.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanBePushed() || !IsFinite(force) || !IsFinite(position))
+        {
+            return;
+        }
+
+        var torque = Vector3.Cross(position - (Vector3)Body!.Position, force);
+        AddForce(force, mode);
+        AddTorque(torque, mode);
+    }
+
+    public bool IsSleeping() => Body == null || !Body.IsActive;
+
+    /// <summary>Puts the body to sleep from the next step on.</summary>
+    public void Sleep() => Body?.SetActivationState(false);
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    /// <summary>Moves the body through its transform; a kinematic body sweeps there during the next step.</summary>
+    public void MovePosition(Vector3 position)
+    {
+        if (IsFinite(position))
+        {
+            Transform.Position = position;
+        }
+    }
+
+    public void MoveRotation(Quaternion rotation) => Transform.Rotation = rotation;
+
+    internal void ApplyMass()
+    {
+        if (Body == null)
+        {
+            return;
+        }
+
+        Body.SetMassInertia(mass);
+    }
+
+    internal void ApplyConstraints()
+    {
+        if (Body == null)
+        {
+            return;
+        }
+
+        // A kinematic body goes where its transform goes, frozen or not.
+        Body.AllowedMotion = isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+    }
+
+    /// <summary>Turns the forces gathered since the last step into velocity for the coming step.</summary>
+    internal void ApplyPendingForces(float dt)
+    {
+        if (Body == null || isKinematic)
+        {
+            _force = Vector3.Zero;
+            _torque = Vector3.Zero;
+            _angularAcceleration = Vector3.Zero;
+            return;
+        }
+
+        if (_force != Vector3.Zero)
+        {
+            ApplyImpulse(_force * dt);
+            _force = Vector3.Zero;
+        }
+
+        if (_torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
+        {
+            AddAngularVelocity((ApplyInverseInertia(_torque) + _angularAcceleration) * dt);
+            _torque = Vector3.Zero;
+            _angularAcceleration = Vector3.Zero;
+        }
+    }
+
+    internal void BodyCreated()
+    {
+        Body!.Velocity = _pendingVelocity;
+        Body.AngularVelocity = _pendingAngularVelocity;
+        _pendingVelocity = Vector3.Zero;
+        _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    internal void BodyRemoved()
+    {
+        if (Body != null && Body.IsValid)
+        {
+            _pendingVelocity = Body.Velocity;
+            _pendingAngularVelocity = Body.AngularVelocity;
+        }
+
+        _force = Vector3.Zero;
+        _torque = Vector3.Zero;
+        _angularAcceleration = Vector3.Zero;
+        Body = null;
+    }
+
+    internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
+    {
+        var axes = MotionAxes.All;
+        if ((c & RigidBodyConstraints.FreezePositionX) != 0)
+        {
+            axes &= ~MotionAxes.LinearX;
+        }
+
+        if ((c & RigidBodyConstraints.FreezePositionY) != 0)
+        {
+            axes &= ~MotionAxes.LinearY;
+        }
+
+        if ((c & RigidBodyConstraints.FreezePositionZ) != 0)
+        {
+            axes &= ~MotionAxes.LinearZ;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationX) != 0)
+        {
+            axes &= ~MotionAxes.AngularX;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationY) != 0)
+        {
+            axes &= ~MotionAxes.AngularY;
+        }
+
+        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0)
+        {
+            axes &= ~MotionAxes.AngularZ;
+        }
+
+        return axes;
+    }
+
+    protected internal override void OnEnable() => SceneObject.Scene.GetSystem<PhysicsWorld>().Register(this);
+
+    protected internal override void OnDisable() => World?.Unregister(this);
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private bool CanBePushed() => Body != null && !isKinematic;
+
+    private void ApplyImpulse(Vector3 impulse)
+    {
+        JVector j = impulse;
+        Body!.ApplyImpulse(j);
+    }
+
+    private void AddAngularVelocity(Vector3 delta)
+    {
+        if (delta != Vector3.Zero)
+        {
+            Body!.AngularVelocity = (Vector3)Body.AngularVelocity + delta;
+        }
+    }
+
+    private Vector3 ApplyInverseInertia(Vector3 angularImpulse)
+    {
+        JVector j = angularImpulse;
+        return JVector.Transform(j, Body!.Data.InverseInertiaWorld);
+    }
+}

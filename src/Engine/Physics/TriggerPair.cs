@@ -1,0 +1,19 @@
+namespace CubeLane.Engine.Physics;
+
+/// <summary>A trigger and a collider overlapping; one record per pair while the overlap lasts.</summary>
+internal sealed class TriggerPair
+{
+    public BoxCollider Trigger = null!;
+    public BoxCollider Other = null!;
+    public int Stamp;
+    public bool Live;
+
+    public void Set(BoxCollider trigger, BoxCollider other)
+    {
+        Trigger = trigger;
+        Other = other;
+        Live = true;
+    }
+
+    public bool Involves(BoxCollider c) => ReferenceEquals(Trigger, c) || ReferenceEquals(Other, c);
+}
