@@ -1,0 +1,15 @@
+namespace CubeLane.Data.Tables;
+
+/// <summary>Older Chinese texts; kept with the tables, nothing builds it.</summary>
+public sealed class ChineseTable : ConfigTable<ChineseDataBase, ChineseTable>
+{
+    public const string AssetKey = "ChineseTable";
+    public const string PathName = "Config/ChineseTable.csv";
+
+    public ChineseTable()
+        : this(TableAssets.Find(AssetKey))
+    {
+    }
+
+    internal ChineseTable(ConfigText? text) => load(PathName, text);
+}

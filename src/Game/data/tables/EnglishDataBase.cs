@@ -1,0 +1,6 @@
+namespace CubeLane.Data.Tables;
+
+public sealed class EnglishDataBase : TableDatabase
+{
+    public string English = string.Empty;
+}

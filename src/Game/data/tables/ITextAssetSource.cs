@@ -1,0 +1,7 @@
+namespace CubeLane.Data.Tables;
+
+/// <summary>Finds a table text by its asset key ("ItemTable", "en", ...).</summary>
+public interface ITextAssetSource
+{
+    ConfigText? Find(string key);
+}

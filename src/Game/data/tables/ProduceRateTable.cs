@@ -1,0 +1,15 @@
+namespace CubeLane.Data.Tables;
+
+/// <summary>Older production rates; kept with the tables, nothing builds it.</summary>
+public sealed class ProduceRateTable : ConfigTable<ProduceRateRowData, ProduceRateTable>
+{
+    public const string AssetKey = "ProduceRateTable";
+    public const string PathName = "Config/ProduceRateTable.csv";
+
+    public ProduceRateTable()
+        : this(TableAssets.Find(AssetKey))
+    {
+    }
+
+    internal ProduceRateTable(ConfigText? text) => load(PathName, text);
+}

@@ -1,0 +1,14 @@
+namespace CubeLane.Data.Tables;
+
+public sealed class RedeemStepTable : ConfigTable<RedeemStepRowData, RedeemStepTable>
+{
+    public const string AssetKey = "RedeemStepTable";
+    public const string PathName = "Config/RedeemStepTable.csv";
+
+    public RedeemStepTable()
+        : this(TableAssets.Find(AssetKey))
+    {
+    }
+
+    internal RedeemStepTable(ConfigText? text) => load(PathName, text);
+}

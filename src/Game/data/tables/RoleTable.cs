@@ -1,0 +1,14 @@
+namespace CubeLane.Data.Tables;
+
+/// <summary>Roles; no text asset is held for it, so it is never built.</summary>
+public sealed class RoleTable : ConfigTable<RoleDatabase, RoleTable>
+{
+    public const string PathName = "Config/RoleTable.csv";
+
+    public RoleTable()
+        : this(null)
+    {
+    }
+
+    internal RoleTable(ConfigText? text) => load(PathName, text);
+}
