@@ -1,0 +1,6 @@
+namespace CubeLane.Engine.UI;
+
+/// <summary>Marks a component that receives UI events.</summary>
+public interface IEventSystemHandler
+{
+}

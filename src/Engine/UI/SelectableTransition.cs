@@ -1,0 +1,7 @@
+namespace CubeLane.Engine.UI;
+
+public enum SelectableTransition
+{
+    None = 0,
+    ColorTint = 1,
+}

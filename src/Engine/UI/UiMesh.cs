@@ -1,0 +1,50 @@
+using System.Numerics;
+using CubeLane.Engine.Rendering;
+
+namespace CubeLane.Engine.UI;
+
+/// <summary>Triangles of one graphic in its local space; reused between rebuilds so drawing does not allocate.</summary>
+public sealed class UiMesh
+{
+    private readonly List<UiVertex> _vertices = new();
+    private readonly List<int> _indices = new();
+
+    public IReadOnlyList<UiVertex> Vertices => _vertices;
+
+    public IReadOnlyList<int> Indices => _indices;
+
+    public int VertexCount => _vertices.Count;
+
+    public void Clear()
+    {
+        _vertices.Clear();
+        _indices.Clear();
+    }
+
+    public int AddVertex(Vector2 position, Vector2 uv, Color color)
+    {
+        _vertices.Add(new UiVertex(position, uv, color));
+        return _vertices.Count - 1;
+    }
+
+    public void AddTriangle(int a, int b, int c)
+    {
+        _indices.Add(a);
+        _indices.Add(b);
+        _indices.Add(c);
+    }
+
+    /// <summary>An axis-aligned quad; <paramref name="uvMin"/> is the texture coordinate of the bottom-left corner.</summary>
+    public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
+    {
+        var i = _vertices.Count;
+        _vertices.Add(new UiVertex(min, uvMin, color));
+        _vertices.Add(new UiVertex(new Vector2(min.X, max.Y), new Vector2(uvMin.X, uvMax.Y), color));
+        _vertices.Add(new UiVertex(max, uvMax, color));
+        _vertices.Add(new UiVertex(new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y), color));
+        AddTriangle(i, i + 1, i + 2);
+        AddTriangle(i + 2, i + 3, i);
+    }
+
+    internal void SetColor(int index, Color color) => _vertices[index] = _vertices[index] with { Color = color };
+}

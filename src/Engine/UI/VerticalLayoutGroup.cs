@@ -1,0 +1,7 @@
+namespace CubeLane.Engine.UI;
+
+/// <summary>Stacks children top to bottom.</summary>
+public sealed class VerticalLayoutGroup : HorizontalOrVerticalLayoutGroup
+{
+    protected override bool IsVertical => true;
+}
