@@ -32,6 +32,7 @@ public sealed class Player : BaseManager<Player>
     public int mFruitMaxId;
     public int mCubeIndex;
     public int mCubeNumber;
+    public GameApplication? mGameApp;
     public string? Id;
     public string? UId;
     public string? Name;
@@ -152,6 +153,7 @@ public sealed class Player : BaseManager<Player>
 
         _loaded = true;
         _dicItemNums ??= [];
+        mGameApp = GameApplication.Instance;
         MaxLevel = LevelTable.instance.Count;
         if (string.IsNullOrEmpty(json))
         {

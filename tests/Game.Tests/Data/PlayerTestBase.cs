@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
 
@@ -47,6 +48,7 @@ public abstract class PlayerTestBase : IDisposable
     {
         ReleaseSingletons();
         Host.Dispose();
+        Clock.Current = new SystemClock();
         GC.SuppressFinalize(this);
     }
 
