@@ -103,6 +103,17 @@ public class ConfigTableLoadTests
     }
 
     [Fact]
+    public void A_board_with_a_cell_that_is_not_a_cube_number_is_left_out()
+    {
+        var boards = new InitCubeTable(TableTexts.Utf8WithBom(
+            "InitCubeTable", "ID,Bottom,Center,Top,Rate", "1,2`0,4,8`8,1", "2,0`x`2,,,5", "3,16,,,-1"));
+
+        Assert.Equal(3, boards.Count);
+        Assert.Equal([[2, 0, 4, 8, 8], [16]], boards.Boards.Select(b => b.list));
+        Assert.Equal(1, boards.RateAll);
+    }
+
+    [Fact]
     public void Missing_ids_answer_null()
     {
         var table = new CashTable(TableTexts.Utf8WithBom("CashTable", "ID,CardNum,NeedNum", "1,100,100"));

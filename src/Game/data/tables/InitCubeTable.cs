@@ -1,3 +1,4 @@
+using System.Globalization;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Data.Tables;
@@ -57,7 +58,7 @@ public sealed class InitCubeTable : ConfigTable<InitCubeDataRow, InitCubeTable>
 
         foreach (var cell in cells.Split(CellSeparator))
         {
-            if (!int.TryParse(cell, out var number) || number < 0)
+            if (!int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number) || number < 0)
             {
                 Log.Error($"Config table {PathName}: board {id} has the cell '{cell}', not a cube number; board left out");
                 return false;
