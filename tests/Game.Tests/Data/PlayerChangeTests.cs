@@ -158,4 +158,12 @@ public class PlayerChangeTests : PlayerTestBase
 
         Assert.Equal((7, 5), (loaded.ScratchNum, loaded.GetScratchNum));
     }
+
+    [Fact]
+    public void Time_stamps_count_from_their_own_origins()
+    {
+        Assert.Equal("1000", Player.GetChinaTicks(new DateTime(1970, 1, 1, 8, 0, 1)));
+        Assert.Equal("-28800000", Player.GetChinaTicks(new DateTime(1970, 1, 1)));
+        Assert.Equal(86_400, Player.ConvertDateTimeInt(new DateTime(1970, 1, 2)));
+    }
 }
