@@ -1,26 +1,30 @@
-using System.Collections;
-using System.Reflection;
+using CubeLane.Engine.Assets;
 
 namespace CubeLane.Engine.Core;
 
-/// <summary>Copies an object tree the way the engine serialiser sees it: public and [Serialized] fields.</summary>
+/// <summary>
+/// Copies an object tree with the template serialiser's rules: the copy is built inactive, every serialised
+/// member is copied (refs inside the tree pointing at the copies), and only then is the copy activated, as a
+/// template instance is.
+/// </summary>
 internal static class ObjectCopier
 {
     public static SceneObject Copy(SceneObject original, Transform? parent, bool worldPositionStays)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copy = CopyTree(original, map, true);
-        if (parent != null)
-        {
-            copy.Transform.SetParent(parent, worldPositionStays);
-        }
-
+        var copy = CopyTree(original, null, map);
+        copy.SetActive(false);
         foreach (var pair in map)
         {
             if (pair.Key is Component from && pair.Value is Component to)
             {
-                CopyFields(from, to, map);
+                ValueCloner.CopyMembers(from, to, map);
             }
+        }
+
+        if (parent != null)
+        {
+            copy.Transform.SetParent(parent, worldPositionStays);
         }
 
         if (original.ActiveSelf)
@@ -31,16 +35,15 @@ internal static class ObjectCopier
         return copy;
     }
 
-    private static SceneObject CopyTree(SceneObject original, Dictionary<object, object> map, bool isRoot)
+    private static SceneObject CopyTree(SceneObject original, Transform? parent, Dictionary<object, object> map)
     {
-        var transform = (Transform)Activator.CreateInstance(original.Transform.GetType(), true)!;
-        var copy = (SceneObject)Activator.CreateInstance(
-            typeof(SceneObject),
-            BindingFlags.Instance | BindingFlags.NonPublic,
-            null,
-            new object[] { original.Name, transform, Scene.Current },
-            null)!;
-        copy.SetActive(false);
+        var copy = Create(original.Transform.GetType(), original.Name, parent);
+        if (parent == null || !original.ActiveSelf)
+        {
+            // The root stays inactive until every value is in place; inactive children keep their flag.
+            copy.SetActive(false);
+        }
+
         copy.Tag = original.Tag;
         copy.Layer = original.Layer;
         copy.Transform.SetLocalPositionAndRotation(original.Transform.LocalPosition, original.Transform.LocalRotation);
@@ -50,7 +53,7 @@ internal static class ObjectCopier
 
         foreach (var component in original.Components)
         {
-            if (component is Transform)
+            if (component is Transform || component.IsDestroyed)
             {
                 continue;
             }
@@ -63,83 +66,29 @@ internal static class ObjectCopier
 
         foreach (var child in original.Transform.Children)
         {
-            var childCopy = CopyTree(child.SceneObject, map, false);
-            childCopy.Transform.SetParent(copy.Transform, false);
-            childCopy.Transform.SetLocalPositionAndRotation(child.LocalPosition, child.LocalRotation);
-            childCopy.Transform.LocalScale = child.LocalScale;
-            if (child.SceneObject.ActiveSelf)
+            if (!child.SceneObject.IsDestroyed)
             {
-                childCopy.SetActive(true);
+                CopyTree(child.SceneObject, copy.Transform, map);
             }
         }
 
-        _ = isRoot;
         return copy;
     }
 
-    private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
+    private static SceneObject Create(Type transformType, string name, Transform? parent)
     {
-        foreach (var field in SerializedFields(from.GetType()))
+        var transform = (Transform)Activator.CreateInstance(transformType, true)!;
+        var obj = (SceneObject)Activator.CreateInstance(
+            typeof(SceneObject),
+            System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic,
+            null,
+            new object[] { name, transform, Scene.Current },
+            null)!;
+        if (parent != null)
         {
-            var value = field.GetValue(from);
-            field.SetValue(to, Remap(value, map));
+            obj.Transform.SetParent(parent, false);
         }
-    }
 
-    private static object? Remap(object? value, Dictionary<object, object> map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case EngineObject engineObject:
-                return map.TryGetValue(engineObject, out var mapped) ? mapped : engineObject;
-            case string:
-                return value;
-            case IList list when value.GetType().IsGenericType:
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
-                {
-                    copy.Add(Remap(item, map));
-                }
-
-                return copy;
-            }
-
-            case Array array:
-            {
-                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++)
-                {
-                    copy.SetValue(Remap(array.GetValue(i), map), i);
-                }
-
-                return copy;
-            }
-
-            default:
-                return value;
-        }
-    }
-
-    /// <summary>Public and [Serialized] instance fields declared below the engine's base classes.</summary>
-    internal static IEnumerable<FieldInfo> SerializedFields(Type type)
-    {
-        for (var t = type; t != null && t != typeof(Component) && t != typeof(Transform); t = t.BaseType)
-        {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (f.IsInitOnly || f.IsLiteral)
-                {
-                    continue;
-                }
-
-                if (f.IsPublic || f.IsDefined(typeof(SerializedAttribute), false))
-                {
-                    yield return f;
-                }
-            }
-        }
+        return obj;
     }
 }

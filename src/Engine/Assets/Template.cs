@@ -1,0 +1,126 @@
+using System.Numerics;
+using CubeLane.Engine.Core;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Engine.Assets;
+
+/// <summary>
+/// An object tree kept as JSON, copied into the scene on demand. Asset values are looked up once, when the
+/// template is made, so a template keeps working after the bundles it took them from are unloaded.
+/// </summary>
+public sealed class Template : EngineObject
+{
+    private readonly IAssetResolver _resolver;
+    private readonly Dictionary<string, List<object>> _assets = new(StringComparer.Ordinal);
+
+    private Template(JObject json, IAssetResolver resolver)
+    {
+        Json = json;
+        _resolver = resolver;
+        Name = json["name"] is JValue { Type: JTokenType.String } n ? (string)n! : "GameObject";
+        CollectAssets(json);
+    }
+
+    /// <summary>The root object's name; every copy carries exactly this name.</summary>
+    public string Name { get; }
+
+    internal JObject Json { get; }
+
+    /// <summary>Reads template text; null, with the reason logged, when it is not a JSON object.</summary>
+    public static Template? Parse(string text, string sourceName, IAssetResolver? resolver = null)
+    {
+        JToken token;
+        try
+        {
+            token = JsonText.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            Log.Error($"Template '{sourceName}' is not valid JSON: {ex.Message}");
+            return null;
+        }
+
+        if (token is not JObject json)
+        {
+            Log.Error($"Template '{sourceName}' must be a JSON object (the root node).");
+            return null;
+        }
+
+        return new Template(json, resolver ?? AssetResolver.Current);
+    }
+
+    /// <summary>A template of a JSON node tree (the object is copied).</summary>
+    public static Template FromJson(JObject json, IAssetResolver? resolver = null) =>
+        new((JObject)json.DeepClone(), resolver ?? AssetResolver.Current);
+
+    /// <summary>A template of a live object tree, as <see cref="TemplateWriter"/> saves it.</summary>
+    public static Template FromObject(SceneObject root, IAssetResolver? resolver = null) =>
+        new(TemplateWriter.Write(root), resolver ?? AssetResolver.Current);
+
+    public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
+    {
+        ThrowIfDestroyed();
+        return TemplateBuilder.Build(this, parent, worldPositionStays, null, null);
+    }
+
+    public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        ThrowIfDestroyed();
+        return TemplateBuilder.Build(this, parent, false, position, rotation);
+    }
+
+    /// <summary>A copy of the template's JSON.</summary>
+    public JObject ToJson() => (JObject)Json.DeepClone();
+
+    public string ToText() => JsonText.Write(Json);
+
+    public override string ToString() => Name;
+
+    /// <summary>Every loaded object the key names; looked up again while none was found.</summary>
+    internal IReadOnlyList<object> AssetsFor(string key)
+    {
+        if (!_assets.TryGetValue(key, out var found) || found.Count == 0)
+        {
+            found = new List<object>();
+            _resolver.Find(key, found);
+            _assets[key] = found;
+        }
+
+        return found;
+    }
+
+    private void ThrowIfDestroyed()
+    {
+        if (IsDestroyed)
+        {
+            throw new InvalidOperationException($"Template '{Name}' was unloaded with its bundle.");
+        }
+    }
+
+    private void CollectAssets(JToken token)
+    {
+        switch (token)
+        {
+            case JObject obj:
+                if (obj["asset"] is JValue { Type: JTokenType.String } key && obj["ref"] == null)
+                {
+                    AssetsFor((string)key!);
+                }
+
+                foreach (var p in obj.Properties())
+                {
+                    CollectAssets(p.Value);
+                }
+
+                break;
+            case JArray array:
+                foreach (var item in array)
+                {
+                    CollectAssets(item);
+                }
+
+                break;
+        }
+    }
+}
