@@ -1,0 +1,339 @@
+using System.Numerics;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+
+namespace CubeLane.Engine.UI;
+
+/// <summary>A label: glyphs from the engine's atlas, laid out in its rect with wrapping, alignment and rich-text tags.</summary>
+public sealed class Text : Graphic, ILayoutElement
+{
+    [Serialized]
+    private string _value = string.Empty;
+
+    [Serialized]
+    private Font? _font;
+
+    [Serialized]
+    private int _fontSize = 44;
+
+    [Serialized]
+    private FontStyle _fontStyle;
+
+    [Serialized]
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+
+    [Serialized]
+    private HorizontalWrapMode _horizontalOverflow;
+
+    [Serialized]
+    private VerticalWrapMode _verticalOverflow;
+
+    [Serialized]
+    private float _lineSpacing = 1f;
+
+    [Serialized]
+    private bool _supportRichText = true;
+
+    [Serialized]
+    private bool _resizeTextForBestFit;
+
+    [Serialized]
+    private int _resizeTextMinSize = 10;
+
+    [Serialized]
+    private int _resizeTextMaxSize = 40;
+
+    private readonly TextLayout _unwrapped = new();
+    private readonly TextLayout _wrapped = new();
+    private readonly TextLayout _fitted = new();
+    private int _version = 1;
+    private int _unwrappedVersion;
+    private int _wrappedVersion;
+    private float _wrappedWidth = float.NaN;
+    private int _fittedVersion;
+    private Vector2 _fittedSize = new(float.NaN, float.NaN);
+    private int _fittedFontSize;
+    private int _meshGeneration = -1;
+    private float _meshPixelScale;
+
+    /// <summary>The text shown; rich-text tags are read when <see cref="SupportRichText"/> is on.</summary>
+    public string Value
+    {
+        get => _value;
+        set => Set(ref _value, value ?? string.Empty);
+    }
+
+    public Font Font
+    {
+        get => _font ?? Font.Default;
+        set => Set(ref _font, value);
+    }
+
+    public int FontSize
+    {
+        get => _fontSize;
+        set => Set(ref _fontSize, Math.Max(1, value));
+    }
+
+    public FontStyle FontStyle
+    {
+        get => _fontStyle;
+        set => Set(ref _fontStyle, value);
+    }
+
+    public bool Bold
+    {
+        get => _fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        set => FontStyle = value ? (Italic ? FontStyle.BoldAndItalic : FontStyle.Bold) : (Italic ? FontStyle.Italic : FontStyle.Normal);
+    }
+
+    public bool Italic => _fontStyle is FontStyle.Italic or FontStyle.BoldAndItalic;
+
+    public TextAnchor Alignment
+    {
+        get => _alignment;
+        set => Set(ref _alignment, value);
+    }
+
+    public HorizontalWrapMode HorizontalOverflow
+    {
+        get => _horizontalOverflow;
+        set => Set(ref _horizontalOverflow, value);
+    }
+
+    public VerticalWrapMode VerticalOverflow
+    {
+        get => _verticalOverflow;
+        set => Set(ref _verticalOverflow, value);
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set => Set(ref _lineSpacing, value);
+    }
+
+    public bool SupportRichText
+    {
+        get => _supportRichText;
+        set => Set(ref _supportRichText, value);
+    }
+
+    /// <summary>Shrinks (or grows) the size between the min and max so the text fits its rect.</summary>
+    public bool ResizeTextForBestFit
+    {
+        get => _resizeTextForBestFit;
+        set => Set(ref _resizeTextForBestFit, value);
+    }
+
+    public int ResizeTextMinSize
+    {
+        get => _resizeTextMinSize;
+        set => Set(ref _resizeTextMinSize, Math.Max(1, value));
+    }
+
+    public int ResizeTextMaxSize
+    {
+        get => _resizeTextMaxSize;
+        set => Set(ref _resizeTextMaxSize, Math.Max(1, value));
+    }
+
+    /// <summary>Width of the text on one line per paragraph, in canvas units.</summary>
+    public float PreferredWidth => Unwrapped.Width;
+
+    /// <summary>Height of the text wrapped at the rect's current width.</summary>
+    public float PreferredHeight => Wrapped.Height;
+
+    public float MinWidth => 0f;
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    /// <summary>The size the text is drawn at (best fit included).</summary>
+    public int EffectiveFontSize => _resizeTextForBestFit ? Display.Size : _fontSize;
+
+    /// <summary>The lines as drawn in the rect, y from the text block's top.</summary>
+    public IReadOnlyList<TextLine> Lines => Display.Layout.Lines;
+
+    public int LineCount => Display.Layout.Lines.Count;
+
+    public override Texture? MainTexture => GlyphAtlas.Shared.Texture;
+
+    /// <summary>Width of a string in this text's font and size, on one line.</summary>
+    public float MeasureWidth(string value)
+    {
+        var layout = new TextLayout();
+        layout.Build(value, Font, _fontSize, Bold, false, _lineSpacing, float.PositiveInfinity, Color);
+        return layout.Width;
+    }
+
+    /// <summary>The local position (bottom of the caret) and height of the caret before the character at <paramref name="index"/>.</summary>
+    public (Vector2 Position, float Height) GetCaret(int index)
+    {
+        var rect = RectTransform.Rect;
+        var (layout, _) = Display;
+        var top = BlockTop(rect, layout);
+        var lines = layout.Lines;
+        if (lines.Count == 0)
+        {
+            var h = _fontSize * Font.LineHeight;
+            return (new Vector2(LineX(rect, 0f), top - h), h);
+        }
+
+        var chars = layout.Chars;
+        for (var li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            var x0 = LineX(rect, line.Width);
+            for (var k = line.FirstChar; k < line.FirstChar + line.CharCount; k++)
+            {
+                if (chars[k].SourceIndex >= index)
+                {
+                    return (new Vector2(x0 + chars[k].X, top - line.Top - line.Height), line.Height);
+                }
+            }
+
+            var isLast = li == lines.Count - 1;
+            var next = isLast ? null : (int?)lines[li + 1].FirstChar;
+            if (isLast || (next < chars.Count && chars[next.Value].SourceIndex > index))
+            {
+                var end = line.CharCount == 0 ? 0f : chars[line.FirstChar + line.CharCount - 1].X + chars[line.FirstChar + line.CharCount - 1].Advance;
+                return (new Vector2(x0 + end, top - line.Top - line.Height), line.Height);
+            }
+        }
+
+        var last = lines[^1];
+        return (new Vector2(LineX(rect, last.Width), top - last.Top - last.Height), last.Height);
+    }
+
+    protected override bool NeedsRebuild() =>
+        _meshGeneration != GlyphAtlas.Shared.Generation || _meshPixelScale != PixelScale();
+
+    protected override void OnPopulateMesh(UiMesh mesh, Rect rect)
+    {
+        var atlas = GlyphAtlas.Shared;
+        var scale = PixelScale();
+        _meshPixelScale = scale;
+        var (layout, _) = Display;
+        var generation = atlas.Generation;
+        TextMeshBuilder.Build(mesh, layout, rect, _alignment, _verticalOverflow == VerticalWrapMode.Truncate, Italic, Color, scale, atlas);
+        if (atlas.Generation != generation)
+        {
+            // The atlas filled up while this text was placed: place it again in the new one.
+            mesh.Clear();
+            TextMeshBuilder.Build(mesh, layout, rect, _alignment, _verticalOverflow == VerticalWrapMode.Truncate, Italic, Color, scale, atlas);
+        }
+
+        _meshGeneration = atlas.Generation;
+        atlas.Flush();
+    }
+
+    private TextLayout Unwrapped
+    {
+        get
+        {
+            if (_unwrappedVersion != _version)
+            {
+                _unwrapped.Build(_value, Font, _fontSize, Bold, _supportRichText, _lineSpacing, float.PositiveInfinity, Color);
+                _unwrappedVersion = _version;
+            }
+
+            return _unwrapped;
+        }
+    }
+
+    private TextLayout Wrapped
+    {
+        get
+        {
+            if (_horizontalOverflow == HorizontalWrapMode.Overflow)
+            {
+                return Unwrapped;
+            }
+
+            var width = Transform is RectTransform rt ? rt.Size.X : 0f;
+            if (_wrappedVersion != _version || _wrappedWidth != width)
+            {
+                _wrapped.Build(_value, Font, _fontSize, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color);
+                _wrappedVersion = _version;
+                _wrappedWidth = width;
+            }
+
+            return _wrapped;
+        }
+    }
+
+    private (TextLayout Layout, int Size) Display
+    {
+        get
+        {
+            if (!_resizeTextForBestFit)
+            {
+                return (Wrapped, _fontSize);
+            }
+
+            var size = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
+            if (_fittedVersion != _version || _fittedSize != size)
+            {
+                _fittedFontSize = BestFit(size);
+                _fittedVersion = _version;
+                _fittedSize = size;
+            }
+
+            return (_fitted, _fittedFontSize);
+        }
+    }
+
+    private int BestFit(Vector2 size)
+    {
+        var wrap = _horizontalOverflow == HorizontalWrapMode.Wrap;
+        var lo = Math.Min(_resizeTextMinSize, _resizeTextMaxSize);
+        var hi = Math.Max(_resizeTextMinSize, _resizeTextMaxSize);
+        var best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            _fitted.Build(_value, Font, mid, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+            var fits = _fitted.Height <= size.Y + 0.01f && (wrap || _fitted.Width <= size.X + 0.01f);
+            if (fits)
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+
+        _fitted.Build(_value, Font, best, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+        return best;
+    }
+
+    private float BlockTop(Rect rect, TextLayout layout) =>
+        rect.YMax - ((rect.Height - layout.Height) * ((int)_alignment / 3) * 0.5f);
+
+    private float LineX(Rect rect, float lineWidth) =>
+        rect.X + ((rect.Width - lineWidth) * ((int)_alignment % 3) * 0.5f);
+
+    private float PixelScale()
+    {
+        var canvas = Canvas;
+        return canvas == null ? 1f : canvas.ScaleFactor;
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            _version++;
+            SetVerticesDirty();
+        }
+    }
+}

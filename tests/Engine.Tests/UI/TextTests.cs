@@ -1,0 +1,135 @@
+using System.Numerics;
+using CubeLane.Engine.UI;
+
+namespace CubeLane.Engine.Tests.UI;
+
+public class TextTests
+{
+    private static Text NewText(UiFixture ui, string value, float width = 400, float height = 200)
+    {
+        var text = UiFixture.NewRect("Label", ui.Root, new Vector2(width, height)).SceneObject.AddComponent<Text>();
+        text.FontSize = 44;
+        text.Value = value;
+        return text;
+    }
+
+    [Fact]
+    public void The_shipped_fonts_are_found_and_cjk_comes_from_the_fallback()
+    {
+        Assert.True(Font.Default.HasCharacter('A'));
+        Assert.True(Font.Default.HasCharacter('提'));
+        Assert.NotEqual(Font.Default.Resolve('A').Face, Font.Default.Resolve('提').Face);
+        Assert.True(Font.DefaultBold.HasCharacter('现'));
+    }
+
+    [Fact]
+    public void Preferred_width_grows_with_the_text_and_bold_is_wider()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "Cash");
+        var short1 = text.PreferredWidth;
+        text.Value = "Cash 1,000.00";
+        var longer = text.PreferredWidth;
+        text.Value = "Cash 1,000.00 提现";
+        var withCjk = text.PreferredWidth;
+        Assert.True(short1 > 0);
+        Assert.True(longer > short1);
+        Assert.True(withCjk > longer + 44, $"two CJK glyphs add about two ems: {longer} -> {withCjk}");
+
+        text.FontSize = 88;
+        Assert.Equal(withCjk * 2, text.PreferredWidth, 1);
+
+        text.FontSize = 44;
+        text.Bold = true;
+        Assert.True(text.PreferredWidth > withCjk);
+    }
+
+    [Fact]
+    public void Text_wraps_at_the_rect_width_and_the_preferred_height_follows()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "one", 300);
+        var oneLine = text.PreferredHeight;
+        Assert.Equal(1, text.LineCount);
+
+        text.Value = "one two three four five six seven";
+        Assert.True(text.PreferredWidth > 300);
+        Assert.True(text.LineCount >= 3, $"lines: {text.LineCount}");
+        Assert.Equal(oneLine * text.LineCount, text.PreferredHeight, 2);
+        foreach (var line in text.Lines)
+        {
+            Assert.True(line.Width <= 300.01f, $"line width {line.Width}");
+        }
+
+        // Wider rect, fewer lines; no wrapping, one line.
+        text.RectTransform.SizeDelta = new Vector2(2000, 200);
+        Assert.Equal(1, text.LineCount);
+        text.RectTransform.SizeDelta = new Vector2(300, 200);
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Equal(1, text.LineCount);
+    }
+
+    [Fact]
+    public void Cjk_text_breaks_between_characters_and_newlines_break_lines()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "提现提现提现提现提现提现", 150);
+        Assert.True(text.LineCount >= 3);
+        text.RectTransform.SizeDelta = new Vector2(1000, 200);
+        text.Value = "a\nb\n\nc";
+        Assert.Equal(4, text.LineCount);
+    }
+
+    [Theory]
+    [InlineData("<color=#FF0000>Cash</color>", "Cash")]
+    [InlineData("<size=44>Cash</size>", "Cash")]
+    [InlineData("<b></b>Cash", "Cash")]
+    public void Rich_text_tags_take_no_room(string rich, string plain)
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, rich);
+        var a = text.PreferredWidth;
+        text.Value = plain;
+        Assert.Equal(text.PreferredWidth, a, 3);
+    }
+
+    [Fact]
+    public void Size_tags_change_the_line_height_and_unknown_tags_stay_text()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "x");
+        var plain = text.PreferredHeight;
+        text.Value = "x<size=88>y</size>";
+        Assert.Equal(plain * 2, text.PreferredHeight, 1);
+
+        text.Value = "<blink>";
+        var literal = text.PreferredWidth;
+        text.SupportRichText = false;
+        Assert.Equal(literal, text.PreferredWidth, 3);
+        Assert.True(literal > 44);
+    }
+
+    [Fact]
+    public void Best_fit_shrinks_the_text_into_its_rect()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "A rather long line of text that needs room", 300, 60);
+        text.ResizeTextForBestFit = true;
+        text.ResizeTextMinSize = 10;
+        text.ResizeTextMaxSize = 60;
+        Assert.InRange(text.EffectiveFontSize, 10, 43);
+    }
+
+    [Fact]
+    public void The_mesh_has_a_quad_per_visible_glyph_and_rich_colours()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "A <color=#FF0000>B</color>");
+        var mesh = text.GetMesh();
+        Assert.Equal(8, mesh.VertexCount);
+        Assert.Equal(1f, mesh.Vertices[0].Color.G);
+        Assert.Equal(0f, mesh.Vertices[4].Color.G);
+        var a = mesh.Vertices[0].Position;
+        Assert.InRange(a.X, -200, -150);
+    }
+}
