@@ -9,9 +9,16 @@ internal sealed class GpuTextures : IDisposable
 {
     private readonly Dictionary<Rendering.Texture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rendering.Texture> _dead = new();
+    private readonly Dictionary<Rendering.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Rendering.RenderTexture> _deadTargets = new();
 
     public Texture2D Get(Rendering.Texture texture)
     {
+        if (texture is Rendering.RenderTexture target)
+        {
+            return GetTarget(target).Texture;
+        }
+
         if (_entries.TryGetValue(texture, out var entry))
         {
             if (entry.Version != texture.Version)
@@ -28,9 +35,38 @@ internal sealed class GpuTextures : IDisposable
         return gpu;
     }
 
+    /// <summary>The framebuffer a camera draws a render texture into; its colour is what <see cref="Get"/> returns.</summary>
+    public RenderTexture2D GetTarget(Rendering.RenderTexture texture)
+    {
+        if (!_targets.TryGetValue(texture, out var target))
+        {
+            target = Rl.LoadRenderTexture(texture.Width, texture.Height);
+            Rl.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _targets[texture] = target;
+        }
+
+        return target;
+    }
+
     /// <summary>Frees the copies of textures that were destroyed.</summary>
     public void Collect()
     {
+        foreach (var (texture, target) in _targets)
+        {
+            if (texture.IsDestroyed)
+            {
+                Rl.UnloadRenderTexture(target);
+                _deadTargets.Add(texture);
+            }
+        }
+
+        foreach (var texture in _deadTargets)
+        {
+            _targets.Remove(texture);
+        }
+
+        _deadTargets.Clear();
+
         foreach (var (texture, entry) in _entries)
         {
             if (texture.IsDestroyed)
@@ -56,6 +92,12 @@ internal sealed class GpuTextures : IDisposable
         }
 
         _entries.Clear();
+        foreach (var target in _targets.Values)
+        {
+            Rl.UnloadRenderTexture(target);
+        }
+
+        _targets.Clear();
     }
 
     private static unsafe Texture2D Upload(Rendering.Texture texture)

@@ -131,8 +131,7 @@ public sealed class RaylibBackend : IBackend
 
     private static void DrawBackground()
     {
-        // The sky of the house style, top to bottom.
-        Rl.DrawRectangleGradientV(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight(), new Color(0x4F, 0xC3, 0xF7, 0xFF), new Color(0x7E, 0x57, 0xC2, 0xFF));
+        SceneSky.Draw(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     private static void SaveScreenshot(string path)

@@ -1,21 +1,273 @@
+using System.Numerics;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace CubeLane.Engine.Raylib;
 
-/// <summary>Draws the scene's cameras: meshes, then sprites and particles back to front.</summary>
+/// <summary>
+/// Draws every enabled camera, render-texture targets first, then by depth: clear per its flags, opaque meshes
+/// lit by its light, then sprites and particles back to front. Nothing is drawn for a scene without a camera.
+/// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private readonly GpuTextures _textures;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
-    public SceneRenderer(GpuTextures textures) => _textures = textures;
+    /// <summary>Without a light the sun shines from above, a little from the left and from behind the viewer.</summary>
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
+
+    private readonly GpuTextures _textures;
+    private readonly MeshCache _meshes = new();
+    private readonly SceneQuads _quads;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<TransparentItem> _transparent = new();
+    private SceneShader? _shader;
+    private Raylib_cs.Material _material;
+    private bool _loaded;
+
+    public SceneRenderer(GpuTextures textures)
+    {
+        _textures = textures;
+        _quads = new SceneQuads(textures);
+    }
 
     public void Draw(Scene scene)
     {
-        _ = scene;
-        _ = _textures;
+        var registry = scene.FindSystem<RenderRegistry>();
+        if (registry == null)
+        {
+            return;
+        }
+
+        RenderQueries.OrderCameras(registry.Cameras, _cameras);
+        if (_cameras.Count == 0)
+        {
+            return;
+        }
+
+        EnsureLoaded();
+        var screenDepthCleared = false;
+        foreach (var camera in _cameras)
+        {
+            DrawCamera(camera, registry, ref screenDepthCleared);
+        }
+
+        _meshes.Collect();
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (_loaded)
+        {
+            // The shared material must not take the shader or engine textures down with it.
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = DefaultTexture();
+
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            Rl.UnloadMaterial(_material);
+            _shader?.Dispose();
+            _loaded = false;
+        }
+
+        _meshes.Dispose();
     }
+
+    private static Texture2D DefaultTexture() => new()
+    {
+        Id = Rlgl.GetTextureIdDefault(),
+        Width = 1,
+        Height = 1,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    private static Raylib_cs.Color ToRaylib(Rendering.Color color) => new(color.R8, color.G8, color.B8, color.A8);
+
+    private void EnsureLoaded()
+    {
+        if (_loaded)
+        {
+            return;
+        }
+
+        _material = Rl.LoadMaterialDefault();
+        _shader = new SceneShader();
+        if (_shader.IsValid)
+        {
+            _material.Shader = _shader.Shader;
+        }
+        else
+        {
+            Log.Warning("The lit mesh shader did not compile; meshes are drawn unlit.");
+        }
+
+        _loaded = true;
+    }
+
+    private void DrawCamera(Camera camera, RenderRegistry registry, ref bool screenDepthCleared)
+    {
+        var target = camera.TargetTexture;
+        var toTexture = target != null;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        if (toTexture)
+        {
+            Rl.BeginTextureMode(_textures.GetTarget(target!));
+        }
+
+        var viewport = ViewportOf(camera, toTexture);
+        if (viewport.Width > 0 && viewport.Height > 0)
+        {
+            var forceDepthClear = !toTexture && !screenDepthCleared;
+            Clear(camera, viewport, forceDepthClear);
+            screenDepthCleared |= !toTexture;
+
+            Rlgl.Viewport(viewport.GlX, viewport.GlY, viewport.Width, viewport.Height);
+            Rlgl.SetMatrixProjection(SceneMatrices.Projection(camera, toTexture));
+            Rlgl.SetMatrixModelView(SceneMatrices.View(camera));
+            Rlgl.EnableDepthTest();
+
+            // Drawing a texture top row first mirrors the image vertically, which turns front faces around.
+            Rlgl.SetCullFace(toTexture ? CullFront : CullBack);
+            DrawOpaque(camera, registry);
+            DrawTransparent(camera, registry);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetCullFace(CullBack);
+            Rlgl.DisableDepthTest();
+        }
+
+        if (toTexture)
+        {
+            Rl.EndTextureMode();
+        }
+        else
+        {
+            Rlgl.Viewport(0, 0, Rl.GetRenderWidth(), Rl.GetRenderHeight());
+        }
+
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void Clear(Camera camera, in Viewport viewport, bool forceDepthClear)
+    {
+        var flags = camera.ClearFlags;
+        if (flags == CameraClearFlags.Nothing && !forceDepthClear)
+        {
+            return;
+        }
+
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.GlX, viewport.GlY, viewport.Width, viewport.Height);
+        switch (flags)
+        {
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.ClearColor(c.R8, c.G8, c.B8, c.A8);
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Skybox:
+                Rlgl.ClearScreenBuffers();
+                SceneSky.Draw(viewport.X2D, viewport.Y2D, viewport.Width2D, viewport.Height2D);
+                Rlgl.DrawRenderBatchActive();
+                break;
+            default:
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+
+        Rlgl.DisableScissorTest();
+    }
+
+    private unsafe void DrawOpaque(Camera camera, RenderRegistry registry)
+    {
+        RenderQueries.SelectRenderers(camera, registry.Renderers, _renderers);
+        var light = RenderQueries.LightFor(camera, registry.Lights);
+        var lightColor = light == null
+            ? Vector3.One
+            : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        _shader!.SetLight(light?.Transform.Forward ?? DefaultLightDirection, lightColor);
+
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        foreach (var renderer in _renderers)
+        {
+            if (renderer is not MeshRenderer meshRenderer
+                || meshRenderer.Mesh is not { } mesh
+                || !_meshes.TryGet(mesh, out var gpu))
+            {
+                continue;
+            }
+
+            var model = SceneMatrices.Model(meshRenderer.Transform.LocalToWorld);
+            var materials = meshRenderer.Materials;
+            for (var i = 0; i < Math.Max(1, materials.Length); i++)
+            {
+                var material = i < materials.Length ? materials[i] : null;
+                var texture = material?.MainTexture;
+                map->Texture = texture != null && !texture.IsDestroyed ? _textures.Get(texture) : DefaultTexture();
+                map->Color = ToRaylib(material?.Color ?? Rendering.Color.White);
+                _shader.SetLit(material == null || !material.IsUnlit);
+                Rl.DrawMesh(gpu, _material, model);
+            }
+        }
+    }
+
+    private void DrawTransparent(Camera camera, RenderRegistry registry)
+    {
+        RenderQueries.CollectTransparent(camera, registry.Renderers, registry.ParticleSystems, _transparent);
+        if (_transparent.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var item in _transparent)
+        {
+            if (item.Source is SpriteRenderer sprite)
+            {
+                _quads.DrawSprite(sprite);
+            }
+            else if (item.Source is ParticleSystem particles)
+            {
+                _quads.DrawParticles(particles, camera);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The camera's viewport in GL pixels (from the bottom of the framebuffer) and in raylib's 2D units (from the top).</summary>
+    private static Viewport ViewportOf(Camera camera, bool toTexture)
+    {
+        var pixels = camera.PixelRect;
+        var targetHeight = camera.TargetHeight;
+        var scaleX = toTexture ? 1f : Rl.GetRenderWidth() / (float)Math.Max(1, camera.TargetWidth);
+        var scaleY = toTexture ? 1f : Rl.GetRenderHeight() / (float)Math.Max(1, targetHeight);
+        var x2D = (int)MathF.Round(pixels.X);
+        var y2D = (int)MathF.Round(targetHeight - pixels.YMax);
+        var width2D = (int)MathF.Round(pixels.Width);
+        var height2D = (int)MathF.Round(pixels.Height);
+
+        // A texture is stored top row first, so its GL rows count from the image's top; the screen's from its bottom.
+        var glY = toTexture ? y2D : (int)MathF.Round(pixels.Y * scaleY);
+        return new Viewport(
+            (int)MathF.Round(pixels.X * scaleX),
+            glY,
+            (int)MathF.Round(pixels.Width * scaleX),
+            (int)MathF.Round(pixels.Height * scaleY),
+            x2D,
+            y2D,
+            width2D,
+            height2D);
+    }
+
+    private readonly record struct Viewport(int GlX, int GlY, int Width, int Height, int X2D, int Y2D, int Width2D, int Height2D);
 }
