@@ -1,4 +1,5 @@
 using CubeLane.Data.Tables;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Game.Tests.Data;
@@ -21,7 +22,7 @@ public class ConfigTableLoadTests
     {
         var withBom = new ChineseTable(TableTexts.Utf8WithBom("ChineseTable", "ID,Chinese", "1," + Chinese));
         var utf8Bytes = TableTexts.Utf8WithBom("ChineseTable", "ID,Chinese", "1," + Chinese).Bytes[3..];
-        var withoutBom = new ChineseTable(new ConfigText("ChineseTable", utf8Bytes));
+        var withoutBom = new ChineseTable(new TextAsset("ChineseTable", utf8Bytes));
 
         Assert.Equal(Chinese, withBom[1]!.Chinese);
         Assert.NotEqual(Chinese, withoutBom[1]!.Chinese);

@@ -1,5 +1,6 @@
 using CubeLane.Data;
 using CubeLane.Data.Tables;
+using CubeLane.Engine.Assets;
 
 namespace CubeLane.Game.Tests.Data;
 
@@ -119,7 +120,7 @@ public class ShippedTablesTests
         Assert.Equal(sevenDay.Rows.Where(r => r.Rewardtype == 1).Sum(r => r.Rewardnum), sevenDay.allMoney);
     }
 
-    internal static ConfigText Shipped(string key)
+    internal static TextAsset Shipped(string key)
     {
         var text = new ContentTextAssets(ContentTextAssets.DefaultRoot).Find(key);
         Assert.NotNull(text);

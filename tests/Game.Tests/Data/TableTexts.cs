@@ -1,5 +1,5 @@
 using System.Text;
-using CubeLane.Data.Tables;
+using CubeLane.Engine.Assets;
 
 namespace CubeLane.Game.Tests.Data;
 
@@ -8,9 +8,9 @@ internal static class TableTexts
 {
     static TableTexts() => Encoding.RegisterProvider(CodePagesEncodingProvider.Instance);
 
-    public static ConfigText Utf8WithBom(string name, params string[] lines) =>
+    public static TextAsset Utf8WithBom(string name, params string[] lines) =>
         new(name, [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(string.Join("\r\n", lines))]);
 
-    public static ConfigText Encoded(string name, string codePage, params string[] lines) =>
+    public static TextAsset Encoded(string name, string codePage, params string[] lines) =>
         new(name, Encoding.GetEncoding(codePage).GetBytes(string.Join("\n", lines)));
 }

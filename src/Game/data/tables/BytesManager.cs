@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Engine.Assets;
 
 namespace CubeLane.Data.Tables;
 
@@ -7,7 +8,7 @@ public sealed class BytesManager : SingletonOne<BytesManager>, ITextAssetSource
 {
     public List<KV> textAssets = [];
 
-    public ConfigText? this[string key]
+    public TextAsset? this[string key]
     {
         get
         {
@@ -23,5 +24,5 @@ public sealed class BytesManager : SingletonOne<BytesManager>, ITextAssetSource
         }
     }
 
-    public ConfigText? Find(string key) => this[key];
+    public TextAsset? Find(string key) => this[key];
 }

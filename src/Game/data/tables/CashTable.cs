@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>The cash-card ladder.</summary>
@@ -11,7 +13,7 @@ public sealed class CashTable : ConfigTable<CashRowData, CashTable>
     {
     }
 
-    internal CashTable(ConfigText? text)
+    internal CashTable(TextAsset? text)
     {
         load(PathName, text);
         redeemInfos = RedeemInfo.LadderOf(Rows);

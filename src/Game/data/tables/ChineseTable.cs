@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Older Chinese texts; kept with the tables, nothing builds it.</summary>
@@ -11,5 +13,5 @@ public sealed class ChineseTable : ConfigTable<ChineseDataBase, ChineseTable>
     {
     }
 
-    internal ChineseTable(ConfigText? text) => load(PathName, text);
+    internal ChineseTable(TextAsset? text) => load(PathName, text);
 }

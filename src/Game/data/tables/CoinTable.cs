@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>The coin gift-card ladder.</summary>
@@ -11,7 +13,7 @@ public sealed class CoinTable : ConfigTable<CashRowData, CoinTable>
     {
     }
 
-    internal CoinTable(ConfigText? text)
+    internal CoinTable(TextAsset? text)
     {
         load(PathName, text);
         redeemInfos = RedeemInfo.LadderOf(Rows);

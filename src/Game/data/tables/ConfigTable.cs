@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Data.Tables;
@@ -24,16 +25,16 @@ public abstract class ConfigTable<TRow, TTable> : Signleton<TTable>
     public IReadOnlyDictionary<int, TRow> GetData() => _cache;
 
     /// <summary>Loads with the tables' code page; <paramref name="tablePath"/> only names the table.</summary>
-    public void load(string tablePath, ConfigText? textAsset) => Load(tablePath, textAsset, TableEncodings.Default);
+    public void load(string tablePath, TextAsset? textAsset) => Load(tablePath, textAsset, TableEncodings.Default);
 
     /// <summary>Loads with the given code page (the language tables use their language's).</summary>
-    public void load(ConfigText? textAsset, string encodeing) => Load(textAsset?.Name ?? typeof(TTable).Name, textAsset, encodeing);
+    public void load(TextAsset? textAsset, string encodeing) => Load(textAsset?.Name ?? typeof(TTable).Name, textAsset, encodeing);
 
     /// <summary>Replaces every row at once; used by the server overrides after they validated the new rows.</summary>
     protected void SwapRows(OrderedDictionary<int, TRow> rows) => _cache = rows;
 
     /// <summary>Adds or replaces rows from a text in place; the language table loads this way.</summary>
-    protected void Load(string tableName, ConfigText? textAsset, string encodingName)
+    protected void Load(string tableName, TextAsset? textAsset, string encodingName)
     {
         var errors = new List<string>();
         if (textAsset == null)

@@ -1,3 +1,4 @@
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Data.Tables;
@@ -6,7 +7,7 @@ namespace CubeLane.Data.Tables;
 public sealed class ContentTextAssets : ITextAssetSource
 {
     private static readonly string[] Folders = ["Config", "lang"];
-    private readonly Dictionary<string, ConfigText?> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TextAsset?> _cache = new(StringComparer.Ordinal);
 
     public ContentTextAssets(string contentRoot) => ContentRoot = contentRoot;
 
@@ -15,7 +16,7 @@ public sealed class ContentTextAssets : ITextAssetSource
 
     public string ContentRoot { get; }
 
-    public ConfigText? Find(string key)
+    public TextAsset? Find(string key)
     {
         if (string.IsNullOrEmpty(key) || key.IndexOfAny(['/', '\\', '.']) >= 0)
         {
@@ -27,7 +28,7 @@ public sealed class ContentTextAssets : ITextAssetSource
             return cached;
         }
 
-        ConfigText? found = null;
+        TextAsset? found = null;
         foreach (var folder in Folders)
         {
             var path = Path.Combine(ContentRoot, folder, key + ".csv");
@@ -38,7 +39,7 @@ public sealed class ContentTextAssets : ITextAssetSource
 
             try
             {
-                found = new ConfigText(key, File.ReadAllBytes(path));
+                found = new TextAsset(key, File.ReadAllBytes(path));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

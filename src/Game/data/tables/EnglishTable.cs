@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Older English texts; kept with the tables, nothing builds it.</summary>
@@ -11,5 +13,5 @@ public sealed class EnglishTable : ConfigTable<EnglishDataBase, EnglishTable>
     {
     }
 
-    internal EnglishTable(ConfigText? text) => load(PathName, text);
+    internal EnglishTable(TextAsset? text) => load(PathName, text);
 }

@@ -1,7 +1,9 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Finds a table text by its asset key ("ItemTable", "en", ...).</summary>
 public interface ITextAssetSource
 {
-    ConfigText? Find(string key);
+    TextAsset? Find(string key);
 }

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Older Indonesian texts; kept with the tables, nothing builds it.</summary>
@@ -11,5 +13,5 @@ public sealed class IndTable : ConfigTable<LanguageRowData, IndTable>
     {
     }
 
-    internal IndTable(ConfigText? text) => load(PathName, text);
+    internal IndTable(TextAsset? text) => load(PathName, text);
 }

@@ -1,3 +1,4 @@
+using CubeLane.Engine.Assets;
 using System.Globalization;
 using CubeLane.Engine.Core;
 
@@ -19,7 +20,7 @@ public sealed class InitCubeTable : ConfigTable<InitCubeDataRow, InitCubeTable>
     {
     }
 
-    internal InitCubeTable(ConfigText? text)
+    internal InitCubeTable(TextAsset? text)
     {
         load(PathName, text);
         foreach (var row in Rows)

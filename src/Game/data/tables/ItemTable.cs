@@ -1,3 +1,4 @@
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -17,7 +18,7 @@ public sealed class ItemTable : ConfigTable<ItemRowData, ItemTable>
     {
     }
 
-    internal ItemTable(ConfigText? text)
+    internal ItemTable(TextAsset? text)
     {
         load(PathName, text);
         _rateAll = WeightedDraw.Total(Rows, RateOf);

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Levels from 1 without gaps.</summary>
@@ -11,5 +13,5 @@ public sealed class LevelTable : ConfigTable<LevelDataBase, LevelTable>
     {
     }
 
-    internal LevelTable(ConfigText? text) => load(PathName, text);
+    internal LevelTable(TextAsset? text) => load(PathName, text);
 }

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Cube id to the material that shows its number.</summary>
@@ -11,5 +13,5 @@ public sealed class NumIndexTable : ConfigTable<NumIndexDataBase, NumIndexTable>
     {
     }
 
-    internal NumIndexTable(ConfigText? text) => load(PathName, text);
+    internal NumIndexTable(TextAsset? text) => load(PathName, text);
 }

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Older production rates; kept with the tables, nothing builds it.</summary>
@@ -11,5 +13,5 @@ public sealed class ProduceRateTable : ConfigTable<ProduceRateRowData, ProduceRa
     {
     }
 
-    internal ProduceRateTable(ConfigText? text) => load(PathName, text);
+    internal ProduceRateTable(TextAsset? text) => load(PathName, text);
 }

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;
 
@@ -20,7 +21,7 @@ public sealed class ProduceTable : ConfigTable<ProduceRowData, ProduceTable>
     {
     }
 
-    internal ProduceTable(ConfigText? text) => load(PathName, text);
+    internal ProduceTable(TextAsset? text) => load(PathName, text);
 
     public int CurKey => _curKey;
 

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 public sealed class RedeemStepTable : ConfigTable<RedeemStepRowData, RedeemStepTable>
@@ -10,5 +12,5 @@ public sealed class RedeemStepTable : ConfigTable<RedeemStepRowData, RedeemStepT
     {
     }
 
-    internal RedeemStepTable(ConfigText? text) => load(PathName, text);
+    internal RedeemStepTable(TextAsset? text) => load(PathName, text);
 }

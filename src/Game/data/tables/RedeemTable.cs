@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Redemption steps by card value; the row with CashNum 0 serves every other value.</summary>
@@ -11,7 +13,7 @@ public sealed class RedeemTable : ConfigTable<RedeemRowData, RedeemTable>
     {
     }
 
-    internal RedeemTable(ConfigText? text)
+    internal RedeemTable(TextAsset? text)
     {
         load(PathName, text);
         foreach (var row in Rows)

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Roles; no text asset is held for it, so it is never built.</summary>
@@ -10,5 +12,5 @@ public sealed class RoleTable : ConfigTable<RoleDatabase, RoleTable>
     {
     }
 
-    internal RoleTable(ConfigText? text) => load(PathName, text);
+    internal RoleTable(TextAsset? text) => load(PathName, text);
 }

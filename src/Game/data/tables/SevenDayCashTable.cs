@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 public sealed class SevenDayCashTable : ConfigTable<SevenDayCashRowData, SevenDayCashTable>
@@ -13,7 +15,7 @@ public sealed class SevenDayCashTable : ConfigTable<SevenDayCashRowData, SevenDa
     {
     }
 
-    internal SevenDayCashTable(ConfigText? text)
+    internal SevenDayCashTable(TextAsset? text)
     {
         load(PathName, text);
         foreach (var row in Rows)

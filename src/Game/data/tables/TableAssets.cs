@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>Where tables find their texts: the scene's holder first, then the content folder.</summary>
@@ -5,5 +7,5 @@ public static class TableAssets
 {
     public static ITextAssetSource Fallback { get; set; } = new ContentTextAssets(ContentTextAssets.DefaultRoot);
 
-    public static ConfigText? Find(string key) => BytesManager.Instance?[key] ?? Fallback.Find(key);
+    public static TextAsset? Find(string key) => BytesManager.Instance?[key] ?? Fallback.Find(key);
 }

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Assets;
+
 namespace CubeLane.Data.Tables;
 
 /// <summary>The ad-count target ladder.</summary>
@@ -11,5 +13,5 @@ public sealed class TargetTable : ConfigTable<TargetRowData, TargetTable>
     {
     }
 
-    internal TargetTable(ConfigText? text) => load(PathName, text);
+    internal TargetTable(TextAsset? text) => load(PathName, text);
 }
