@@ -1,0 +1,7 @@
+namespace CubeLane.Legacy;
+
+public sealed class CrashCondition
+{
+    public string type = string.Empty;
+    public int value;
+}
