@@ -14,9 +14,9 @@ public sealed class Collision
         RelativeVelocity = relativeVelocity;
     }
 
-    public SceneObject Other { get; }
+    public SceneObject Other { get; internal set; }
 
-    public Component? OtherCollider { get; }
+    public Component? OtherCollider { get; internal set; }
 
     public Transform Transform => Other.Transform;
 

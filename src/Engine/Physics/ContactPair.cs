@@ -8,7 +8,7 @@ internal sealed class ContactPair
     public BoxCollider A = null!;
     public BoxCollider B = null!;
 
-    /// <summary>What A's side is told (about B), and the reverse.</summary>
+    /// <summary>What A's side is told (about B), and the reverse; kept with the pooled record.</summary>
     public Collision? ForA;
     public Collision? ForB;
 
@@ -22,8 +22,19 @@ internal sealed class ContactPair
     {
         A = a;
         B = b;
-        ForA = new Collision(b.SceneObject, b, default, default, default);
-        ForB = new Collision(a.SceneObject, a, default, default, default);
+        if (ForA == null || ForB == null)
+        {
+            ForA = new Collision(b.SceneObject, b, default, default, default);
+            ForB = new Collision(a.SceneObject, a, default, default, default);
+        }
+        else
+        {
+            ForA.Other = b.SceneObject;
+            ForA.OtherCollider = b;
+            ForB.Other = a.SceneObject;
+            ForB.OtherCollider = a;
+        }
+
         Live = true;
     }
 

@@ -43,14 +43,17 @@ internal sealed class ContactTracker
             }
         }
 
+        // Slot bits 0-3 mark current points, 4-7 points used by the last solve.
+        var mask = data.UsageMask;
+        var slots = (mask & ContactData.MaskContactAll) != 0 ? mask : mask >> 4;
         ref var contact = ref data.Contact0;
-        if ((data.UsageMask & ContactData.MaskContact0) == 0)
+        if ((slots & ContactData.MaskContact0) == 0)
         {
-            if ((data.UsageMask & ContactData.MaskContact1) != 0)
+            if ((slots & ContactData.MaskContact1) != 0)
             {
                 contact = ref data.Contact1;
             }
-            else if ((data.UsageMask & ContactData.MaskContact2) != 0)
+            else if ((slots & ContactData.MaskContact2) != 0)
             {
                 contact = ref data.Contact2;
             }
@@ -110,8 +113,6 @@ internal sealed class ContactTracker
     {
         pair.A = null!;
         pair.B = null!;
-        pair.ForA = null;
-        pair.ForB = null;
         _pool.Push(pair);
     }
 
@@ -129,6 +130,7 @@ internal sealed class ContactTracker
         _ended.Clear();
     }
 
+    /// <summary>Current points, or points the last solve used: a sliding contact may have broken its points by the end of the step.</summary>
     internal static bool IsTouching(Arbiter arbiter) =>
-        (arbiter.Handle.Data.UsageMask & ContactData.MaskContactAll) != 0;
+        (arbiter.Handle.Data.UsageMask & (ContactData.MaskContactAll | (ContactData.MaskContactAll << 4))) != 0;
 }

@@ -262,10 +262,9 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
 
         collider.Slot = _colliders.Count;
         _colliders.Add(collider);
-        if (!_stepping)
-        {
-            SyncCollider(collider);
-        }
+
+        // Attached at the next step (or when a body on its object registers), so an object switched on
+        // with its collider listed before its body does not build a static body first.
     }
 
     internal void Unregister(BoxCollider collider)
