@@ -1,4 +1,6 @@
 using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
@@ -17,8 +19,7 @@ internal sealed class AppTestHost : IDisposable
         Paths = new AppPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"), Path.Combine(Root, "install"));
         Store = store ?? KeyValueStore.InMemory();
         _previousNative = NativeBridge.Current;
-        BaseManager<MonoMgr>.Release();
-        BaseManager<PoolMgr>.Release();
+        ReleaseSingletons();
         Host = new HeadlessHost(new HostOptions { Paths = Paths, Store = Store, Clock = clock });
     }
 
@@ -30,13 +31,24 @@ internal sealed class AppTestHost : IDisposable
 
     public HeadlessHost Host { get; }
 
+    private static void ReleaseSingletons()
+    {
+        BaseManager<MonoMgr>.Release();
+        BaseManager<PoolMgr>.Release();
+        BaseManager<Player>.Release();
+        Signleton<ItemTable>.Release();
+        Signleton<LevelTable>.Release();
+        Signleton<ProduceTable>.Release();
+        TimeUtils.Release();
+        GameApplication.assetBundleManager = null;
+    }
+
     public void Dispose()
     {
         Host.Dispose();
         NativeBridge.Current = _previousNative;
         Clock.Current = new SystemClock();
-        BaseManager<MonoMgr>.Release();
-        BaseManager<PoolMgr>.Release();
+        ReleaseSingletons();
         try
         {
             Directory.Delete(Root, true);

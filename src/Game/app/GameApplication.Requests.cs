@@ -1,0 +1,240 @@
+using CubeLane.Data;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.App;
+
+/// <summary>The start-up data requests, the reply counter that ends loading, and the hand-off to the main screen.</summary>
+public sealed partial class GameApplication
+{
+    /// <summary>The package type the backend expects: 1 with the earn mode off, 0 with it on.</summary>
+    public int PackageType => bIsOpenEarnUI ? 0 : 1;
+
+    /// <summary>The replies that end loading, as the earn mode stands now.</summary>
+    public int HttpTarget => bIsOpenEarnUI ? mHttpTimesBlack : mHttpTimes;
+
+    /// <summary>True only for a JSON object whose "status" is the integer 0.</summary>
+    public static bool HttpSuccessCommonDeal(string? backStr)
+    {
+        var obj = Util.TryGetJsonObject(backStr);
+        if (obj == null || !obj.TryGetValue("status", out var status))
+        {
+            return false;
+        }
+
+        try
+        {
+            return Util.GetInt(status) == 0;
+        }
+        catch (Exception ex) when (ex is FormatException or OverflowException or InvalidCastException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>True only for a JSON object whose "url" text equals <paramref name="url"/> exactly.</summary>
+    public static bool CommonDectUrl(string? callBackStr, string url)
+    {
+        var obj = Util.TryGetJsonObject(callBackStr);
+        return obj != null && obj.TryGetValue("url", out var value) && value.Type == JTokenType.String
+            && string.Equals((string?)value, url, StringComparison.Ordinal);
+    }
+
+    /// <summary>Sends the start-up GETs; the flag that allows them is the callers' business.</summary>
+    public void InitDataManager(Action? act)
+    {
+        Log.Info("InitDataManager");
+        var store = KeyValueStore.Current;
+        if (store.HasKey(WhiteBlackKey))
+        {
+            var whiteBlack = store.GetString(WhiteBlackKey);
+            if (whiteBlack == "White")
+            {
+                bIsOpenEarnUI = false;
+            }
+            else if (whiteBlack == "Black")
+            {
+                bIsOpenEarnUI = true;
+            }
+        }
+
+        var packageType = PackageType;
+        Log.Info($"_packageType == {packageType}");
+        Log.Info($"whitePackageType == {bIsOpenEarnUI}");
+        var packageBody = Body("packagetype", packageType);
+
+        Http.HttpGet(Constant.BaseUrl, Constant.SigninData, string.Empty, s =>
+        {
+            Log.Info($"SignInData == {s}");
+            if (CommonDectUrl(s, Constant.SigninData))
+            {
+                signInJson = s;
+            }
+            else
+            {
+                Log.Error($"successSignInStr Error == {s}");
+            }
+        }, f => Log.Error($"SignInDataError == {f}"));
+
+        Http.HttpGet(Constant.GameBathUrl, Constant.GetAppadTypeWeight, string.Empty, s =>
+        {
+            Log.Info($"GetAppadTypeWeight == {s}");
+            if (CommonDectUrl(s, Constant.GetAppadTypeWeight))
+            {
+                Services.DealAdPro(s);
+            }
+            else
+            {
+                Log.Error($"successGetAppadTypeWeight Error == {s}");
+            }
+        }, f => Log.Info($"GetAppadTypeWeight failStr == {f}"));
+
+        Http.HttpGet(Constant.BaseUrl, Constant.GetCoinOutputRange, packageBody, s =>
+        {
+            Log.Info($"GetCoinOutputRange == {s}");
+            if (CommonDectUrl(s, Constant.GetCoinOutputRange))
+            {
+                ProduceTable.instance.SetProduceDataByServer(s);
+            }
+            else
+            {
+                Log.Error($"successGetCoinStr Error == {s}");
+            }
+        }, f => Log.Info($"GetCoinOutputRange == {f}"));
+
+        Http.HttpGet(Constant.BaseUrl, Constant.GetGoodsList, packageBody, s =>
+        {
+            Log.Info($"GetGoodsList _successStr == {s}");
+            if (CommonDectUrl(s, Constant.GetGoodsList))
+            {
+                ItemTable.instance.SetDataByServer(s);
+            }
+            else
+            {
+                Log.Error($"successGoodsStr Error == {s}");
+            }
+        }, f => Log.Info($"GetGoodsList failStr == {f}"));
+
+        if (bIsOpenEarnUI)
+        {
+            HttpWithDraw(() => Log.Info("HttpWithDrawsuccess"));
+            HttpGetUserAccount();
+        }
+    }
+
+    /// <summary>The withdraw configuration for the player's country; with the earn mode off nothing is sent.</summary>
+    public void HttpWithDraw(Action? act)
+    {
+        if (!bIsOpenEarnUI)
+        {
+            act?.Invoke();
+            return;
+        }
+
+        Http.HttpGet(Constant.V2GameUrl, Constant.GetWithdrawConfig, Body("country", CountryCode), s =>
+        {
+            Log.Info($"GetWithDrawConfig == {s}");
+            if (HttpSuccessCommonDeal(s))
+            {
+                withdrawJson = s;
+                act?.Invoke();
+            }
+            else
+            {
+                Log.Info($"GetWithDrawConfig Status异常 == {s}");
+            }
+        }, f => Log.Info($"GetWithDrawConfig failStr == {f}"));
+    }
+
+    /// <summary>The player's payee accounts; their content is never logged.</summary>
+    public void HttpGetUserAccount()
+    {
+        Http.HttpGet(Constant.V2GameUrl, Constant.UserAccount, Body("countrycode", CountryCode), s =>
+        {
+            if (HttpSuccessCommonDeal(s))
+            {
+                mUserAccountStr = s;
+            }
+            else
+            {
+                Log.Info($"UserAccount Status异常 == {StatusOnly(s)}");
+            }
+        }, f => Log.Info($"UserAccount failer == {StatusOnly(f)}"));
+    }
+
+    /// <summary>Counts one GET reply; exactly the target count ends loading, once until the next reset.</summary>
+    public void ReceiveHttpCallBack()
+    {
+        HttpTimesRec++;
+        if (HttpTimesRec != HttpTarget)
+        {
+            return;
+        }
+
+        Log.Info($"Start-up replies complete: {HttpTimesRec} of {HttpTimes} requests.");
+        IsDealLoading = false;
+        InitPlayer();
+        var hotUpdate = mHotUpdate;
+        if (hotUpdate == null || (hotUpdate is EngineObject obj && !EngineObject.IsAlive(obj)))
+        {
+            // The agreement path closes the launch screen itself.
+            return;
+        }
+
+        hotUpdate.EndLoadDeal();
+    }
+
+    /// <summary>Loads the player record, then shows the main screen and starts the first round (or re-applies the earn mode).</summary>
+    public void InitPlayer()
+    {
+        mPlayer ??= BaseManager<Player>.GetInstance();
+        try
+        {
+            mPlayer.UseData(KeyValueStore.Current.GetString(PlayerDataKey));
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"PlayerData not loaded, playing on with the defaults: {ex}");
+        }
+
+        if (!IsCheckWhite)
+        {
+            Views.ShowView(MainPanelName, view =>
+            {
+                if (view is IMainScreen mainPanel)
+                {
+                    mMainPanel = mainPanel;
+                }
+
+                GameRoot.Instance?.Init();
+                mBg?.SetActive(false);
+                Services.CallAndroidSDKReload();
+            });
+            return;
+        }
+
+        mBg?.SetActive(false);
+        GameRoot.Instance?.RoundControl?.PuaseCubes(false);
+        var main = mMainPanel;
+        if (main != null)
+        {
+            main.OpenEarnMoney(bIsOpenEarnUI);
+            main.StartOnLine();
+            main.ChangeBlackDeal();
+        }
+
+        IsCheckWhite = false;
+    }
+
+    private static string Body(string member, JToken value) =>
+        new JObject { [member] = value }.ToString(Formatting.None);
+
+    private static string StatusOnly(string text)
+    {
+        var obj = Util.TryGetJsonObject(text);
+        return obj == null ? "(not JSON)" : $"status {obj["status"]?.ToString(Formatting.None) ?? "none"}, url {obj["url"]?.ToString(Formatting.None) ?? "none"}";
+    }
+}

@@ -1,0 +1,8 @@
+namespace CubeLane.App;
+
+/// <summary>The launch screen as start-up sees it.</summary>
+public interface ILaunchScreen
+{
+    /// <summary>Loading is over: finish the progress bar and close.</summary>
+    void EndLoadDeal();
+}
