@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(CubeLane.Bench.FullBoardFrameBenchmark).Assembly).Run(args);
