@@ -18,7 +18,7 @@ internal sealed class SceneQuads
 
     public void DrawSprite(SpriteRenderer sprite)
     {
-        if (sprite.Sprite == null || !sprite.GetWorldQuad(_corners, _uvs))
+        if (sprite.Sprite is not { Texture.IsDestroyed: false } || !sprite.GetWorldQuad(_corners, _uvs))
         {
             return;
         }
@@ -48,7 +48,7 @@ internal sealed class SceneQuads
 
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        var texture = _textures.Get(system.Texture ?? _dot);
+        var texture = _textures.Get(system.Texture is { IsDestroyed: false } own ? own : _dot);
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < particles.Length; i++)

@@ -52,7 +52,11 @@ internal sealed class SceneRenderer : IDisposable
         var screenDepthCleared = false;
         foreach (var camera in _cameras)
         {
-            DrawCamera(camera, registry, ref screenDepthCleared);
+            // A camera whose texture was destroyed has nowhere to draw.
+            if (camera.TargetTexture is not { IsDestroyed: true })
+            {
+                DrawCamera(camera, registry, ref screenDepthCleared);
+            }
         }
 
         _meshes.Collect();
@@ -197,7 +201,7 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var renderer in _renderers)
         {
             if (renderer is not MeshRenderer meshRenderer
-                || meshRenderer.Mesh is not { } mesh
+                || meshRenderer.Mesh is not { IsDestroyed: false } mesh
                 || !_meshes.TryGet(mesh, out var gpu))
             {
                 continue;
@@ -212,6 +216,7 @@ internal sealed class SceneRenderer : IDisposable
                 map->Texture = texture != null && !texture.IsDestroyed ? _textures.Get(texture) : DefaultTexture();
                 map->Color = ToRaylib(material?.Color ?? Rendering.Color.White);
                 _shader.SetLit(material == null || !material.IsUnlit);
+                _shader.SetTextureTransform(material?.MainTextureScale ?? Vector2.One, material?.MainTextureOffset ?? Vector2.Zero);
                 Rl.DrawMesh(gpu, _material, model);
             }
         }

@@ -20,12 +20,13 @@ internal sealed class SceneShader : IDisposable
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
+        uniform vec4 uvTransform;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
         void main()
         {
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -57,6 +58,7 @@ internal sealed class SceneShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _lit;
+    private readonly int _uvTransform;
 
     public SceneShader()
     {
@@ -65,6 +67,7 @@ internal sealed class SceneShader : IDisposable
         _lightColor = Rl.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Rl.GetShaderLocation(Shader, "ambientColor");
         _lit = Rl.GetShaderLocation(Shader, "lit");
+        _uvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
         Rl.SetShaderValue(Shader, _ambientColor, Ambient, ShaderUniformDataType.Vec3);
     }
 
@@ -81,6 +84,13 @@ internal sealed class SceneShader : IDisposable
     }
 
     public void SetLit(bool lit) => Rl.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
+
+    /// <summary>A material's texture tiling and offset, given from the texture's bottom left; rows are stored top first.</summary>
+    public void SetTextureTransform(Vector2 scale, Vector2 offset)
+    {
+        var transform = new Vector4(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
+        Rl.SetShaderValue(Shader, _uvTransform, transform, ShaderUniformDataType.Vec4);
+    }
 
     public void Dispose() => Rl.UnloadShader(Shader);
 }
