@@ -1,4 +1,5 @@
 using System.Globalization;
+using CubeLane.Data;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
@@ -6,8 +7,6 @@ namespace CubeLane.App;
 /// <summary>Money, coin and number texts as the screens show them.</summary>
 public static class ViewUtils
 {
-    private const int MagnetItemId = 14;
-    private const int UniversalCubeItemId = 15;
     private const decimal MillionThreshold = 100_000_001m;
     private const decimal ThousandThreshold = 1_000_001m;
 
@@ -59,10 +58,12 @@ public static class ViewUtils
 
     public static int GetShortNumOver8192(int num) => num > 8192 ? num >> 10 : num;
 
+    public static EM_CAN_USE_ITEMS GetCanUseItemEnumByItemId(EM_ITEMS itemId) => GetCanUseItemEnumByItemId((int)itemId);
+
     public static EM_CAN_USE_ITEMS GetCanUseItemEnumByItemId(int itemId) => itemId switch
     {
-        MagnetItemId => EM_CAN_USE_ITEMS.Magnet,
-        UniversalCubeItemId => EM_CAN_USE_ITEMS.UniversalCube,
+        (int)EM_ITEMS.Magnet => EM_CAN_USE_ITEMS.Magnet,
+        (int)EM_ITEMS.UniversalCube => EM_CAN_USE_ITEMS.UniversalCube,
         _ => EM_CAN_USE_ITEMS.Bomb,
     };
 
