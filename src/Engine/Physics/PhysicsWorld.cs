@@ -1,7 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
 using Jitter2;
-using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -13,7 +12,7 @@ namespace CubeLane.Engine.Physics;
 /// The scene's Jitter2 world. Each fixed step it reads transforms into bodies, steps, writes dynamic bodies back,
 /// then tells components about contacts and trigger overlaps. Game code never runs while Jitter steps.
 /// </summary>
-public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
+public sealed class PhysicsWorld : SceneSystem
 {
     private const float GeometryTolerance = 1e-4f;
     private const float MinHalfExtent = 5e-4f;
@@ -42,7 +41,7 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
     {
         _world = new World
         {
-            BroadPhaseFilter = this,
+            BroadPhaseFilter = new LayerFilter(this),
             SubstepCount = 2,
             SolverIterations = (8, 4),
         };
@@ -185,16 +184,6 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
         return true;
     }
 
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
-    {
-        if (proxyA is IColliderShape a && proxyB is IColliderShape b)
-        {
-            return LayersCollide(a.Collider.ShapeLayer, b.Collider.ShapeLayer);
-        }
-
-        return true;
-    }
-
     internal void Register(RigidBody body)
     {
         if (body.World == this)
@@ -320,7 +309,16 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
 
         var steps = Math.Max(1, (int)MathF.Ceiling((fixedDeltaTime / _maxStepSeconds) - 1e-4f));
         var h = fixedDeltaTime / steps;
-        PreStep(fixedDeltaTime, h);
+        try
+        {
+            PreStep(fixedDeltaTime, h);
+        }
+        catch (Exception ex)
+        {
+            // A bad transform or setting must not stop the frame; the rest of the step still runs.
+            Log.Error($"Physics sync failed: {ex}");
+        }
+
         _stamp++;
         for (var i = 0; i < steps; i++)
         {
@@ -398,6 +396,10 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
         body.Friction = MathF.Max(0f, float.IsFinite(material.Friction) ? material.Friction : 0f);
         body.Restitution = Math.Clamp(float.IsFinite(material.Bounciness) ? material.Bounciness : 0f, 0f, 1f);
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static bool Differs(Vector3 a, Vector3 b) =>
         MathF.Abs(a.X - b.X) > GeometryTolerance || MathF.Abs(a.Y - b.Y) > GeometryTolerance || MathF.Abs(a.Z - b.Z) > GeometryTolerance;
@@ -528,6 +530,12 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
             rotation = Quaternion.Normalize(inverse * t.Rotation);
         }
 
+        if (!IsFinite(half) || !IsFinite(offset) || !IsFinite(rotation))
+        {
+            // A collapsed or broken transform keeps the last good shape until it is sound again.
+            return;
+        }
+
         var layer = c.SceneObject.Layer;
         var rebuild = !ReferenceEquals(c.AttachedRigidBody, owner)
             || (c.Shape != null) != wantShape
@@ -551,7 +559,7 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
         {
             var worldCenter = t.TransformPoint(c.Center);
             var worldRotation = t.Rotation;
-            if (worldCenter != c.StaticPosition || worldRotation != c.StaticRotation)
+            if ((worldCenter != c.StaticPosition || worldRotation != c.StaticRotation) && IsFinite(worldCenter) && IsFinite(worldRotation))
             {
                 c.Body.Position = worldCenter;
                 c.Body.Orientation = worldRotation;
@@ -682,6 +690,7 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
 
         foreach (var rb in _bodies)
         {
+            rb.SyncSettings();
             if (rb.IsKinematic)
             {
                 FollowTransform(rb, fixedDeltaTime);
@@ -705,6 +714,11 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
             return;
         }
 
+        if (!IsFinite(position) || !IsFinite(rotation))
+        {
+            return;
+        }
+
         var body = rb.Body!;
         body.Position = position;
         body.Orientation = rotation;
@@ -719,6 +733,11 @@ public sealed class PhysicsWorld : SceneSystem, IBroadPhaseFilter
         var t = rb.Transform;
         var target = t.Position;
         var targetRotation = t.Rotation;
+        if (!IsFinite(target) || !IsFinite(targetRotation))
+        {
+            return;
+        }
+
         Vector3 current = body.Position;
         Quaternion currentRotation = body.Orientation;
         var delta = target - current;

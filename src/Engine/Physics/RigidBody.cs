@@ -276,6 +276,12 @@ public sealed class RigidBody : Component
             return;
         }
 
+        // Templates write the field directly, so it is cleaned here too.
+        if (!float.IsFinite(mass) || mass < MinMass)
+        {
+            mass = float.IsFinite(mass) ? MinMass : 1f;
+        }
+
         Body.SetMassInertia(mass);
     }
 
@@ -288,6 +294,33 @@ public sealed class RigidBody : Component
 
         // A kinematic body goes where its transform goes, frozen or not.
         Body.AllowedMotion = isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+    }
+
+    /// <summary>Catches settings written straight into the fields (templates) after the body was made.</summary>
+    internal void SyncSettings()
+    {
+        var body = Body!;
+        if (body.AffectedByGravity != useGravity)
+        {
+            body.AffectedByGravity = useGravity;
+        }
+
+        var motion = isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != motion)
+        {
+            body.MotionType = motion;
+        }
+
+        var axes = isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+        if (body.AllowedMotion != axes)
+        {
+            body.AllowedMotion = axes;
+        }
+
+        if (!(MathF.Abs(body.Mass - mass) <= 1e-5f * mass))
+        {
+            ApplyMass();
+        }
     }
 
     /// <summary>Turns the forces gathered since the last step into velocity for the coming step.</summary>
@@ -323,14 +356,11 @@ public sealed class RigidBody : Component
         _pendingAngularVelocity = Vector3.Zero;
     }
 
+    /// <summary>A body switched off starts again at rest, as pooled objects expect.</summary>
     internal void BodyRemoved()
     {
-        if (Body != null && Body.IsValid)
-        {
-            _pendingVelocity = Body.Velocity;
-            _pendingAngularVelocity = Body.AngularVelocity;
-        }
-
+        _pendingVelocity = Vector3.Zero;
+        _pendingAngularVelocity = Vector3.Zero;
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
         _angularAcceleration = Vector3.Zero;

@@ -261,13 +261,22 @@ public class RigidBodyMotionTests
         floor.Transform.SetParent(board.Transform);
         var cube = PhysicsRig.DynamicBox("Cube", new Vector3(0, 0.5f, 0));
         cube.Transform.SetParent(board.Transform);
+        var log = cube.AddComponent<EventRecorder>();
         rig.Seconds(1.5f);
 
-        board.Transform.Position = new Vector3(0, 0, 20);
+        // A half-second slide, a little every step, as a tween moves the board.
+        for (var i = 1; i <= 25; i++)
+        {
+            board.Transform.Position = new Vector3(0, 0, 20f * i / 25f);
+            rig.Steps(1);
+        }
+
         rig.Seconds(1f);
 
         Assert.InRange(cube.Transform.Position.Z, 19.9f, 20.1f);
         Assert.InRange(cube.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(1, log.Count("enter:Desk"));
+        Assert.Equal(0, log.CountKind("exit"));
     }
 
     [Fact]
@@ -306,5 +315,45 @@ public class RigidBodyMotionTests
         box.Transform.LocalScale = Vector3.Zero;
         rig.Seconds(0.2f);
         Assert.True(float.IsFinite(box.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void BrokenNumbersFromGameCodeAreIgnored()
+    {
+        using var rig = new PhysicsRig();
+        PhysicsRig.Floor();
+        var box = PhysicsRig.DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        var body = box.GetComponent<RigidBody>()!;
+        var other = PhysicsRig.DynamicBox("Other", new Vector3(3, 2, 0));
+        rig.Steps(2);
+
+        body.Velocity = new Vector3(float.NaN, 0, 0);
+        body.AddForce(new Vector3(float.PositiveInfinity, 0, 0), ForceMode.Impulse);
+        body.Mass = float.NaN;
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(float.NaN, 1, 1);
+        rig.Seconds(1f);
+
+        Assert.True(float.IsFinite(body.Velocity.X));
+        Assert.Equal(1f, body.Mass);
+        Assert.InRange(other.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void SleepPutsAQuietBodyToRestAtTheNextStep()
+    {
+        using var rig = new PhysicsRig();
+        PhysicsRig.Floor();
+        var box = PhysicsRig.DynamicBox("Box", new Vector3(0, 0.5f, 0));
+        var body = box.GetComponent<RigidBody>()!;
+        rig.Steps(3);
+        Assert.False(body.IsSleeping());
+
+        body.Sleep();
+        rig.Steps(1);
+        Assert.True(body.IsSleeping());
+
+        body.WakeUp();
+        rig.Steps(1);
+        Assert.False(body.IsSleeping());
     }
 }
