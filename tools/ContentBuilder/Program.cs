@@ -1,2 +1,3 @@
-Console.Error.WriteLine("The content builder has nothing to build yet.");
-return 0;
+using CubeLane.ContentBuilder;
+
+return ContentBuilderProgram.Run(args);

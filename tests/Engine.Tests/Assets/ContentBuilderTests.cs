@@ -1,0 +1,171 @@
+using System.Security.Cryptography;
+using System.Text;
+using CubeLane.ContentBuilder;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Hosting;
+
+namespace CubeLane.Engine.Tests.Assets;
+
+public sealed class ContentBuilderTests : IDisposable
+{
+    private const string ShopView = "Assets.BundleMaker.Prefab.ShopPanel.prefab";
+    private const string CoinSheet = "Assets.BundleMaker.Sprites.Shop.png";
+    private const string ClickSound = "Assets.BundleMaker.Sound.Ui.Click.mp3";
+    private readonly string _root = Directory.CreateTempSubdirectory("cubelane-content-").FullName;
+
+    public ContentBuilderTests()
+    {
+        Write("views/ShopPanel.json", """
+            {
+              "name": "ShopPanel",
+              // comments are allowed in authored content
+              "components": [{ "type": "SampleView", "title": "Shop", "icon": { "asset": "Shop/coin" } }],
+              "children": [{ "name": "Close", "components": [{ "type": "SampleMarker", "Label": "x" }] }]
+            }
+            """);
+        Write("prefabs/Cube.json", """{ "name": "Cube", "components": [{ "type": "SampleView", "icon": { "asset": "Shop/coin" } }] }""");
+        Write("sprites/Shop.json", """
+            { "sprites": [
+              { "name": "coin", "size": [64, 72], "shape": "circle", "fill": "#F5B700", "icon": "coin" },
+              { "name": "button", "size": [120, 60], "fill": "#2ECC71", "edge": "#1E9E55", "label": "OK", "border": [20, 20, 20, 20] }
+            ] }
+            """);
+        Write("sounds/Ui/Click.json", """{ "voices": [{ "wave": "sine", "freq": "A5", "duration": 0.05 }] }""");
+        var fonts = FindContentFolder("fonts");
+        Directory.CreateDirectory(Path.Combine(_root, "content", "fonts"));
+        File.Copy(Path.Combine(fonts, "DejaVuSans-Bold.ttf"), Path.Combine(_root, "content", "fonts", "DejaVuSans-Bold.ttf"));
+    }
+
+    private string Content => Path.Combine(_root, "content");
+
+    public void Dispose()
+    {
+        AssetBundle.UnloadAllAssetBundles(false);
+        Directory.Delete(_root, true);
+    }
+
+    [Fact]
+    public void Each_asset_gets_a_bundle_named_by_the_sha1_of_its_lower_cased_name_and_dep_all_lists_them()
+    {
+        var report = Build("out");
+
+        Assert.True(report.Succeeded, string.Join("\n", report.Errors));
+        var records = DepAllParser.ReadBinary(File.ReadAllBytes(Path.Combine(_root, "out", "dep.all")));
+        var names = new[] { ShopView, "Assets.BundleMaker.Prefab.Cube.prefab", CoinSheet, ClickSound };
+        Assert.Equal(names.Select(n => n.ToLowerInvariant()).Order(StringComparer.Ordinal), records.Select(r => r.ShortName));
+        foreach (var record in records)
+        {
+            Assert.Equal(Sha1(record.ShortName) + ".ab", record.FullName);
+            Assert.Equal(record.ShortName, record.DebugName.ToLowerInvariant());
+            Assert.Equal(1, record.CompositeType);
+            var bundle = File.ReadAllBytes(Path.Combine(_root, "out", record.FullName));
+            Assert.Equal(Convert.ToHexStringLower(SHA1.HashData(bundle)), record.Hash);
+        }
+
+        var shop = records.Single(r => r.DebugName == ShopView);
+        Assert.Equal(new[] { Sha1(CoinSheet.ToLowerInvariant()) + ".ab" }, shop.Dependencies);
+        Assert.Empty(records.Single(r => r.DebugName == CoinSheet).Dependencies);
+    }
+
+    [Fact]
+    public void The_text_form_carries_the_same_records_as_the_byte_form()
+    {
+        Build("bin");
+        Build("txt", text: true);
+
+        var binary = DepAllParser.ReadBinary(File.ReadAllBytes(Path.Combine(_root, "bin", "dep.all")));
+        var text = DepAllParser.ReadText(File.ReadAllBytes(Path.Combine(_root, "txt", "dep.all")));
+
+        Assert.Equal(binary.Select(r => r.Key), text.Select(r => r.Key));
+        Assert.Equal(4, text.Count);
+    }
+
+    [Fact]
+    public void Two_builds_of_the_same_content_give_identical_bytes_and_a_rebuild_writes_nothing()
+    {
+        Build("a");
+        Build("b", force: true);
+
+        var a = Directory.GetFiles(Path.Combine(_root, "a")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(a, Directory.GetFiles(Path.Combine(_root, "b")).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray());
+        foreach (var file in a)
+        {
+            Assert.Equal(File.ReadAllBytes(Path.Combine(_root, "a", file!)), File.ReadAllBytes(Path.Combine(_root, "b", file!)));
+        }
+
+        var again = Build("a");
+        Assert.Empty(again.Written);
+        Assert.Equal(5, again.Unchanged.Count);
+    }
+
+    [Fact]
+    public void Built_bundles_load_in_the_engine_with_refs_and_assets_resolved()
+    {
+        Build("out");
+        using var host = new HeadlessHost();
+        string File(string asset) => Path.Combine(_root, "out", BundleFileName.For(asset));
+
+        var sheet = AssetBundle.LoadFromFile(File(CoinSheet))!;
+        var view = AssetBundle.LoadFromFile(File(ShopView))!;
+        var sound = AssetBundle.LoadFromFile(File(ClickSound))!;
+
+        Assert.Equal(new[] { ShopView }, view.GetAllAssetNames());
+        var coin = sheet.LoadAsset<SpriteSheet>(CoinSheet)!.GetSprite("coin")!;
+        Assert.Equal((64f, 72f), (coin.Rect.Width, coin.Rect.Height));
+        Assert.Equal(new System.Numerics.Vector4(20, 20, 20, 20), sheet.LoadAsset<SpriteSheet>(CoinSheet)!.GetSprite("button")!.Border);
+        var panel = view.LoadAsset<Template>(ShopView)!.Instantiate();
+        Assert.Equal("ShopPanel", panel.Name);
+        Assert.Same(coin, panel.GetComponent<SampleView>()!.icon);
+        Assert.Equal("x", panel.Transform.Find("Close")!.SceneObject.GetComponent<SampleMarker>()!.Label);
+        var clip = sound.LoadAsset<AudioData>(ClickSound)!;
+        Assert.InRange(clip.Length, 0.09f, 0.11f);
+    }
+
+    [Fact]
+    public void Broken_content_is_reported_the_rest_is_built_and_bundles_of_removed_content_go()
+    {
+        Build("out");
+        File.Delete(Path.Combine(Content, "prefabs", "Cube.json"));
+        Write("views/Broken.json", """{ "name": "Broken", "children": [ """);
+        Write("views/Lost.json", """{ "name": "Lost", "components": [{ "type": "SampleView", "icon": { "asset": "Nowhere/none" } }] }""");
+
+        var report = Build("out");
+
+        Assert.Contains(report.Errors, e => e.Contains("views/Broken.json", StringComparison.Ordinal));
+        Assert.Contains(report.Warnings, w => w.Contains("Nowhere/none", StringComparison.Ordinal));
+        Assert.Contains(BundleFileName.For("Assets.BundleMaker.Prefab.Cube.prefab"), report.Removed);
+        Assert.True(File.Exists(Path.Combine(_root, "out", BundleFileName.For("Assets.BundleMaker.Prefab.Lost.prefab"))));
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(_root, "out")), f => f.EndsWith(".tmp", StringComparison.Ordinal));
+    }
+
+    private BuildReport Build(string output, bool text = false, bool force = false) => ContentBuild.Run(new BuildOptions
+    {
+        ContentDirectory = Content,
+        OutputDirectory = Path.Combine(_root, output),
+        TextDependencyFile = text,
+        Force = force,
+    });
+
+    private void Write(string relative, string text)
+    {
+        var path = Path.Combine(Content, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text, new UTF8Encoding(false));
+    }
+
+    private static string Sha1(string text) => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
+
+    private static string FindContentFolder(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content", name);
+            if (Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        throw new DirectoryNotFoundException($"content/{name} not found above {AppContext.BaseDirectory}");
+    }
+}

@@ -1,0 +1,16 @@
+namespace CubeLane.ContentBuilder;
+
+/// <summary>What one run of the builder reads and where it writes.</summary>
+public sealed class BuildOptions
+{
+    public required string ContentDirectory { get; init; }
+
+    /// <summary>The bundle folder: one ".ab" per asset name and "dep.all".</summary>
+    public required string OutputDirectory { get; init; }
+
+    /// <summary>Ship "dep.all" in the "ABDT" text form instead of the "ABDB" byte form.</summary>
+    public bool TextDependencyFile { get; init; }
+
+    /// <summary>Rebuild every asset even when its inputs did not change.</summary>
+    public bool Force { get; init; }
+}

@@ -1,0 +1,104 @@
+using CubeLane.Engine.Assets;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.ContentBuilder.Templates;
+
+/// <summary>A template file checked for shape and reduced to the text a bundle stores, with the asset keys it uses.</summary>
+public sealed class TemplateSource
+{
+    private TemplateSource(string text, IReadOnlyList<string> assetKeys)
+    {
+        Text = text;
+        AssetKeys = assetKeys;
+    }
+
+    /// <summary>The template in the engine's one JSON layout (comments dropped).</summary>
+    public string Text { get; }
+
+    /// <summary>Every {"asset": key} inside, in order of first use.</summary>
+    public IReadOnlyList<string> AssetKeys { get; }
+
+    public static TemplateSource Parse(string text, List<string> warnings)
+    {
+        if (JsonText.Parse(text) is not JObject root)
+        {
+            throw new FormatException("a template must be a JSON object (the root node)");
+        }
+
+        var keys = new List<string>();
+        CheckNode(root, "(root)", warnings, keys);
+        return new TemplateSource(JsonText.Write(root), keys);
+    }
+
+    private static void CheckNode(JObject node, string where, List<string> warnings, List<string> keys)
+    {
+        if (node["name"] is not JValue { Type: JTokenType.String })
+        {
+            throw new FormatException($"node {where} has no \"name\"");
+        }
+
+        var path = where == "(root)" ? (string)node["name"]! : where + "/" + (string)node["name"]!;
+        if (node["components"] is { } components)
+        {
+            if (components is not JArray list)
+            {
+                throw new FormatException($"\"components\" of {path} must be a list");
+            }
+
+            foreach (var c in list)
+            {
+                if (c is not JObject component || component["type"] is not JValue { Type: JTokenType.String })
+                {
+                    throw new FormatException($"a component of {path} has no \"type\"");
+                }
+
+                CollectKeys(component, keys);
+            }
+        }
+
+        if (node["children"] is { } children)
+        {
+            if (children is not JArray list)
+            {
+                throw new FormatException($"\"children\" of {path} must be a list");
+            }
+
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var child in list)
+            {
+                var childNode = child as JObject ?? throw new FormatException($"a child of {path} is not an object");
+                CheckNode(childNode, path, warnings, keys);
+                if (!names.Add((string)childNode["name"]!))
+                {
+                    warnings.Add($"{path} has two children named '{childNode["name"]}'; a ref finds the first");
+                }
+            }
+        }
+    }
+
+    private static void CollectKeys(JToken token, List<string> keys)
+    {
+        switch (token)
+        {
+            case JObject o:
+                if (o["asset"] is JValue { Type: JTokenType.String } key && !keys.Contains((string)key!))
+                {
+                    keys.Add((string)key!);
+                }
+
+                foreach (var p in o.Properties())
+                {
+                    CollectKeys(p.Value, keys);
+                }
+
+                break;
+            case JArray a:
+                foreach (var item in a)
+                {
+                    CollectKeys(item, keys);
+                }
+
+                break;
+        }
+    }
+}
