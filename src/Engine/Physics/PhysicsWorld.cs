@@ -229,11 +229,7 @@ public sealed class PhysicsWorld : SceneSystem
         body.Slot = -1;
         body.World = null;
 
-        // Colliders that rode on it become static (or join a body further up) until their next sync.
-        if (!_stepping && EngineObject.IsAlive(body.SceneObject))
-        {
-            ResyncCollidersOf(body.SceneObject);
-        }
+        // Colliders that rode on it become static (or join a body further up) at the next step.
     }
 
     internal void Register(BoxCollider collider)
