@@ -20,9 +20,11 @@ internal static class PhysicsEventDispatcher
         }
     }
 
+    // An enter reaches both sides even when the first side's callback ended the contact, so every exit
+    // follows an enter; objects switched off by a callback (a merge recycles both cubes) hear nothing.
     private static void SendContact(PhysicsEventKind kind, ContactPair pair)
     {
-        if (kind != PhysicsEventKind.ContactExit && !pair.Live)
+        if (kind == PhysicsEventKind.ContactStay && !pair.Live)
         {
             return;
         }
@@ -31,22 +33,14 @@ internal static class PhysicsEventDispatcher
         var b = pair.B;
         var forA = pair.ForA!;
         var forB = pair.ForB!;
-        var receiverA = a.ContactReceiver;
         var receiverB = b.ContactReceiver;
-        ToObject(receiverA, kind, forA, null);
-
-        // The first side's callback may have ended the contact (a merge recycles both cubes).
-        if (kind != PhysicsEventKind.ContactExit && !pair.Live)
-        {
-            return;
-        }
-
+        ToObject(a.ContactReceiver, kind, forA, null);
         ToObject(receiverB, kind, forB, null);
     }
 
     private static void SendTrigger(PhysicsEventKind kind, TriggerPair pair)
     {
-        if (kind != PhysicsEventKind.TriggerExit && !pair.Live)
+        if (kind == PhysicsEventKind.TriggerStay && !pair.Live)
         {
             return;
         }
@@ -56,11 +50,6 @@ internal static class PhysicsEventDispatcher
         var otherRef = other.Ref;
         var triggerRef = trigger.Ref;
         ToColliderObjects(trigger, kind, otherRef);
-        if (kind != PhysicsEventKind.TriggerExit && !pair.Live)
-        {
-            return;
-        }
-
         ToColliderObjects(other, kind, triggerRef);
     }
 

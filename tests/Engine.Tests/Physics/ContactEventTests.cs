@@ -166,6 +166,23 @@ public class ContactEventTests
     }
 
     [Fact]
+    public void OtherSideStillHearsTheEnterWhenTheFirstSideSwitchesItsColliderOff()
+    {
+        using var rig = new PhysicsRig();
+        var (falling, _, fallingLog, groundLog) = DropOntoGround();
+        // Whichever side hears it first switches the falling box's collider off.
+        fallingLog.OnEnter = _ => falling.GetComponent<BoxCollider>()!.Enabled = false;
+        groundLog.OnEnter = _ => falling.GetComponent<BoxCollider>()!.Enabled = false;
+
+        rig.Seconds(1f);
+
+        Assert.Equal(1, fallingLog.Count("enter:Floor"));
+        Assert.Equal(1, groundLog.Count("enter:Falling"));
+        Assert.Equal(1, groundLog.Count("exit:Falling"));
+        Assert.Equal(new[] { "enter:Falling", "exit:Falling" }, groundLog.Events);
+    }
+
+    [Fact]
     public void ContactsOnlyReachComponentsOfTheBodyObject()
     {
         using var rig = new PhysicsRig();
