@@ -21,6 +21,14 @@ public sealed class ContentBuild
     public const int Version = 1;
     public const string DependencyFileName = "dep.all";
     private static readonly Regex BundleFile = new("^[0-9a-f]{40}\\.ab$", RegexOptions.CultureInvariant);
+    // The builder's own code is an input too: a change to how it draws or packs remakes every bundle.
+    private static readonly Lazy<string> ToolHash = new(static () =>
+    {
+        var parts = new[] { typeof(ContentBuild).Assembly.Location, typeof(AssetBundleBuilder).Assembly.Location }
+            .Select(static p => string.IsNullOrEmpty(p) || !File.Exists(p) ? "unknown" : BundleFileName.Sha1Hex(File.ReadAllBytes(p)));
+        return string.Join('|', parts);
+    });
+
     private readonly BuildOptions _options;
     private readonly BuildReport _report = new();
     private readonly Dictionary<string, List<string>> _keys = new(StringComparer.OrdinalIgnoreCase);
@@ -278,14 +286,6 @@ public sealed class ContentBuild
 
         return _bold;
     }
-
-    // The builder's own code is an input too: a change to how it draws or packs remakes every bundle.
-    private static readonly Lazy<string> ToolHash = new(static () =>
-    {
-        var parts = new[] { typeof(ContentBuild).Assembly.Location, typeof(AssetBundleBuilder).Assembly.Location }
-            .Select(static p => string.IsNullOrEmpty(p) || !File.Exists(p) ? "unknown" : BundleFileName.Sha1Hex(File.ReadAllBytes(p)));
-        return string.Join('|', parts);
-    });
 
     private string FontHash()
     {

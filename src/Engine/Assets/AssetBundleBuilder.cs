@@ -40,6 +40,10 @@ public sealed class AssetBundleBuilder
 
     public AssetBundleBuilder AddText(string name, string key, byte[] bytes) => Add(name, key, AssetKind.Text, "txt", bytes);
 
+    /// <summary>A material as <c>MaterialLoader</c> reads it.</summary>
+    public AssetBundleBuilder AddMaterial(string name, string key, string json) =>
+        Add(name, key, AssetKind.Material, "json", Encoding.UTF8.GetBytes(json));
+
     /// <summary>A plain engine object given as {"type": ..., fields}.</summary>
     public AssetBundleBuilder AddObject(string name, string key, string json) =>
         Add(name, key, AssetKind.Object, "json", Encoding.UTF8.GetBytes(json));

@@ -12,12 +12,16 @@ namespace CubeLane.Engine.Assets;
 /// </summary>
 public static class AssetLoaders
 {
+    // The audio side's clip type when it is built in, else the raw bytes.
+    private static readonly Func<string, byte[], object?>? ClipFactory = FindClipFactory();
+
     private static readonly Dictionary<string, Func<AssetSource, object?>> Loaders = new(StringComparer.Ordinal)
     {
         [AssetKind.Template] = LoadTemplate,
         [AssetKind.Texture] = source => Texture.Decode(source.Bytes, source.Key),
         [AssetKind.SpriteSheet] = LoadSpriteSheet,
-        [AssetKind.Audio] = source => new AudioData(source.Key, source.Bytes, (string?)source.Entry["format"] ?? "wav"),
+        [AssetKind.Audio] = LoadAudio,
+        [AssetKind.Material] = MaterialLoader.Load,
         [AssetKind.Text] = source => new TextAsset(source.Key, source.Bytes),
         [AssetKind.Object] = LoadObject,
     };
@@ -82,6 +86,32 @@ public static class AssetLoaders
         return JsonText.Write(array);
     }
 
+    private static object? LoadAudio(AssetSource source) =>
+        ClipFactory != null ? ClipFactory(source.Key, source.Bytes) : new AudioData(source.Key, source.Bytes, (string?)source.Entry["format"] ?? "wav");
+
+    private static Func<string, byte[], object?>? FindClipFactory()
+    {
+        var method = typeof(AssetLoaders).Assembly.GetType("CubeLane.Engine.Audio.AudioClip")?
+            .GetMethod("FromBytes", System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static, new[] { typeof(string), typeof(byte[]) });
+        if (method == null)
+        {
+            return null;
+        }
+
+        return (name, bytes) =>
+        {
+            try
+            {
+                return method.Invoke(null, new object[] { name, bytes });
+            }
+            catch (System.Reflection.TargetInvocationException ex) when (ex.InnerException != null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                throw;
+            }
+        };
+    }
+
     private static object? LoadTemplate(AssetSource source) =>
         Template.Parse(Utf8(source.Bytes), source.Name, AssetResolver.Current);
 
@@ -132,32 +162,4 @@ public static class AssetLoaders
     }
 
     private static string Utf8(byte[] bytes) => new System.Text.UTF8Encoding(false).GetString(bytes);
-
-    private sealed class AssetOnlyContext : IValueContext
-    {
-        private readonly string _name;
-
-        public AssetOnlyContext(string name) => _name = name;
-
-        public object? ResolveRef(JObject reference, Type expected) =>
-            throw new TemplateValueException("an object asset has no tree to refer into");
-
-        public object? ResolveAsset(string key, Type expected)
-        {
-            var found = new List<object>();
-            AssetResolver.Current.Find(key, found);
-            foreach (var candidate in found)
-            {
-                var value = AssetConversion.As(candidate, expected);
-                if (value != null)
-                {
-                    return value;
-                }
-            }
-
-            throw new TemplateValueException($"asset '{key}' is not loaded");
-        }
-
-        public void Warn(string message) => Log.Warning($"Asset '{_name}': {message}");
-    }
 }

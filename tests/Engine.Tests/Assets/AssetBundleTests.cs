@@ -32,13 +32,14 @@ public sealed class AssetBundleTests : IDisposable
             })
             .AddAudio("Assets.BundleMaker.Sound.Click.mp3", "Click", Wav(22050, 2205), "wav")
             .AddText("Config.Table.csv", "Table", Encoding.UTF8.GetBytes("\uFEFFid,name\n1,a"))
-            .AddObject("Settings", "Settings", """{ "type": "SampleSettings", "volume": 0.5, "color": "#00FF00FF" }""")
+            .AddObject("Settings", "Settings", """{ "type": "SampleSettings", "volume": 0.5, "color": "#00FF00FF", "icon": { "asset": "Items/coin" } }""")
+            .AddMaterial("Mat2", "CubeMats/2", """{ "name": "2", "color": "#FFE082FF", "texture": { "asset": "Bg" }, "floats": { "_Glow": 0.5 }, "vectors": { "_Center": [1, 2, 3, 4] } }""")
             .ToBytes();
 
         var bundle = AssetBundle.LoadFromMemory(bytes)!;
 
         Assert.Equal(
-            new[] { "Assets.BundleMaker.Prefab.Item.prefab", "Assets.BundleMaker.Sprites.Bg.png", "Assets.BundleMaker.Sprites.Items.png", "Assets.BundleMaker.Sound.Click.mp3", "Config.Table.csv", "Settings" },
+            new[] { "Assets.BundleMaker.Prefab.Item.prefab", "Assets.BundleMaker.Sprites.Bg.png", "Assets.BundleMaker.Sprites.Items.png", "Assets.BundleMaker.Sound.Click.mp3", "Config.Table.csv", "Settings", "Mat2" },
             bundle.GetAllAssetNames());
         Assert.Equal("Assets.BundleMaker.Prefab.Item.prefab", bundle.MainAssetName);
 
@@ -55,13 +56,18 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal((new Rect(0, 0, 4, 4), new Vector2(0.5f, 0f), new Vector4(1, 2, 1, 2)), (coin.Rect, coin.Pivot, coin.Border));
         Assert.Same(sheet.Texture, bundle.LoadAsset<Texture>("Assets.BundleMaker.Sprites.Items.png"));
 
-        var clip = bundle.LoadAsset<AudioData>("Assets.BundleMaker.Sound.Click.mp3")!;
-        Assert.Equal(("wav", 0.1f), (clip.Format, clip.Length));
+        var clip = bundle.LoadAsset("Assets.BundleMaker.Sound.Click.mp3")!;
+        Assert.Equal(0.1f, (float)clip.GetType().GetProperty("Length")!.GetValue(clip)!, 3);
 
         Assert.Equal("id,name\n1,a", bundle.LoadAsset<TextAsset>("Config.Table.csv")!.Text);
 
         var settings = bundle.LoadAsset<SampleSettings>("Settings")!;
         Assert.Equal((0.5f, "#00FF00FF"), (settings.volume, settings.color.ToHex()));
+        Assert.Same(coin, settings.icon);
+
+        var material = bundle.LoadAsset<Material>("Mat2")!;
+        Assert.Equal(("2", "#FFE082FF", 0.5f, new Vector4(1, 2, 3, 4)), (material.Name, material.Color.ToHex(), material.GetFloat("_Glow"), material.GetVector("_Center")));
+        Assert.Same(texture, material.MainTexture);
     }
 
     [Fact]

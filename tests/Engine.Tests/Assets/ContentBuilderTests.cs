@@ -117,8 +117,8 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.Equal("ShopPanel", panel.Name);
         Assert.Same(coin, panel.GetComponent<SampleView>()!.icon);
         Assert.Equal("x", panel.Transform.Find("Close")!.SceneObject.GetComponent<SampleMarker>()!.Label);
-        var clip = sound.LoadAsset<AudioData>(ClickSound)!;
-        Assert.InRange(clip.Length, 0.09f, 0.11f);
+        var clip = sound.LoadAsset(ClickSound)!;
+        Assert.InRange((float)clip.GetType().GetProperty("Length")!.GetValue(clip)!, 0.09f, 0.11f);
     }
 
     [Fact]
