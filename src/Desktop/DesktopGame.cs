@@ -1,4 +1,6 @@
+using CubeLane.App;
 using CubeLane.Backend.Hosting;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.NativeSdk;
@@ -23,15 +25,13 @@ internal sealed class DesktopGame : IDisposable
     {
         var settings = NativeSettingsFrom(options, paths);
         BackendServer? backend = null;
-        if (settings.BackendUrl == null)
-        {
-            backend = StartBackend(paths);
-            settings.BackendUrl = backend.BaseUrl;
-        }
-
+        var backendUrl = settings.BackendUrl ?? (backend = StartBackend(paths)).BaseUrl;
+        settings.BackendUrl = backendUrl;
+        Constant.UseApiHost(backendUrl);
         var native = new DesktopNativeSdk(settings, new TrackingLog(Path.Combine(paths.DataRoot, "tracking.jsonl")));
         NativeBridge.Current = native;
         native.Launch(scene);
+        LoadGameScene();
         return new DesktopGame(backend, native);
     }
 
@@ -39,6 +39,19 @@ internal sealed class DesktopGame : IDisposable
     {
         _native.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    /// <summary>The one game scene, shipped beside the program as a template.</summary>
+    private static void LoadGameScene()
+    {
+        var path = Path.Combine(AppContext.BaseDirectory, "content", "scene", "Game.json");
+        var template = File.Exists(path) ? Template.Parse(File.ReadAllText(path), "Game") : null;
+        if (template == null)
+        {
+            throw new InvalidOperationException($"The game scene could not be read from {path}.");
+        }
+
+        template.Instantiate();
     }
 
     private static NativeSdkSettings NativeSettingsFrom(DesktopOptions options, AppPaths paths)

@@ -27,7 +27,16 @@ public static class DesktopProgram
 
         Log.Output = Console.Out;
         var paths = AppPaths.Resolve(options.DataDir);
-        return options.Headless ? RunHeadless(options, paths) : RunWindow(options, paths);
+        try
+        {
+            return options.Headless ? RunHeadless(options, paths) : RunWindow(options, paths);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A missing scene or a backend that cannot start: say so plainly instead of a stack trace.
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
     }
 
     private static int RunHeadless(DesktopOptions options, AppPaths paths)
@@ -49,15 +58,7 @@ public static class DesktopProgram
     {
         using var backend = new RaylibBackend();
         using var host = new WindowHost(backend, new HostOptions { Paths = paths });
-        try
-        {
-            host.Open();
-        }
-        catch (InvalidOperationException ex)
-        {
-            Console.Error.WriteLine(ex.Message);
-            return 1;
-        }
+        host.Open();
 
         using var game = DesktopGame.Build(host.Scene, options, paths);
         host.Run(options.Frames, options.ScreenshotPath);
