@@ -78,14 +78,12 @@ public sealed class HttpTool : Component
 
     public void Get(string methodName, string? postStr, Action<string>? callback)
     {
-        PrepareHeaders(postStr, "GET");
-        StartRoutine(GetRoutine(methodName, callback));
+        StartRoutine(GetRoutine(methodName, PrepareHeaders(postStr, "GET"), callback));
     }
 
     public void Post(string methodName, string? postStr, WebForm? form, Action<string?>? callback)
     {
-        PrepareHeaders(postStr, "POST");
-        StartRoutine(PostRoutine(methodName, form, callback));
+        StartRoutine(PostRoutine(methodName, PrepareHeaders(postStr, "POST"), form, callback));
     }
 
     /// <summary>
@@ -137,17 +135,19 @@ public sealed class HttpTool : Component
         }
     }
 
-    private void PrepareHeaders(string? postStr, string method)
+    /// <summary>Builds the headers and takes a copy, so a later request cannot swap them under this one.</summary>
+    private KeyValuePair<string, string>[] PrepareHeaders(string? postStr, string method)
     {
         requestHeader.Clear();
         var random32 = Get32Random();
         var nocestime = Util.Now().ToString(CultureInfo.InvariantCulture);
         SetHeader(postStr, random32, nocestime, method);
+        return requestHeader.ToArray();
     }
 
-    private LegacyWebRequest Send(LegacyWebRequest request)
+    private LegacyWebRequest Send(LegacyWebRequest request, KeyValuePair<string, string>[] headers)
     {
-        foreach (var header in requestHeader)
+        foreach (var header in headers)
         {
             request.SetRequestHeader(header.Key, header.Value);
         }
@@ -155,11 +155,11 @@ public sealed class HttpTool : Component
         return request.SendWebRequest(Http ?? LegacyHttp.Shared);
     }
 
-    private IEnumerator GetRoutine(string methodName, Action<string>? callback)
+    private IEnumerator GetRoutine(string methodName, KeyValuePair<string, string>[] headers, Action<string>? callback)
     {
         var url = baseUrl + methodName;
         var request = LegacyWebRequest.Get(url);
-        yield return Send(request);
+        yield return Send(request, headers);
 
         if (!IsWebRequestFinishOK(request, url, out _))
         {
@@ -179,12 +179,12 @@ public sealed class HttpTool : Component
         }
     }
 
-    private IEnumerator PostRoutine(string methodName, WebForm? form, Action<string?>? callback)
+    private IEnumerator PostRoutine(string methodName, KeyValuePair<string, string>[] headers, WebForm? form, Action<string?>? callback)
     {
         var url = baseUrl + methodName;
         var request = LegacyWebRequest.Post(url, form);
-        Log.Warning(string.Format(CultureInfo.InvariantCulture, "methodName == {0},requestHeader == {1}", methodName, LegacyLogText.Headers(requestHeader)));
-        yield return Send(request);
+        Log.Warning(string.Format(CultureInfo.InvariantCulture, "methodName == {0},requestHeader == {1}", methodName, LegacyLogText.Headers(headers)));
+        yield return Send(request, headers);
 
         if (!IsWebRequestFinishOK(request, url, out _))
         {

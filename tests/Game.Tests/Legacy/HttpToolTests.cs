@@ -84,6 +84,23 @@ public sealed class HttpToolTests : IDisposable
     }
 
     [Fact]
+    public void Requests_started_in_the_same_frame_each_carry_their_own_signature()
+    {
+        var done = 0;
+        Tool.Post("v1/one", "first", null, _ => done++);
+        Tool.Post("v1/two", "second", null, _ => done++);
+        Assert.True(_t.TickUntil(() => done == 2));
+
+        foreach (var sent in _t.Server.Requests)
+        {
+            var values = sent.Url.EndsWith("one", StringComparison.Ordinal) ? "first" : "second";
+            Assert.Equal(ExpectedSignature(values + sent.Header("nonce") + sent.Header("noncestime") + LegacyTestHost.Secret), sent.Header("signature"));
+        }
+
+        Assert.NotEqual(_t.Server.Requests[0].Header("nonce"), _t.Server.Requests[1].Header("nonce"));
+    }
+
+    [Fact]
     public void Nonce_is_always_32_lower_case_hex_digits_and_fresh()
     {
         var seen = new HashSet<string>();
@@ -174,6 +191,18 @@ public sealed class HttpToolTests : IDisposable
 
         Assert.True(_t.TickUntil(() => reply == null, maxFrames: 3000));
         Assert.True(_t.Logged(LogType.Error, "[request] url = " + LegacyTestHost.BaseUrl + "v1/slow\nRequest timeout"));
+    }
+
+    [Fact]
+    public void A_reply_over_the_size_limit_is_a_failure()
+    {
+        LegacyHttp.Shared = LegacyHttp.CreateClient(_t.Server, new LegacySettings { MaxReplyBytes = 1024 });
+        _t.Server.Reply = _ => FakeLegacyServer.Ok("{\"pad\":\"" + new string('x', 4096) + "\"}");
+        string? reply = "unset";
+        Tool.Post("v1/big", string.Empty, null, r => reply = r);
+
+        Assert.True(_t.TickUntil(() => reply == null));
+        Assert.True(_t.LoggedContaining(LogType.Error, "[request] url = " + LegacyTestHost.BaseUrl + "v1/big\n"));
     }
 
     [Fact]
