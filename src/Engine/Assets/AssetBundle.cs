@@ -7,6 +7,7 @@ namespace CubeLane.Engine.Assets;
 /// <summary>
 /// A loaded ".ab" file: an ordered list of named assets, the first being the main one. Assets are made on first
 /// load and kept; <see cref="Unload"/>(false) drops the bundle but leaves every object already taken alive.
+/// Main thread only; closing the scene unloads every bundle (keeping taken objects).
 /// </summary>
 public sealed class AssetBundle : EngineObject
 {
@@ -82,6 +83,7 @@ public sealed class AssetBundle : EngineObject
 
         var bundle = new AssetBundle(name, contents);
         Loaded.Add(bundle);
+        AssetRequestSystem.Attach();
         return bundle;
     }
 

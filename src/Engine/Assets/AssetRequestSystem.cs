@@ -5,7 +5,7 @@ namespace CubeLane.Engine.Assets;
 /// <summary>
 /// Finishes asset requests at the start of the frame after the one that made them, before Update, so a
 /// routine that yields one resumes in that frame. The work runs on the main thread, so the frame a request
-/// ends in does not depend on thread timing.
+/// ends in does not depend on thread timing. Bundles loaded while a scene lives go with it.
 /// </summary>
 internal sealed class AssetRequestSystem : SceneSystem
 {
@@ -15,6 +15,21 @@ internal sealed class AssetRequestSystem : SceneSystem
     public static AssetRequestSystem Current => Scene.Current.GetSystem<AssetRequestSystem>();
 
     public void Enqueue(AsyncRequest request, Action work) => _pending.Add((Time.FrameSerial, work));
+
+    /// <summary>Makes sure the current scene, if any, unloads its bundles when it closes.</summary>
+    public static void Attach()
+    {
+        if (Scene.HasCurrent)
+        {
+            _ = Current;
+        }
+    }
+
+    protected internal override void OnSceneDisposed()
+    {
+        _pending.Clear();
+        AssetBundle.UnloadAllAssetBundles(false);
+    }
 
     protected internal override void OnInput()
     {

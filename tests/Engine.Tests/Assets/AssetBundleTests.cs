@@ -200,6 +200,37 @@ public sealed class AssetBundleTests : IDisposable
         Assert.False(card.IsDestroyed);
     }
 
+    [Fact]
+    public void A_damaged_asset_inside_a_whole_bundle_gives_null_and_the_others_still_load()
+    {
+        using var host = new HeadlessHost();
+        using var log = new LogCapture();
+        var bundle = AssetBundle.LoadFromMemory(new AssetBundleBuilder()
+            .AddTexture("Broken", "Broken", Encoding.ASCII.GetBytes("not a png"))
+            .AddTemplate("BadJson", "BadJson", "{ \"name\": ")
+            .AddText("Fine", "Fine", new byte[] { 33 })
+            .ToBytes())!;
+
+        Assert.Null(bundle.LoadAsset("Broken"));
+        Assert.Null(bundle.LoadAsset("BadJson"));
+        Assert.Equal("!", bundle.LoadAsset<TextAsset>("Fine")!.Text);
+        Assert.True(log.Any("Broken") && log.Any("BadJson"));
+    }
+
+    [Fact]
+    public void Closing_the_scene_unloads_its_bundles_but_keeps_what_was_taken()
+    {
+        TextAsset text;
+        using (new HeadlessHost())
+        {
+            text = AssetBundle.LoadFromMemory(new AssetBundleBuilder().AddText("A", "A", new byte[] { 65 }).ToBytes())!.LoadAsset<TextAsset>("A")!;
+            Assert.Single(AssetBundle.GetAllLoadedAssetBundles());
+        }
+
+        Assert.Empty(AssetBundle.GetAllLoadedAssetBundles());
+        Assert.Equal("A", text.Text);
+    }
+
     [Theory]
     [InlineData("Assets.BundleMaker.Prefab.MainPanel.prefab", "d8b304a9a7e5596e6a66808d9bcd0f8212b71982.ab")]
     [InlineData("assets.bundlemaker.prefab.mainpanel.prefab", "d8b304a9a7e5596e6a66808d9bcd0f8212b71982.ab")]
