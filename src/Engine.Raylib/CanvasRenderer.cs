@@ -1,21 +1,179 @@
+using System.Numerics;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+using CubeLane.Engine.UI;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 
 namespace CubeLane.Engine.Raylib;
 
-/// <summary>Draws the scene's canvases after the 3D cameras, in sort order.</summary>
+/// <summary>
+/// Draws the scene's canvases after the 3D cameras: sorting canvases by order, graphics in hierarchy order,
+/// meshes from the engine (sliced, filled, glyph quads), masks as scissors, canvas-group alpha multiplied down.
+/// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
+    private const int TrianglesPerChunk = 1000;
     private readonly GpuTextures _textures;
+    private readonly CanvasSpotlightShader _spotlight = new();
+    private bool _scissorOn;
+    private Rect _scissor;
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
     public void Draw(Scene scene)
     {
-        _ = scene;
-        _ = _textures;
+        var system = scene.FindSystem<CanvasUpdateSystem>();
+        if (system == null || system.Canvases.Count == 0)
+        {
+            return;
+        }
+
+        var items = system.BuildDrawList().Items;
+        if (items.Count == 0)
+        {
+            return;
+        }
+
+        var screenHeight = (float)Rl.GetScreenHeight();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _scissorOn = false;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.Alpha <= 0f || item.Graphic.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (item.HasClip && (item.Clip.Width <= 0f || item.Clip.Height <= 0f))
+            {
+                continue;
+            }
+
+            ApplyClip(item.HasClip, item.Clip);
+            try
+            {
+                DrawGraphic(item.Graphic, item.Alpha, screenHeight);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Drawing {item.Graphic} failed: {ex.Message}");
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (_scissorOn)
+        {
+            Rlgl.DisableScissorTest();
+            _scissorOn = false;
+        }
+
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.EnableBackfaceCulling();
     }
 
-    public void Dispose()
+    public void Dispose() => _spotlight.Dispose();
+
+    private void DrawGraphic(Graphic graphic, float alpha, float screenHeight)
     {
+        var mesh = graphic.GetMesh();
+        if (mesh.Indices.Count == 0)
+        {
+            return;
+        }
+
+        var tint = graphic.TransitionTint;
+        tint = tint with { A = tint.A * alpha };
+        var matrix = graphic.Transform.LocalToWorld;
+        if (graphic.Shader == UiShader.Spotlight && graphic.GetComponent<SpotlightMask>() is { } mask)
+        {
+            DrawSpotlight(graphic, mask, mesh, matrix, tint, screenHeight);
+            return;
+        }
+
+        var texture = graphic.MainTexture;
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        Emit(mesh, matrix, tint, id, screenHeight);
     }
+
+    private void DrawSpotlight(Graphic graphic, SpotlightMask mask, UiMesh mesh, Matrix4x4 matrix, Rendering.Color tint, float screenHeight)
+    {
+        _spotlight.EnsureLoaded();
+        var scale = graphic.Transform.LossyScale;
+        var centre = Vector2.Transform(mask.Center, matrix);
+        var half = new Vector2(MathF.Abs(mask.Size.X * scale.X), MathF.Abs(mask.Size.Y * scale.Y)) * 0.5f;
+        Rlgl.DrawRenderBatchActive();
+        _spotlight.Begin(centre, half, mask.CornerRadius * MathF.Abs(scale.X), mask.Shape == SpotlightShape.RoundedRectangle, mask.Softness * MathF.Abs(scale.X));
+        Emit(mesh, matrix, tint, Rlgl.GetTextureIdDefault(), screenHeight);
+        Rlgl.DrawRenderBatchActive();
+        CanvasSpotlightShader.End();
+    }
+
+    /// <summary>Triangles go out as quads with the last corner doubled: quads keep the bound texture in rlgl's batch.</summary>
+    private static void Emit(UiMesh mesh, Matrix4x4 matrix, Rendering.Color tint, uint textureId, float screenHeight)
+    {
+        var vertices = mesh.Vertices;
+        var indices = mesh.Indices;
+        for (var start = 0; start < indices.Count; start += TrianglesPerChunk * 3)
+        {
+            var end = Math.Min(indices.Count, start + (TrianglesPerChunk * 3));
+            Rlgl.CheckRenderBatchLimit((end - start) / 3 * 4);
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textureId);
+            for (var i = start; i + 2 < end; i += 3)
+            {
+                Vertex(vertices[indices[i]], matrix, tint, screenHeight);
+                Vertex(vertices[indices[i + 1]], matrix, tint, screenHeight);
+                Vertex(vertices[indices[i + 2]], matrix, tint, screenHeight);
+                Vertex(vertices[indices[i + 2]], matrix, tint, screenHeight);
+            }
+
+            Rlgl.End();
+        }
+    }
+
+    private static void Vertex(in UiVertex v, Matrix4x4 matrix, Rendering.Color tint, float screenHeight)
+    {
+        var p = Vector2.Transform(v.Position, matrix);
+        var c = v.Color;
+        Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
+        Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+    }
+
+    private void ApplyClip(bool hasClip, Rect clip)
+    {
+        if (!hasClip)
+        {
+            if (_scissorOn)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableScissorTest();
+                _scissorOn = false;
+            }
+
+            return;
+        }
+
+        if (_scissorOn && clip == _scissor)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var x = (int)MathF.Floor(clip.X);
+        var y = (int)MathF.Floor(clip.Y);
+        var w = (int)MathF.Ceiling(clip.XMax) - x;
+        var h = (int)MathF.Ceiling(clip.YMax) - y;
+        Rlgl.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
+        _scissorOn = true;
+        _scissor = clip;
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);
 }
