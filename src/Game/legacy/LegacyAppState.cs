@@ -1,31 +1,125 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Legacy;
 
 /// <summary>
 /// The application values the direct server client reads: the login tokens, device data and the signing
-/// secret. Start-up leaves the texts empty; the secret is configuration.
+/// secret. Over the application object it reads and writes that object's fields; without one it keeps its own.
 /// </summary>
 public sealed class LegacyAppState
 {
-    private static LegacyAppState? _current;
+    private static LegacyAppState? _assigned;
+    private static LegacyAppState? _forApp;
+    private static LegacyAppState? _standalone;
 
-    public string mSecrect = string.Empty;
-    public string mToken = string.Empty;
-    public string mUctoken = string.Empty;
-    public string mDeviceId = string.Empty;
-    public string mChannel = string.Empty;
-    public string mDeviceBrand = string.Empty;
+    private readonly GameApplication? _app;
+    private string _secret = string.Empty;
+    private string _token = string.Empty;
+    private string _uctoken = string.Empty;
+    private string _deviceId = string.Empty;
+    private string _channel = string.Empty;
+    private string _deviceBrand = string.Empty;
 
-    /// <summary>The state in force; built from the settings in the configuration directory on first use.</summary>
+    private LegacyAppState(GameApplication? app) => _app = app;
+
+    /// <summary>The state in force: one set by hand, else the application object's, else a standalone one from the settings.</summary>
     public static LegacyAppState Current
     {
-        get => _current ??= FromSettings(LegacySettings.Load(AppInfo.Paths.ConfigDirectory));
-        set => _current = value;
+        get
+        {
+            if (_assigned != null)
+            {
+                return _assigned;
+            }
+
+            var app = GameApplication.Instance;
+            if (app != null)
+            {
+                if (_forApp?._app != app)
+                {
+                    _forApp = ForApplication(app, LegacyHttp.Settings);
+                }
+
+                return _forApp;
+            }
+
+            return _standalone ??= FromSettings(LegacyHttp.Settings);
+        }
+
+        set => _assigned = value;
     }
 
-    public static LegacyAppState FromSettings(LegacySettings settings) => new() { mSecrect = settings.Secret };
+    public GameApplication? Application => _app;
 
-    /// <summary>Forgets the state so the next use reads the settings again.</summary>
-    internal static void Reset() => _current = null;
+    public string mSecrect
+    {
+        get => _app?.mSecrect ?? _secret;
+        set => Set(ref _secret, value, (a, v) => a.mSecrect = v);
+    }
+
+    public string mToken
+    {
+        get => _app?.mToken ?? _token;
+        set => Set(ref _token, value, (a, v) => a.mToken = v);
+    }
+
+    public string mUctoken
+    {
+        get => _app?.mUctoken ?? _uctoken;
+        set => Set(ref _uctoken, value, (a, v) => a.mUctoken = v);
+    }
+
+    public string mDeviceId
+    {
+        get => _app?.mDeviceId ?? _deviceId;
+        set => Set(ref _deviceId, value, (a, v) => a.mDeviceId = v);
+    }
+
+    public string mChannel
+    {
+        get => _app?.mChannel ?? _channel;
+        set => Set(ref _channel, value, (a, v) => a.mChannel = v);
+    }
+
+    public string mDeviceBrand
+    {
+        get => _app?.mDeviceBrand ?? _deviceBrand;
+        set => Set(ref _deviceBrand, value, (a, v) => a.mDeviceBrand = v);
+    }
+
+    /// <summary>A standalone state holding the configured secret and empty texts.</summary>
+    public static LegacyAppState FromSettings(LegacySettings settings) => new(null) { mSecrect = settings.Secret };
+
+    /// <summary>The application object's fields; a secret not set on the object comes from the settings.</summary>
+    public static LegacyAppState ForApplication(GameApplication app, LegacySettings settings)
+    {
+        if (string.IsNullOrEmpty(app.mSecrect))
+        {
+            app.mSecrect = settings.Secret;
+        }
+
+        return new LegacyAppState(app);
+    }
+
+    /// <summary>Forgets every state so the next use builds them again.</summary>
+    internal static void Reset()
+    {
+        _assigned = null;
+        _forApp = null;
+        _standalone = null;
+    }
+
+    private void Set(ref string own, string? value, Action<GameApplication, string> write)
+    {
+        value ??= string.Empty;
+        if (_app != null)
+        {
+            write(_app, value);
+        }
+        else
+        {
+            own = value;
+        }
+    }
 }
