@@ -1,5 +1,4 @@
 using CubeLane.Engine.Core;
-using CubeLane.Engine.Rendering;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Engine.Assets;

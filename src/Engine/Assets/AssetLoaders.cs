@@ -1,7 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Engine.Assets;

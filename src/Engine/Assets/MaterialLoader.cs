@@ -1,4 +1,3 @@
-using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using Newtonsoft.Json.Linq;
 
