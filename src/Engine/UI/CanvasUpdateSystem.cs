@@ -96,6 +96,12 @@ public sealed class CanvasUpdateSystem : SceneSystem
             return;
         }
 
+        // Templates and copies write rect fields directly; put such objects where their anchors say.
+        if (t is RectTransform rt)
+        {
+            rt.PlaceIfMoved();
+        }
+
         _drivers.Clear();
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++)

@@ -3,9 +3,24 @@ using CubeLane.Engine.Rendering;
 namespace CubeLane.Engine.UI;
 
 /// <summary>The tints of a selectable's states.</summary>
-public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Selected, Color Disabled)
+public struct ColorBlock
 {
-    public static readonly ColorBlock Default = new(
+    public Color Normal;
+    public Color Highlighted;
+    public Color Pressed;
+    public Color Selected;
+    public Color Disabled;
+
+    public ColorBlock(Color normal, Color highlighted, Color pressed, Color selected, Color disabled)
+    {
+        Normal = normal;
+        Highlighted = highlighted;
+        Pressed = pressed;
+        Selected = selected;
+        Disabled = disabled;
+    }
+
+    public static ColorBlock Default => new(
         Color.White,
         new Color(0.96f, 0.96f, 0.96f),
         new Color(0.78f, 0.78f, 0.78f),

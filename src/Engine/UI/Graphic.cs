@@ -16,6 +16,7 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
     private readonly UiMesh _mesh = new();
     private bool _verticesDirty = true;
     private Rect _meshRect;
+    private int _modifierHash;
 
     public Color Color
     {
@@ -90,12 +91,15 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
     public UiMesh GetMesh()
     {
         var rect = RectTransform.Rect;
-        if (_verticesDirty || rect != _meshRect || NeedsRebuild())
+        var modifiers = ModifierHash();
+        if (_verticesDirty || rect != _meshRect || modifiers != _modifierHash || NeedsRebuild())
         {
             _meshRect = rect;
+            _modifierHash = modifiers;
             _verticesDirty = false;
             _mesh.Clear();
             OnPopulateMesh(_mesh, rect);
+            ApplyModifiers();
         }
 
         return _mesh;
@@ -106,6 +110,33 @@ public abstract class Graphic : Component, IColorTarget, IAlphaTarget
         RectTransformUtility.RectangleContainsScreenPoint(RectTransform, screenPoint);
 
     protected virtual bool NeedsRebuild() => false;
+
+    private int ModifierHash()
+    {
+        var hash = 0;
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMeshModifier modifier && !components[i].IsDestroyed)
+            {
+                hash = HashCode.Combine(hash, modifier.SettingsHash);
+            }
+        }
+
+        return hash;
+    }
+
+    private void ApplyModifiers()
+    {
+        var components = SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is IMeshModifier modifier && components[i].Enabled && !components[i].IsDestroyed)
+            {
+                modifier.ModifyMesh(_mesh);
+            }
+        }
+    }
 
     /// <summary>Fills the mesh for the given local rect.</summary>
     protected virtual void OnPopulateMesh(UiMesh mesh, Rect rect) =>

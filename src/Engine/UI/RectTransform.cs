@@ -255,6 +255,17 @@ public class RectTransform : Transform
         }
     }
 
+    /// <summary>Like <see cref="EnsurePlaced"/> for this object alone (its parent is known to be placed).</summary>
+    internal void PlaceIfMoved()
+    {
+        var expected = ExpectedLocalXY();
+        var local = LocalPosition;
+        if (local.X != expected.X || local.Y != expected.Y)
+        {
+            PushLocalPosition();
+        }
+    }
+
     protected override void OnHierarchyChanged()
     {
         base.OnHierarchyChanged();

@@ -10,7 +10,10 @@ public sealed class Text : Graphic, ILayoutElement
     [Serialized]
     private string _value = string.Empty;
 
+    /// <summary>Which built-in font ("" the default chain); a template names it.</summary>
     [Serialized]
+    private string _fontName = string.Empty;
+
     private Font? _font;
 
     [Serialized]
@@ -65,8 +68,12 @@ public sealed class Text : Graphic, ILayoutElement
 
     public Font Font
     {
-        get => _font ?? Font.Default;
-        set => Set(ref _font, value);
+        get => _font ??= string.IsNullOrEmpty(_fontName) ? Font.Default : Font.GetBuiltin(_fontName);
+        set
+        {
+            _fontName = value?.Name ?? string.Empty;
+            Set(ref _font, value);
+        }
     }
 
     public int FontSize

@@ -46,5 +46,37 @@ public sealed class UiMesh
         AddTriangle(i + 2, i + 3, i);
     }
 
+    /// <summary>Adds a copy of the current triangles, offset and recoloured, drawn before them.</summary>
+    public void PrependCopy(Vector2 offset, Color color, bool useVertexAlpha) =>
+        PrependCopies(stackalloc Vector2[] { offset }, color, useVertexAlpha);
+
+    /// <summary>Adds one copy of the current triangles per offset, all drawn before the originals.</summary>
+    public void PrependCopies(ReadOnlySpan<Vector2> offsets, Color color, bool useVertexAlpha)
+    {
+        var vertexCount = _vertices.Count;
+        var indexCount = _indices.Count;
+        foreach (var offset in offsets)
+        {
+            var first = _vertices.Count;
+            for (var i = 0; i < vertexCount; i++)
+            {
+                var v = _vertices[i];
+                var c = useVertexAlpha ? color with { A = color.A * v.Color.A } : color;
+                _vertices.Add(new UiVertex(v.Position + offset, v.Uv, c));
+            }
+
+            for (var i = 0; i < indexCount; i++)
+            {
+                _indices.Add(_indices[i] + first);
+            }
+        }
+
+        // Rotate so the copies' triangles come first and draw underneath.
+        var total = _indices.Count;
+        _indices.Reverse(0, indexCount);
+        _indices.Reverse(indexCount, total - indexCount);
+        _indices.Reverse(0, total);
+    }
+
     internal void SetColor(int index, Color color) => _vertices[index] = _vertices[index] with { Color = color };
 }
