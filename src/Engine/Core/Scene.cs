@@ -136,8 +136,9 @@ public sealed class Scene : IDisposable
             Lifecycle.DestroyNow(root);
         }
 
-        foreach (var system in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var system = _systems[si];
             system.OnSceneDisposed();
         }
 
@@ -156,8 +157,9 @@ public sealed class Scene : IDisposable
         Lifecycle.RunPendingStarts();
         RunFixedSteps();
         Input.Publish(input);
-        foreach (var system in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var system = _systems[si];
             system.OnInput();
         }
 
@@ -165,21 +167,24 @@ public sealed class Scene : IDisposable
         Lifecycle.RunUpdate();
         Routines.RunFrame();
         DelayedCalls.RunFrame();
-        foreach (var system in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var system = _systems[si];
             system.OnAnimate();
         }
 
-        foreach (var system in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var system = _systems[si];
             system.OnTimers();
         }
 
         Lifecycle.RunLateUpdate();
         Routines.RunEndOfFrame();
         Lifecycle.RunEndOfFrame();
-        foreach (var system in _systems)
+        for (var si = 0; si < _systems.Count; si++)
         {
+            var system = _systems[si];
             system.OnEndOfFrame();
         }
 
@@ -220,8 +225,9 @@ public sealed class Scene : IDisposable
             {
                 _fixedAccumulator -= step;
                 Lifecycle.RunFixedUpdate();
-                foreach (var system in _systems)
+                for (var si = 0; si < _systems.Count; si++)
                 {
+                    var system = _systems[si];
                     system.OnFixedStep(step);
                 }
             }
