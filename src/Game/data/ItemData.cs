@@ -28,7 +28,7 @@ public struct ItemData
     }
 
     /// <summary>The current language's lookups; localisation replaces the default.</summary>
-    public static IItemTexts Texts { get; set; } = new UntranslatedItemTexts();
+    public static IItemTexts Texts { get; set; } = Lang.LanguageItemTexts.Instance;
 
     public override readonly string ToString() => $"{id} type {itemType} max {maxCount} rate {enterRate} icon {icon}";
 }

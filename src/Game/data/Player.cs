@@ -18,8 +18,6 @@ public sealed class Player : BaseManager<Player>
     /// <summary>Granted ads that the claim dialog's reset takes off, and below which the cash deadline is copied.</summary>
     public const int TargetAdStep = 30;
 
-    private const long DayMs = 24L * 60 * 60 * 1000;
-
     public int mMaxIdx;
     public int mMinIdx;
     public int mSign;
@@ -78,10 +76,10 @@ public sealed class Player : BaseManager<Player>
     public IPlayerTelemetry Telemetry { get; set; } = new LoggedPlayerTelemetry();
 
     /// <summary>Round control's granted-ad event.</summary>
-    public IRewardAdSource RewardAds { get; set; } = new RewardAdEvents();
+    public IRewardAdSource RewardAds { get; set; } = RoundEvents.Current;
 
     /// <summary>The cash record's window end in server milliseconds.</summary>
-    public Func<long> CashDeadline { get; set; } = () => Clock.UnixTimeMilliseconds + DayMs;
+    public Func<long> CashDeadline { get; set; } = () => Redeem.CashData.instance.endLimitMs;
 
     public int Score
     {
@@ -371,7 +369,7 @@ public sealed class Player : BaseManager<Player>
         SetItemCounts(_ => 0);
     }
 
-    private JObject? ParseRecord(string json)
+    private static JObject? ParseRecord(string json)
     {
         try
         {
@@ -384,9 +382,7 @@ public sealed class Player : BaseManager<Player>
         {
         }
 
-        Log.Error($"{DataKey} is not a readable record; it is kept under {BackupKey} and a new record starts.");
-        KeyValueStore.Current.SetString(BackupKey, json);
-        KeyValueStore.Current.Save();
+        StoredRecord.Reject(DataKey, json, "not a JSON object");
         return null;
     }
 

@@ -1,0 +1,69 @@
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Data;
+
+/// <summary>
+/// The saved models' one way of reading and writing their JSON text in the store. A stored text that cannot be read
+/// is logged, kept under the key's backup key and replaced by a new model, so one bad record never stops the game.
+/// </summary>
+public static class StoredRecord
+{
+    public static string BackupKeyOf(string key) => key + "Backup";
+
+    /// <summary>The model read from the text under <paramref name="key"/>, or a new one when there is none or it is unreadable.</summary>
+    public static T Load<T>(string key, Func<T> create, Func<JToken, T> read)
+    {
+        var text = KeyValueStore.Current.GetString(key);
+        if (string.IsNullOrEmpty(text))
+        {
+            return create();
+        }
+
+        JToken record;
+        try
+        {
+            record = JToken.Parse(text);
+        }
+        catch (JsonException ex)
+        {
+            Reject(key, text, ex.Message);
+            return create();
+        }
+
+        try
+        {
+            return read(record);
+        }
+        catch (Exception ex) when (IsRecordFault(ex))
+        {
+            Reject(key, text, ex.Message);
+            return create();
+        }
+    }
+
+    /// <summary>Stores the compact text of the record under the key and writes the store through.</summary>
+    public static void Write(string key, JToken record)
+    {
+        var store = KeyValueStore.Current;
+        store.SetString(key, record.ToString(Formatting.None));
+        store.Save();
+    }
+
+    /// <summary>Keeps an unreadable text aside so nothing is lost, and says so.</summary>
+    public static void Reject(string key, string text, string reason)
+    {
+        var backup = BackupKeyOf(key);
+        Log.Error($"{key} is not a readable record ({reason}); it is kept under {backup} and a new record starts.");
+        var store = KeyValueStore.Current;
+        store.SetString(backup, text);
+        store.Save();
+    }
+
+    /// <summary>The faults a stored text can cause while a model reads it.</summary>
+    public static bool IsRecordFault(Exception ex) =>
+        ex is JsonException or FormatException or OverflowException or InvalidCastException or KeyNotFoundException
+            or ArgumentException or IndexOutOfRangeException or NullReferenceException;
+}

@@ -1,0 +1,94 @@
+using CubeLane.App;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Data.Redeem;
+
+/// <summary>The gift-card redemptions paid in coins, per platform; stored as a JSON array under "CoinData".</summary>
+public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
+{
+    public const string key = "CoinData";
+
+    private static CoinData? _instance;
+
+    public static CoinData instance => _instance ??= Create();
+
+    public override List<RedeemInfo> redeemInfos => CoinTable.instance.redeemInfos;
+
+    /// <summary>Saves the redemptions; nothing while no record was taken or none was ever started.</summary>
+    public static void SaveData()
+    {
+        if (_instance is { playerData.Count: > 0 })
+        {
+            _instance.Save();
+        }
+    }
+
+    public static bool CheckStepFinished(RedeemStepRowData stepData, CoinRedeemPlayerData data) => RedeemSteps.IsFinished(stepData, data);
+
+    /// <summary>Starts redeeming coin card <paramref name="index"/> on <paramref name="plt"/> for <paramref name="cardNum"/> coins.</summary>
+    public bool Redeem(int plt, int cardNum, int index)
+    {
+        var step = RedeemTable.instance.GetRedeemData(cardNum)?.Step1Data;
+        if (step == null)
+        {
+            Log.Error($"No redemption steps for {cardNum} coins; nothing redeemed.");
+            return false;
+        }
+
+        var entry = new CoinRedeemPlayerData { plt = (EM_COIN_PLT)plt, stepIndex = 0, curAdNum = 0, redeemIndex = index };
+        RedeemSteps.SetUp(step, entry);
+        playerData.Add(entry);
+        Save();
+        var player = BaseManager<Player>.GetInstance();
+        player.AddCoinNum(-cardNum, true);
+
+        // The coins paid are stored with the redemption, so a crash cannot keep both.
+        player.SaveData();
+        return true;
+    }
+
+    internal override void Save()
+    {
+        if (playerData.Count == 0)
+        {
+            return;
+        }
+
+        var record = new JArray();
+        foreach (var entry in RedeemSteps.Advance(redeemInfos, playerData))
+        {
+            record.Add(RedeemSteps.Write(entry, new JObject { ["plt"] = (int)entry.plt }));
+        }
+
+        StoredRecord.Write(key, record);
+    }
+
+    /// <summary>Forgets the record so the next use reads the store again (tests start each case clean).</summary>
+    internal static void Release()
+    {
+        _instance?.Unsubscribe();
+        _instance = null;
+    }
+
+    private static CoinData Create()
+    {
+        var data = StoredRecord.Load(key, static () => new CoinData(), Read);
+        data.Subscribe(RoundEvents.Current);
+        return data;
+    }
+
+    private static CoinData Read(JToken token)
+    {
+        var data = new CoinData();
+        foreach (var element in RecordReader.Array(token, key))
+        {
+            var o = RecordReader.Object(element, "a coin redemption");
+            var entry = new CoinRedeemPlayerData { plt = (EM_COIN_PLT)RecordReader.Int(o, "plt") };
+            data.playerData.Add(RedeemSteps.Read(o, entry));
+        }
+
+        return data;
+    }
+}
