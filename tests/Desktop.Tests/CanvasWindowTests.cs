@@ -122,7 +122,9 @@ public sealed class CanvasWindowTests : IDisposable
             var header = Panel("Header", panel.RectTransform, new Vector2(900, 160), Vector2.Zero, Color.FromHex("#FF7A45"), 36);
             header.RectTransform.AnchorMin = header.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
             header.RectTransform.Pivot = new Vector2(0.5f, 1f);
-            Label("Title", header.RectTransform, "Daily Reward", 64, Color.White, new Vector2(860, 160), Vector2.Zero);
+            var title = Label("Title", header.RectTransform, "Daily Reward", 64, Color.White, new Vector2(860, 160), Vector2.Zero);
+            var outline = title.SceneObject.AddComponent<Outline>();
+            outline.EffectColor = Color.FromHex("#00000055");
 
             var card = Panel("Card", panel.RectTransform, new Vector2(804, 200), new Vector2(0, 270), Color.FromHex("#F3F5FA"), 18);
             var cash = Label("Cash", card.RectTransform, "Cash 1,000.00 提现", 64, Color.FromHex("#2D3142"), new Vector2(780, 120), Vector2.Zero);
