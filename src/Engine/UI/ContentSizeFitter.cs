@@ -36,8 +36,8 @@ public sealed class ContentSizeFitter : Component, ILayoutDriver
         }
 
         var size = rt.Size;
-        return (HorizontalFit != FitMode.Unconstrained && Target(rt, 0) != size.X)
-            || (VerticalFit != FitMode.Unconstrained && Target(rt, 1) != size.Y);
+        return (HorizontalFit != FitMode.Unconstrained && MathF.Abs(Target(rt, 0) - size.X) > 0.001f)
+            || (VerticalFit != FitMode.Unconstrained && MathF.Abs(Target(rt, 1) - size.Y) > 0.001f);
     }
 
     void ILayoutDriver.ApplyLayout()

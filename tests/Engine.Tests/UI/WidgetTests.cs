@@ -143,6 +143,34 @@ public class WidgetTests
         Assert.Equal("-123", field.Text);
     }
 
+    [Fact]
+    public void An_input_field_shows_its_placeholder_only_while_empty_and_masks_passwords()
+    {
+        using var ui = new UiFixture();
+        var box = UiFixture.NewImage("Input", ui.Root, new Vector2(600, 120));
+        var text = UiFixture.NewRect("Text", box.Transform, new Vector2(560, 100)).SceneObject.AddComponent<Text>();
+        var hint = UiFixture.NewRect("Hint", box.Transform, new Vector2(560, 100)).SceneObject.AddComponent<Text>();
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.ContentType = InputContentType.Password;
+        field.Text = "";
+        Assert.True(hint.Enabled);
+
+        field.Text = "secret";
+        Assert.False(hint.Enabled);
+        Assert.Equal("******", text.Value);
+        Assert.Equal("secret", field.Text);
+
+        // A caret appears while focused, at the end of the text.
+        field.ActivateInputField();
+        ui.Host.TickFrames(1);
+        var caret = text.Transform.Find("Caret");
+        Assert.NotNull(caret);
+        Assert.Equal(6, field.CaretPosition);
+        Assert.True(((RectTransform)caret!).AnchoredPosition.X > -280 + text.MeasureWidth("*****"));
+    }
+
     [Theory]
     [InlineData(InputContentType.DecimalNumber, "1.5.0", "1.50")]
     [InlineData(InputContentType.Alphanumeric, "a-b_c 9", "abc9")]
