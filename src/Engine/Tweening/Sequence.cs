@@ -180,8 +180,8 @@ public sealed class Sequence : Tween
             tween.Loops = 1;
         }
 
+        // From now on the sequence runs it; the system drops it at its next sweep.
         tween.Parent = this;
-        Scene.Current.GetSystem<TweenSystem>().Detach(tween);
         return true;
     }
 

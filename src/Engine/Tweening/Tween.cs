@@ -17,6 +17,8 @@ public abstract class Tween
     private bool _completed;
     private int _completedLoops;
     private TweenCompletionWait? _completionWait;
+    private bool _deferFinalCallbacks;
+    private bool _finalCallbacksPending;
 
     protected Tween()
     {
@@ -277,10 +279,34 @@ public abstract class Tween
             return;
         }
 
-        MoveTo(_time + (deltaSeconds * TimeScale), fire: true);
+        // The frame's update callback comes before the final step and completion callbacks.
+        _deferFinalCallbacks = true;
+        try
+        {
+            MoveTo(_time + (deltaSeconds * TimeScale), fire: true);
+        }
+        finally
+        {
+            _deferFinalCallbacks = false;
+        }
+
         if (IsActive && !HasDeadTarget())
         {
             Invoke(OnUpdateAction, "OnUpdate");
+        }
+
+        if (_finalCallbacksPending)
+        {
+            _finalCallbacksPending = false;
+            if (IsActive)
+            {
+                Invoke(OnStepCompleteAction, "OnStepComplete");
+            }
+
+            if (IsActive)
+            {
+                Invoke(OnCompleteAction, "OnComplete");
+            }
         }
 
         if (IsActive && _completed)
@@ -325,7 +351,7 @@ public abstract class Tween
         if (d <= 0f)
         {
             ApplyAt(0f, 0, 1f, fire);
-            Finish(fire);
+            ReachEnd(fire);
             return;
         }
 
@@ -359,13 +385,7 @@ public abstract class Tween
         ApplyLoopPosition(position, toLoop, fire);
         if (!IsInfinite && time >= EndTime)
         {
-            _completedLoops = Math.Max(1, Loops);
-            if (fire)
-            {
-                Invoke(OnStepCompleteAction, "OnStepComplete");
-            }
-
-            Finish(fire);
+            ReachEnd(fire);
         }
     }
 
@@ -478,6 +498,24 @@ public abstract class Tween
         {
             MarkKilled(fireCallback: true);
         }
+    }
+
+    private void ReachEnd(bool fire)
+    {
+        _completedLoops = Math.Max(1, Loops);
+        if (fire && _deferFinalCallbacks)
+        {
+            _completed = true;
+            _finalCallbacksPending = true;
+            return;
+        }
+
+        if (fire)
+        {
+            Invoke(OnStepCompleteAction, "OnStepComplete");
+        }
+
+        Finish(fire);
     }
 
     private void Finish(bool fire)

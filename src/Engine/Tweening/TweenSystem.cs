@@ -64,9 +64,6 @@ public sealed class TweenSystem : SceneSystem
 
     internal void Add(Tween tween) => _tweens.Add(tween);
 
-    /// <summary>A tween moved into a sequence is run by the sequence from now on.</summary>
-    internal void Detach(Tween tween) => _tweens.Remove(tween);
-
     protected internal override void OnAnimate()
     {
         var scaled = Time.DeltaTime;

@@ -14,6 +14,7 @@ public class TweenPlaybackTests : TweenTestBase
         var journal = new List<string>();
         var tween = Tween.To(() => value, v => value = v, 10f, 1f).SetEase(Ease.Linear)
             .OnStart(() => journal.Add("start"))
+            .OnUpdate(() => journal.Add("update"))
             .OnStepComplete(() => journal.Add("step"))
             .OnComplete(() => journal.Add("complete"))
             .OnKill(() => journal.Add("kill"));
@@ -26,7 +27,8 @@ public class TweenPlaybackTests : TweenTestBase
         Run(0.6f);
         Assert.Equal(10f, value, 4);
         Assert.False(tween.IsActive);
-        Assert.Equal(new[] { "start", "step", "complete", "kill" }, journal);
+        Assert.Equal("start", journal[0]);
+        Assert.Equal(new[] { "update", "step", "complete", "kill" }, journal.TakeLast(4));
     }
 
     [Fact]
@@ -258,6 +260,24 @@ public class TweenPlaybackTests : TweenTestBase
         Run(0.5f);
 
         Assert.Equal(1.25f, value, 3);
+    }
+
+    [Fact]
+    public void Callbacks_may_start_new_tweens_and_kill_their_own()
+    {
+        var first = 0f;
+        var second = 0f;
+        Tween? killed = null;
+        Tween.To(() => first, v => first = v, 1f, 0.2f)
+            .OnComplete(() => Tween.To(() => second, v => second = v, 1f, 0.2f));
+        killed = Tween.To(() => 0f, _ => { }, 1f, 5f).OnUpdate(() => killed!.Kill());
+
+        Run(0.6f);
+
+        Assert.Equal(1f, second);
+        Assert.False(killed.IsActive);
+        Assert.Equal(0, Tweens.System.ActiveCount);
+        Assert.Empty(Errors);
     }
 
     private static IEnumerator WaitFor(Tween tween, Action after)
