@@ -56,18 +56,18 @@ internal static class ImageMeshBuilder
         switch (method)
         {
             case FillMethod.Horizontal:
-            {
-                var (a, b) = origin == 1 ? (1f - amount, 1f) : (0f, amount);
-                AddPart(mesh, rect, uv, new Vector2(a, 0f), new Vector2(b, 1f), color);
-                break;
-            }
+                {
+                    var (a, b) = origin == 1 ? (1f - amount, 1f) : (0f, amount);
+                    AddPart(mesh, rect, uv, new Vector2(a, 0f), new Vector2(b, 1f), color);
+                    break;
+                }
 
             case FillMethod.Vertical:
-            {
-                var (a, b) = origin == 1 ? (1f - amount, 1f) : (0f, amount);
-                AddPart(mesh, rect, uv, new Vector2(0f, a), new Vector2(1f, b), color);
-                break;
-            }
+                {
+                    var (a, b) = origin == 1 ? (1f - amount, 1f) : (0f, amount);
+                    AddPart(mesh, rect, uv, new Vector2(0f, a), new Vector2(1f, b), color);
+                    break;
+                }
 
             default:
                 Radial(mesh, rect, uv, method, origin, clockwise, amount, color);
