@@ -38,6 +38,9 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
 
     public int RequestsInFlight => _transport.InFlight;
 
+    /// <summary>The ad screen, made at launch.</summary>
+    public AdOverlay? Overlay { get; private set; }
+
     public IReadOnlyList<NativeCall> Calls
     {
         get
@@ -55,6 +58,7 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
         var driverObject = new SceneObject("NativeSdk");
         SceneObject.DontDestroyOnLoad(driverObject);
         driverObject.AddComponent<NativeSdkDriver>().Sdk = this;
+        Overlay = AdOverlay.Create(this);
         _framesSinceLaunch = 0;
         if (_settings.SendServerTime)
         {

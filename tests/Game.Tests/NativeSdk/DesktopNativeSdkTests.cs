@@ -95,6 +95,32 @@ public sealed class DesktopNativeSdkTests : IDisposable
     }
 
     [Fact]
+    public void The_ad_overlay_shows_the_placement_and_counts_down_above_everything()
+    {
+        var sdk = Launch(s =>
+        {
+            s.AdSeconds = 3f;
+            s.StartupFallbackFrames = int.MaxValue;
+        });
+        var overlay = sdk.Overlay!;
+        _host.TickFrames(1);
+        Assert.False(overlay.IsShowing);
+
+        sdk.Call("RewardAdShow", "{\"adType\":\"2\",\"codeId\":\"RestartContinue\"}");
+        _host.TickFrames(1);
+        Assert.True(overlay.IsShowing);
+        Assert.Equal("Ad: RestartContinue (fullscreen)", overlay.TitleText);
+        Assert.Equal("Reward in 3 s", overlay.CountdownText);
+
+        _host.TickSeconds(1.5f);
+        Assert.Equal("Reward in 2 s", overlay.CountdownText);
+        _host.TickSeconds(2f);
+        Assert.False(overlay.IsShowing);
+        Assert.Contains(_journal.Entries, e => e.Message == "GetAdReward");
+        Assert.True(overlay.GetComponent<CubeLane.Engine.UI.Canvas>()!.SortingOrder >= AdOverlay.SortingOrder);
+    }
+
+    [Fact]
     public void Get_replies_reach_the_receiver_with_their_url_and_failures_become_error_messages()
     {
         _backend.Replies["v1/SigninData"] = "{\"status\":0,\"model\":{\"days\":2,\"isSignin\":true}}";
