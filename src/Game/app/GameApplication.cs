@@ -80,7 +80,7 @@ public sealed partial class GameApplication : Component
     /// <summary>The object-template name pattern, or empty while there is no application object.</summary>
     public static string PrefabPath => Instance?.mPath ?? string.Empty;
 
-    public IStartupServices Services { get; set; } = new PendingStartupServices();
+    public IStartupServices Services { get; set; } = new BundleStartupServices(new PendingStartupServices());
 
     public IViewService Views { get; set; } = new PendingViewService();
 
@@ -106,8 +106,6 @@ public sealed partial class GameApplication : Component
     /// <summary>The asset name of an object template: the pattern with "/" turned into ".".</summary>
     public static string PrefabAssetName(string name) =>
         string.Format(CultureInfo.InvariantCulture, "Assets.BundleMaker.Prefab.{0}." + PrefabExtension, name).Replace('/', '.');
-
-    public void LoadPrefab(string pfbPath, Action<SceneObject?> act) => Views.LoadPrefab(pfbPath, act);
 
     public ILaunchScreen? GetHotUpdate() => mHotUpdate;
 

@@ -1,0 +1,3 @@
+namespace Kovrel.Corvane;
+
+public delegate void OnUnloadedHandler(AssetBundleInfo abi);
