@@ -1,0 +1,303 @@
+using System.Collections;
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
+using CubeLane.Engine.Rendering;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Play;
+
+/// <summary>A number cube: its state, flight and settling after a launch, its contact rule and its pause.</summary>
+public sealed class Cube : Component
+{
+    /// <summary>Physics steps after a launch before the cube counts as settled.</summary>
+    public const int SettleSteps = 30;
+
+    public bool CanThrow;
+    public float Speed;
+    public RigidBody? Rid;
+    public MeshRenderer? MeshRenderer;
+    public BoxCollider? BoxCollider;
+    public int Timer;
+    public int cubeId;
+    public float _speed;
+    public Cube? _myCube;
+    public bool changeCube;
+    public int spawnId;
+    public float CubeDir;
+
+    /// <summary>Forward launch impulse.</summary>
+    public int AddForce = 15;
+    public Action<Cube, Cube>? OnLevelUp;
+    public bool IsCanCompound;
+    public int CubeNumber;
+    public SpriteRenderer? shadow;
+    public Vector3 _velocity;
+    public bool _isPause;
+    public int compoundCount;
+    public bool _isRun;
+    public float _startPosZ;
+    public float _maxPosZ = 8f;
+    public Vector3 _shadowScale = new(1f, -1f, 1f);
+    public JObject? data;
+
+    /// <summary>Grip and bounce of the cube's faces.</summary>
+    public float friction = 0.5f;
+    public float bounciness;
+
+    private Routine? _shadowRoutine;
+    private Action? _skinChanged;
+
+    public bool isPause => _isPause;
+
+    /// <summary>The cube rests in the red-line trigger.</summary>
+    public bool isOutline { get; set; }
+
+    public StaticCubes? Hop => GetComponent<StaticCubes>();
+
+    /// <summary>The cube's material name: the decimal text of its number for number cubes.</summary>
+    public string MaterialName => MeshRenderer?.Material?.Name ?? string.Empty;
+
+    protected override void Awake()
+    {
+        LookUpParts();
+        if (BoxCollider != null)
+        {
+            BoxCollider.Material = new PhysicsMaterial("Cube", friction, bounciness);
+        }
+
+        _skinChanged = OnSkinChanged;
+        CubeSkin.OnCubeSkinChangeged += _skinChanged;
+    }
+
+    protected override void OnEnable()
+    {
+        _isPause = false;
+        isOutline = false;
+        CanThrow = false;
+        changeCube = false;
+        IsCanCompound = false;
+        _speed = Speed;
+        _shadowScale = new Vector3(0.2f, -1f, 1f);
+        if (shadow != null)
+        {
+            shadow.SceneObject.SetActive(false);
+        }
+
+        if (Rid != null)
+        {
+            _velocity = Rid.Velocity;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_skinChanged != null)
+        {
+            CubeSkin.OnCubeSkinChangeged -= _skinChanged;
+        }
+    }
+
+    public void SetMaterial(Material? material)
+    {
+        if (MeshRenderer != null)
+        {
+            MeshRenderer.Material = material;
+        }
+    }
+
+    /// <summary>Gives both components the id and its number.</summary>
+    public void SetId(int id)
+    {
+        cubeId = id;
+        CubeNumber = id > 0 ? 1 << id : 0;
+        if (Hop is { } hop)
+        {
+            hop.cubeId = cubeId;
+            hop.CubeNumber = CubeNumber;
+        }
+    }
+
+    public void CubeAddForce()
+    {
+        if (!EnsureBody())
+        {
+            return;
+        }
+
+        Rid!.AddForce(new Vector3(0f, 0f, AddForce), ForceMode.Impulse);
+    }
+
+    public void StartShadow()
+    {
+        if (shadow == null)
+        {
+            return;
+        }
+
+        _isRun = true;
+        _startPosZ = Transform.Position.Z;
+        _shadowScale = new Vector3(1f, 0f, 1f);
+        StopRoutine(_shadowRoutine);
+        _shadowRoutine = StartRoutine(ShadowRun());
+    }
+
+    public void StopShadow()
+    {
+        _isRun = false;
+        if (shadow != null)
+        {
+            shadow.SceneObject.SetActive(false);
+        }
+    }
+
+    public void Puase()
+    {
+        if (Rid == null)
+        {
+            Log.Error("Rid == null");
+            Rid = GetComponent<RigidBody>();
+            return;
+        }
+
+        if (_isPause)
+        {
+            return;
+        }
+
+        _isPause = true;
+        _velocity = Rid.Velocity;
+        Rid.Constraints = RigidBodyConstraints.FreezeAll;
+    }
+
+    public void ReStart()
+    {
+        if (Rid == null)
+        {
+            Log.Error("Rid == null");
+            Rid = GetComponent<RigidBody>();
+            return;
+        }
+
+        if (!_isPause)
+        {
+            return;
+        }
+
+        _isPause = false;
+        Rid.Constraints = RigidBodyConstraints.None;
+        Rid.Velocity = _velocity;
+    }
+
+    public JObject GetData()
+    {
+        data = SavedBoard.Entry(cubeId, CubeNumber, Transform.LocalPosition, Transform.LocalRotation);
+        return data;
+    }
+
+    public void RcyCube() => GameSys.Instance?.RecycleReset(_myCube ?? this);
+
+    public void OnSkinChanged()
+    {
+        var mats = GameSys.Instance?.CubeNumberMat;
+        if (mats == null || mats.Length == 0)
+        {
+            return;
+        }
+
+        SetMaterial(mats[Math.Clamp(cubeId - 1, 0, mats.Length - 1)]);
+    }
+
+    public void MagnetMove() => Log.Warning("MagnetMove: the magnet is not built yet");
+
+    public void SetCompoundCount(int count) => compoundCount = count;
+
+    public int GetCompoundCount() => compoundCount;
+
+    internal bool EnsureBody()
+    {
+        if (Rid == null)
+        {
+            Log.Error("Rid == null");
+            Rid = GetComponent<RigidBody>();
+        }
+
+        BoxCollider ??= GetComponent<BoxCollider>();
+        return Rid != null;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!CanThrow)
+        {
+            return;
+        }
+
+        EnsureBody();
+        if (BoxCollider != null && !BoxCollider.Enabled)
+        {
+            BoxCollider.Enabled = true;
+        }
+
+        if (Rid != null)
+        {
+            Rid.UseGravity = true;
+        }
+
+        var game = GameSys.Instance;
+        if (game?.SpawnRoot != null && Transform.Parent != game.SpawnRoot)
+        {
+            Transform.SetParent(game.SpawnRoot, true);
+        }
+
+        Timer++;
+        if (Timer >= SettleSteps)
+        {
+            Settle(game);
+        }
+    }
+
+    protected override void OnCollisionEnter(Collision collision) => GameSys.Instance?.CubeContact(this, collision.Other);
+
+    private void Settle(GameSys? game)
+    {
+        CanThrow = false;
+        if (Rid != null)
+        {
+            Rid.Constraints = RigidBodyConstraints.None;
+        }
+
+        // A power-up that hit nothing is used up rather than left behind as a blank cube.
+        if (SceneObject.Tag is ContactRule.BombTag or ContactRule.UniversalTag)
+        {
+            StopShadow();
+            game?.CommonRecycle(this, Name, SceneObject.Tag);
+            return;
+        }
+
+        SceneObject.Tag = Constant.StaticTag;
+    }
+
+    private void LookUpParts()
+    {
+        Rid ??= GetComponent<RigidBody>();
+        BoxCollider ??= GetComponent<BoxCollider>();
+        MeshRenderer ??= GetComponentInChildren<MeshRenderer>(true);
+        _myCube = this;
+    }
+
+    private IEnumerator ShadowRun()
+    {
+        var s = shadow!;
+        s.SceneObject.SetActive(true);
+        while (_isRun)
+        {
+            var t = Math.Clamp((Transform.Position.Z - _startPosZ) / _maxPosZ, 0f, 1f);
+            _shadowScale.Y = -3f * t;
+            s.Transform.LocalScale = _shadowScale;
+            s.Color = new Color(1f, 1f, 1f, 1f - (0.5f * t));
+            yield return null;
+        }
+    }
+}

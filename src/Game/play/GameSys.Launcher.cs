@@ -1,0 +1,272 @@
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
+using CubeLane.Engine.Rendering;
+using CubeLane.Engine.Tweening;
+
+namespace CubeLane.Play;
+
+public sealed partial class GameSys
+{
+    public const int NextCubeDelayMs = 500;
+    public const float SaveDelaySeconds = 2f;
+    private static readonly Vector3 GuideLineScale = new(0.22f, 5.026845f, 1f);
+
+    private Vector2 _lastPointer;
+
+    /// <summary>Puts the next number on the launcher.</summary>
+    public void SpawnNextCube()
+    {
+        if (CubeSpawn == null || CubeSpawn.ChildCount > 0)
+        {
+            Log.Error("销毁不彻底");
+            return;
+        }
+
+        GetCubeObj(cube =>
+        {
+            DealMaterialMyCube(cube);
+            cube.Transform.SetParent(CubeSpawn, true);
+            DealGuideTrans(cube.SceneObject);
+            cube.Transform.LocalScale = Vector3.Zero;
+            DealObjScaleTween(cube.Transform, new Vector3(1.1f), 0.35f, () =>
+                DealObjScaleTween(cube.Transform, new Vector3(0.9f), 0.1f, () =>
+                    DealObjScaleTween(cube.Transform, Vector3.One, 0.1f, null)));
+        }, SpawnTrans, Constant.NewCubeName);
+    }
+
+    /// <summary>The rolled number goes on the cube and the following one is rolled at once.</summary>
+    public void DealMaterialMyCube(Cube cube)
+    {
+        var player = ThePlayer;
+        var k = Math.Clamp(player.NextCubeNum, 0, Math.Max(0, CubeNumberMat.Length - 1));
+        player.NextCubeNum = DealRandomNum();
+        cube.SetMaterial(MaterialOf(k + 1));
+        cube.SetId(k + 1);
+        CtrlCube = cube;
+    }
+
+    /// <summary>Hangs the aim line under the launcher cube.</summary>
+    public void DealGuideTrans(SceneObject obj)
+    {
+        var board = BanSys.Instance;
+        var plane = board?.BanCtrl?.PlaneObj;
+        if (plane == null)
+        {
+            return;
+        }
+
+        plane.Transform.SetParent(obj.Transform, true);
+        plane.Transform.LocalRotation = Quaternion.Identity;
+        var start = board!.initGuideLineTrans != null ? board.initGuideLineTrans.Position : obj.Transform.Position;
+        plane.Transform.Position = start - new Vector3(0.05f, 0f, 0f);
+        plane.Transform.LocalScale = GuideLineScale;
+        plane.SetActive(true);
+    }
+
+    public void DealObjScaleTween(Transform trans, Vector3 scale, float duration, Action? act)
+    {
+        curTweener?.Kill();
+        curTweener = trans.TweenScale(scale, duration).SetTarget(trans).OnComplete(() => act?.Invoke());
+    }
+
+    /// <summary>The finger's horizontal pixels in the phone's reference pixels.</summary>
+    public float DragScale => Screen.Width > 0 ? referenceWidth / Screen.Width : 1f;
+
+    protected override void LateUpdate()
+    {
+        var pointer = Input.PointerPosition;
+        try
+        {
+            DragStep(pointer);
+        }
+        finally
+        {
+            _lastPointer = pointer;
+        }
+    }
+
+    private void DragStep(Vector2 pointer)
+    {
+        if (CubeSpawn == null || (CtrlCube == null && CubeSpawn.ChildCount == 0) || PanelShow
+            || GameApplication.Instance is { mIsGuiding: true })
+        {
+            return;
+        }
+
+        if (CtrlCube == null && CubeSpawn.ChildCount == 1)
+        {
+            CtrlCube = CubeSpawn.GetChild(0).SceneObject.GetComponent<Cube>();
+        }
+
+        var cube = CtrlCube;
+        if (cube == null)
+        {
+            return;
+        }
+
+        var uiSelected = Views.IsUiSelected;
+        var pressed = Input.GetMouseButtonDown(0);
+        if (pressed)
+        {
+            isClick = true;
+            if (!uiSelected && !PanelShow)
+            {
+                _isBtnDown = true;
+                PosDeal(cube, pointer);
+            }
+        }
+
+        if (Input.GetMouseButtonUp(0))
+        {
+            if (uiSelected)
+            {
+                _isSwiped = false;
+            }
+
+            _isBtnDown = false;
+        }
+
+        if (!pressed && Input.GetMouseButton(0) && pointer.X != _lastPointer.X)
+        {
+            DragMove(cube, pointer.X - _lastPointer.X, uiSelected);
+        }
+
+        if (Input.GetKeyDown(KeyCode.Space))
+        {
+            _isSwiped = true;
+        }
+
+        if (Input.TouchCount == 0 && _isSwiped)
+        {
+            Launch(cube);
+        }
+    }
+
+    /// <summary>The cube jumps under the finger, at its own depth from the camera.</summary>
+    private void PosDeal(Cube cube, Vector2 pointer)
+    {
+        var camera = GameApplication.Instance?.mCamera ?? Camera.Main;
+        if (camera != null)
+        {
+            var position = cube.Transform.Position;
+            var depth = camera.WorldToScreenPoint(position).Z;
+            var world = camera.ScreenToWorldPoint(new Vector3(pointer.X, pointer.Y, depth));
+            cube.Transform.Position = position with { X = Math.Clamp(world.X, -LaneHalfWidth, LaneHalfWidth) };
+        }
+
+        _isSwiped = true;
+    }
+
+    private void DragMove(Cube cube, float pixels, bool uiSelected)
+    {
+        isClick = true;
+        IsCanMove = false;
+        var dx = (pixels * DragScale) + Speed;
+        var position = cube.Transform.Position;
+        var x = position.X;
+        if ((dx > 0f && x <= -LaneHalfWidth) || (dx < 0f && x >= LaneHalfWidth))
+        {
+            IsCanMove = true;
+        }
+
+        if (cube.BoxCollider != null && !cube.BoxCollider.Enabled)
+        {
+            cube.BoxCollider.Enabled = true;
+        }
+
+        CubeDir = dx;
+        if ((x >= -LaneHalfWidth && x <= LaneHalfWidth) || IsCanMove)
+        {
+            MoveSpeed = 0.2f;
+            // Clamped after the step too, so a fast flick cannot push the cube into a wall.
+            var next = Math.Clamp(x + (dx * Time.DeltaTime * MoveSpeed), -LaneHalfWidth, LaneHalfWidth);
+            cube.Transform.Position = position with { X = next };
+            IsCanMove = false;
+        }
+
+        _isSwiped = !uiSelected;
+    }
+
+    private void Launch(Cube cube)
+    {
+        isClick = false;
+        ParkGuideLine();
+        DealShootSound();
+        var app = GameApplication.Instance;
+        var player = ThePlayer;
+        if (app != null && app.mNewStep > 2)
+        {
+            player.SendCount++;
+        }
+
+        if (cube.SceneObject.Tag == ContactRule.MagnetTag)
+        {
+            cube.MagnetMove();
+            player.AddItemNumById(EM_ITEMS.Magnet, -1, true);
+        }
+        else
+        {
+            StopAni();
+            cube.Transform.LocalScale = Vector3.One;
+            cube.CanThrow = true;
+            cube.IsCanCompound = true;
+            cube.CubeAddForce();
+            cube.StartShadow();
+            cube.CubeDir = CubeDir;
+            if (cube.SceneObject.Tag == ContactRule.BombTag)
+            {
+                player.AddItemNumById(EM_ITEMS.Bomb, -1, true);
+            }
+            else if (cube.SceneObject.Tag == ContactRule.UniversalTag)
+            {
+                player.AddItemNumById(EM_ITEMS.UniversalCube, -1, true);
+            }
+
+            AfterMs(NextCubeDelayMs, () =>
+            {
+                if (CubeSpawn != null && CubeSpawn.ChildCount == 0)
+                {
+                    SpawnNextCube();
+                }
+            });
+        }
+
+        MonoMgr.GetInstance().StartCoroutine(SaveFruitData(SaveDelaySeconds));
+        _isSwiped = false;
+        CtrlCube = null;
+    }
+
+    /// <summary>The aim line goes back to the board, hidden.</summary>
+    private void ParkGuideLine()
+    {
+        var control = BanSys.Instance?.BanCtrl;
+        if (control?.PlaneObj == null)
+        {
+            return;
+        }
+
+        control.PlaneObj.SetActive(false);
+        control.PlaneObj.Transform.SetParent(control.Transform, false);
+    }
+
+    private void DealShootSound()
+    {
+        switch (_MyCubeType)
+        {
+            case CubeType.Normal:
+                Sound.Play3DSound("NormalShoot");
+                break;
+            case CubeType.Universal:
+                Sound.Play3DSound("UniversalShoot");
+                _MyCubeType = CubeType.Normal;
+                break;
+            case CubeType.Bomb:
+                Sound.Play3DSound("Bomb");
+                _MyCubeType = CubeType.Normal;
+                break;
+        }
+    }
+}

@@ -1,0 +1,327 @@
+using System.Globalization;
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+
+namespace CubeLane.Play;
+
+public sealed partial class GameSys
+{
+    public const string GuideDzpKey = "GuideDzp";
+    public const string GuideScratchKey = "GUideScratch";
+    public const int GuideMergeId = 3;
+    private const float EffectSeconds = 3f;
+
+    private Action? _delaySound;
+
+    /// <summary>The contact rule, run by each cube of a pair when their contact starts.</summary>
+    public void CubeContact(Cube self, SceneObject other)
+    {
+        var otherCube = other.GetComponent<Cube>();
+        var otherHop = other.GetComponent<StaticCubes>();
+        var otherId = otherCube?.cubeId ?? otherHop?.cubeId ?? 0;
+        var facts = new ContactFacts(
+            self.IsCanCompound,
+            otherCube != null,
+            otherCube?.IsCanCompound ?? false,
+            self.SceneObject.Tag,
+            other.Tag,
+            self.changeCube,
+            self.cubeId,
+            otherId,
+            self.MaterialName,
+            otherCube?.MaterialName ?? string.Empty,
+            ExpectedMaterialName(self.cubeId));
+        var outcome = ContactRule.Decide(facts);
+        switch (outcome)
+        {
+            case ContactOutcome.Ignore:
+                return;
+            case ContactOutcome.StopShadow:
+                self.StopShadow();
+                return;
+            case ContactOutcome.WallUniversal:
+                self.StopShadow();
+                Sound.Play3DSound("UniversalHit");
+                Sound.ShakeControl();
+                GenUniversalPartical(self.Transform);
+                CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+                return;
+            case ContactOutcome.WallBomb:
+                self.StopShadow();
+                Sound.Play3DSound("BombHit");
+                GenBombPartical(self.Transform);
+                CommonRecycle(self, self.Name, ContactRule.BombTag);
+                return;
+        }
+
+        self.StopShadow();
+        self.Speed = 0f;
+        switch (outcome)
+        {
+            case ContactOutcome.UniversalNoCube:
+                Log.Error("有异常");
+                break;
+            case ContactOutcome.Universal:
+                UniversalHit(self, otherCube!);
+                break;
+            case ContactOutcome.Bomb:
+                Sound.Play3DSound("BombHit");
+                GenBombPartical(other.Transform);
+                RecycleReset(otherCube);
+                CommonRecycle(self, self.Name, ContactRule.BombTag);
+                break;
+            case ContactOutcome.IdError:
+                Log.Error("CubeId异常");
+                break;
+            case ContactOutcome.Merge:
+                Merge(self, otherCube!);
+                GenHitPartical(other.Transform);
+                break;
+            case ContactOutcome.SameNoMerge:
+                GenHitPartical(other.Transform);
+                break;
+        }
+    }
+
+    /// <summary>The name the material of an id must have for its cubes to merge.</summary>
+    public static string ExpectedMaterialName(int cubeId)
+    {
+        var row = NumIndexTable.instance[cubeId];
+        if (row != null)
+        {
+            return row.MaterialId.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return cubeId is >= 1 and <= 30 ? (1 << cubeId).ToString(CultureInfo.InvariantCulture) : string.Empty;
+    }
+
+    /// <summary>The merge members of a cube and its partner: the partner comes from the contact itself.</summary>
+    private void Merge(Cube self, Cube other)
+    {
+        if (self.cubeId != MaxCubeReached)
+        {
+            CompoundNextCube(self.Transform.Position, self.cubeId, true);
+        }
+
+        PlayCompoundSound();
+        Sound.ShakeControl();
+        self.OnLevelUp?.Invoke(self, other);
+        RecycleReset(other);
+        self.RcyCube();
+    }
+
+    private void UniversalHit(Cube self, Cube other)
+    {
+        self.changeCube = false;
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}撞{1}", self.cubeId, other.cubeId));
+        Sound.Play3DSound("UniversalHit");
+        Sound.ShakeControl();
+        PlayCompoundSound();
+        GenUniversalPartical(other.Transform);
+        if (other.cubeId != MaxCubeReached)
+        {
+            CompoundNextCube(self.Transform.Position, other.cubeId, true);
+        }
+
+        self.OnLevelUp?.Invoke(self, other);
+        RecycleReset(other);
+        CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+    }
+
+    public void CompoundNextCube(Transform trans, int cubeId, string tagName, string cubeName, bool isCanCounpound) =>
+        CompoundNextCube(trans.Position, cubeId, isCanCounpound);
+
+    /// <summary>The merge result of <paramref name="cubeId"/>: a cube of the next id where the merge happened.</summary>
+    public void CompoundNextCube(Vector3 position, int cubeId, bool isCanCounpound)
+    {
+        GetCubeObj(cube =>
+        {
+            cube.BoxCollider ??= cube.GetComponent<Engine.Physics.BoxCollider>();
+            if (cube.BoxCollider != null)
+            {
+                cube.BoxCollider.Enabled = isCanCounpound;
+            }
+
+            if (cube.Rid != null)
+            {
+                cube.Rid.UseGravity = true;
+                cube.Rid.Constraints = Engine.Physics.RigidBodyConstraints.None;
+            }
+
+            cube.SceneObject.Tag = Constant.StaticTag;
+            cube.IsCanCompound = isCanCounpound;
+            CompoundNewCube(cube, cubeId, position, isCanCounpound);
+        }, position, Constant.NewCubeName);
+    }
+
+    public void CompoundNewCube(Cube cube, int cubeId, Vector3 position, bool isCanCompound)
+    {
+        var a = cubeId + 1;
+        cube.SetMaterial(MaterialOf(a));
+        if (CubeIndex < a)
+        {
+            CubeIndex = a;
+            _OnNewCube?.Invoke(a);
+        }
+
+        cube.SetId(a);
+        var c = cube.CubeNumber;
+        var player = ThePlayer;
+        if (CubeNumber < c)
+        {
+            CubeNumber = c;
+            player.Telemetry.TrackEvent(Constant.EventLevel, "{\"finish\":" + c.ToString(CultureInfo.InvariantCulture) + "}");
+        }
+
+        var app = GameApplication.Instance;
+        if (a == GuideMergeId && app is { mNewStep: 0 })
+        {
+            MainScreen.SetGuideSetp();
+            MainScreen.GuideDeal();
+        }
+
+        CheckLevelTarget(player, c);
+        var spawn = cube.spawnId;
+        if (isCanCompound)
+        {
+            CoinAni(position);
+            if (cube.Hop is { } hop)
+            {
+                ExchangeStaticCubeState(hop);
+            }
+        }
+        else
+        {
+            GetMagnetCompoundPartical();
+            AfterMs(NextCubeDelayMs, () =>
+            {
+                if (cube.spawnId == spawn && cube.SceneObject.ActiveSelf)
+                {
+                    if (cube.BoxCollider != null)
+                    {
+                        cube.BoxCollider.Enabled = true;
+                    }
+
+                    cube.IsCanCompound = true;
+                }
+            });
+        }
+
+        if (a == MaxCubeReached)
+        {
+            // The top number only shows itself for a moment.
+            AfterMs(NextCubeDelayMs, () =>
+            {
+                if (cube.spawnId == spawn && cube.SceneObject.ActiveSelf)
+                {
+                    RecycleReset(cube);
+                }
+            });
+        }
+    }
+
+    public void ExchangeStaticCubeState(StaticCubes hop)
+    {
+        hop.GoUp = true;
+        hop.IsRotate = true;
+        hop.CubeDir = CubeDir;
+        hop.UPOrRotate();
+    }
+
+    public void CoinAni(Vector3 position) => (CoinFly ??= new DirectCoinFly(mergeCoins)).FlyCoin(position);
+
+    public void PlayCompoundSound()
+    {
+        _delaySound ??= DelaySound;
+        CancelInvoke(_delaySound);
+        Invoke(_delaySound, MergeSoundLadder.RestSeconds);
+        Sound.Play3DSound(SoundLadder.Next());
+    }
+
+    public void DelaySound() => SoundLadder.DelaySound();
+
+    public void SetIsAdd(bool add) => SoundLadder.isAdd = add;
+
+    public void GenHitPartical(Transform at) => SpawnEffect(HitParticals, at.Position, at.Rotation);
+
+    public void GenBombPartical(Transform at) => SpawnEffect(BombParticals, at.Position, at.Rotation);
+
+    public void GenUniversalPartical(Transform at) => SpawnEffect(UniversalParticals, at.Position, at.Rotation);
+
+    public void GenChangeCubePartical(Transform at) => SpawnEffect(ChangeCubeParticals, at.Position, at.Rotation);
+
+    public void GetMagnetCompoundPartical()
+    {
+        var at = CubePos;
+        SpawnEffect(MagnetCompoundParticals, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
+    }
+
+    /// <summary>Guide prompts, the seven-day merge count and the merge event, for every merge a cube reports.</summary>
+    private void OnCubeLevelUp(Cube self, Cube partner)
+    {
+        var app = GameApplication.Instance;
+        var player = ThePlayer;
+        if (app != null && app.mNewStep > 2)
+        {
+            player.CommpoundCount++;
+            if (player.SendCount > 1)
+            {
+                var store = KeyValueStore.Current;
+                if (!store.HasKey(GuideDzpKey))
+                {
+                    MainScreen.BtnDzpClick();
+                    store.SetInt(GuideDzpKey, 1);
+                }
+                else if (player.SendCount > 3 && !store.HasKey(GuideScratchKey))
+                {
+                    MainScreen.BtnScratchClick();
+                    store.SetInt(GuideScratchKey, 1);
+                }
+            }
+        }
+
+        IsCubeExist(self);
+        IsCubeExist(partner);
+        EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { 1 });
+        _OnCubeLevelUp?.Invoke(2 * partner.CubeNumber, self.Transform.Position);
+    }
+
+    private static void CheckLevelTarget(Player player, int number)
+    {
+        var table = LevelTable.instance;
+        var next = player.Level + 1;
+        if (next == table.Count)
+        {
+            return;
+        }
+
+        var row = table[next];
+        if (row == null)
+        {
+            Log.Error("关卡索引越界");
+            return;
+        }
+
+        if (number >= row.TargetNum)
+        {
+            player.PassLevel();
+        }
+    }
+
+    private static void SpawnEffect(SceneObject? template, Vector3 position, Quaternion rotation)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        var effect = SceneObject.Instantiate(template);
+        effect.Transform.SetPositionAndRotation(position, rotation);
+        effect.SetActive(true);
+        SceneObject.Destroy(effect, EffectSeconds);
+    }
+}

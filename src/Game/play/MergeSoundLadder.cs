@@ -1,0 +1,32 @@
+using System.Globalization;
+
+namespace CubeLane.Play;
+
+/// <summary>Merge notes "Piano1".."Piano7": they climb while merges follow each other, and start over after a rest.</summary>
+public sealed class MergeSoundLadder
+{
+    public const int TopNote = 7;
+    public const float RestSeconds = 3f;
+
+    public int musicIndex;
+    public bool isAdd = true;
+
+    /// <summary>The note of a merge now.</summary>
+    public string Next()
+    {
+        if (isAdd)
+        {
+            musicIndex = Math.Min(musicIndex + 1, TopNote);
+        }
+        else
+        {
+            musicIndex = 1;
+            isAdd = true;
+        }
+
+        return "Piano" + musicIndex.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>No merge for the rest time.</summary>
+    public void DelaySound() => isAdd = false;
+}
