@@ -1,3 +1,4 @@
+using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -68,55 +69,55 @@ public sealed partial class GameApplication
 
         Http.HttpGet(Constant.BaseUrl, Constant.SigninData, string.Empty, s =>
         {
-            Log.Info($"SignInData == {s}");
+            Log.Info($"SignInData == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.SigninData))
             {
                 signInJson = s;
             }
             else
             {
-                Log.Error($"successSignInStr Error == {s}");
+                Log.Error($"successSignInStr Error == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Error($"SignInDataError == {f}"));
+        }, f => Log.Error($"SignInDataError == {ReplyText.Describe(f)}"));
 
         Http.HttpGet(Constant.GameBathUrl, Constant.GetAppadTypeWeight, string.Empty, s =>
         {
-            Log.Info($"GetAppadTypeWeight == {s}");
+            Log.Info($"GetAppadTypeWeight == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetAppadTypeWeight))
             {
                 Services.DealAdPro(s);
             }
             else
             {
-                Log.Error($"successGetAppadTypeWeight Error == {s}");
+                Log.Error($"successGetAppadTypeWeight Error == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Info($"GetAppadTypeWeight failStr == {f}"));
+        }, f => Log.Info($"GetAppadTypeWeight failStr == {ReplyText.Describe(f)}"));
 
         Http.HttpGet(Constant.BaseUrl, Constant.GetCoinOutputRange, packageBody, s =>
         {
-            Log.Info($"GetCoinOutputRange == {s}");
+            Log.Info($"GetCoinOutputRange == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetCoinOutputRange))
             {
                 ProduceTable.instance.SetProduceDataByServer(s);
             }
             else
             {
-                Log.Error($"successGetCoinStr Error == {s}");
+                Log.Error($"successGetCoinStr Error == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Info($"GetCoinOutputRange == {f}"));
+        }, f => Log.Info($"GetCoinOutputRange == {ReplyText.Describe(f)}"));
 
         Http.HttpGet(Constant.BaseUrl, Constant.GetGoodsList, packageBody, s =>
         {
-            Log.Info($"GetGoodsList _successStr == {s}");
+            Log.Info($"GetGoodsList _successStr == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetGoodsList))
             {
                 ItemTable.instance.SetDataByServer(s);
             }
             else
             {
-                Log.Error($"successGoodsStr Error == {s}");
+                Log.Error($"successGoodsStr Error == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Info($"GetGoodsList failStr == {f}"));
+        }, f => Log.Info($"GetGoodsList failStr == {ReplyText.Describe(f)}"));
 
         if (bIsOpenEarnUI)
         {
@@ -136,7 +137,7 @@ public sealed partial class GameApplication
 
         Http.HttpGet(Constant.V2GameUrl, Constant.GetWithdrawConfig, Body("country", CountryCode), s =>
         {
-            Log.Info($"GetWithDrawConfig == {s}");
+            Log.Info($"GetWithDrawConfig == {ReplyText.Describe(s)}");
             if (HttpSuccessCommonDeal(s))
             {
                 withdrawJson = s;
@@ -144,9 +145,9 @@ public sealed partial class GameApplication
             }
             else
             {
-                Log.Info($"GetWithDrawConfig Status异常 == {s}");
+                Log.Info($"GetWithDrawConfig Status异常 == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Info($"GetWithDrawConfig failStr == {f}"));
+        }, f => Log.Info($"GetWithDrawConfig failStr == {ReplyText.Describe(f)}"));
     }
 
     /// <summary>The player's payee accounts; their content is never logged.</summary>
@@ -160,9 +161,9 @@ public sealed partial class GameApplication
             }
             else
             {
-                Log.Info($"UserAccount Status异常 == {StatusOnly(s)}");
+                Log.Info($"UserAccount Status异常 == {ReplyText.Describe(s)}");
             }
-        }, f => Log.Info($"UserAccount failer == {StatusOnly(f)}"));
+        }, f => Log.Info($"UserAccount failer == {ReplyText.Describe(f)}"));
     }
 
     /// <summary>Counts one GET reply; exactly the target count ends loading, once until the next reset.</summary>
@@ -231,10 +232,4 @@ public sealed partial class GameApplication
 
     private static string Body(string member, JToken value) =>
         new JObject { [member] = value }.ToString(Formatting.None);
-
-    private static string StatusOnly(string text)
-    {
-        var obj = Util.TryGetJsonObject(text);
-        return obj == null ? "(not JSON)" : $"status {obj["status"]?.ToString(Formatting.None) ?? "none"}, url {obj["url"]?.ToString(Formatting.None) ?? "none"}";
-    }
 }

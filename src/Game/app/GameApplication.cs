@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
@@ -22,6 +23,7 @@ public sealed partial class GameApplication : Component
     public const string MainPanelName = "MainPanel";
 
     private static GameApplication? _instance;
+    private IHttpService? _http;
 
     /// <summary>The bundle manager added to the application's object at start-up.</summary>
     public static Component? assetBundleManager;
@@ -84,7 +86,12 @@ public sealed partial class GameApplication : Component
 
     public IViewService Views { get; set; } = new PendingViewService();
 
-    public IHttpService Http { get; set; } = new NativeHttpService();
+    /// <summary>Backend GETs; the native bridge unless a test puts another in.</summary>
+    public IHttpService Http
+    {
+        get => _http ?? GetJavaManager.instance;
+        set => _http = value;
+    }
 
     public int PimloCount { get; set; }
 
@@ -123,6 +130,7 @@ public sealed partial class GameApplication : Component
     {
         _instance = this;
         mPlayer = BaseManager<Player>.GetInstance();
+        mPlayer.Telemetry = GetJavaManager.instance;
         AppInfo.TargetFrameRate = 30;
         AppInfo.RunInBackground = true;
         mShowAdFull = true;

@@ -5,4 +5,9 @@ public interface ILaunchScreen
 {
     /// <summary>Loading is over: finish the progress bar and close.</summary>
     void EndLoadDeal();
+
+    /// <summary>The native login failed while the launch screen is up: offer a reconnect.</summary>
+    void LoginFailedDeal()
+    {
+    }
 }

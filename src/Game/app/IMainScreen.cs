@@ -1,6 +1,8 @@
+using CubeLane.Engine.Core;
+
 namespace CubeLane.App;
 
-/// <summary>The main screen as start-up and the package switch see it.</summary>
+/// <summary>The main screen as start-up, the package switch and the sign-in and guide steps see it.</summary>
 public interface IMainScreen
 {
     void OpenEarnMoney(bool isOpen);
@@ -8,4 +10,26 @@ public interface IMainScreen
     void StartOnLine();
 
     void ChangeBlackDeal();
+
+    /// <summary>Shows or hides the sign-in button.</summary>
+    void ControlBtnSignIn(bool show)
+    {
+    }
+
+    /// <summary>The sign-in badge flag.</summary>
+    bool IsShowSignRedPot
+    {
+        get => false;
+        set { }
+    }
+
+    /// <summary>The main screen's guide hook; null when no target is given.</summary>
+    void GuideDeal(SceneObject? target)
+    {
+    }
+
+    /// <summary>The native side offers earning again: close the views, pause the cubes and ask.</summary>
+    void ResetBlackBag()
+    {
+    }
 }

@@ -1,3 +1,4 @@
+using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
@@ -23,15 +24,11 @@ public sealed class PendingStartupServices : IStartupServices
 
     public void LoadLevelConfig() => Log.Warning("No level configuration loader yet.");
 
-    public void GetLanguageType(Action<string> answer)
-    {
-        Log.Warning("No native language query yet; using the defaults.");
-        answer("{}");
-    }
+    public void GetLanguageType(Action<string> answer) => GetJavaManager.instance.GetLanguageType(answer);
 
     public void SetLanguage(string languageType) => Log.Warning($"No localisation yet for '{languageType}'.");
 
-    public void DealAdPro(string json) => Log.Warning("No ad-type weighting yet; weights dropped.");
+    public void DealAdPro(string json) => GetJavaManager.instance.DealAdPro(json);
 
-    public void CallAndroidSDKReload() => Engine.Native.NativeBridge.Current.Call("CallAndroidSDKReload");
+    public void CallAndroidSDKReload() => GetJavaManager.instance.CallAndroidSDKReload();
 }

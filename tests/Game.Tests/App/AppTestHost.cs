@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -41,6 +42,8 @@ internal sealed class AppTestHost : IDisposable
         Signleton<ProduceTable>.Release();
         TimeUtils.Release();
         GameApplication.assetBundleManager = null;
+        GetJavaManager.Release();
+        ADLimit.Release();
     }
 
     public void Dispose()

@@ -107,6 +107,11 @@ public class StartupRequestTests
         Assert.Equal(1, scene.Views.ToastInits);
 
         scene.Reply(Constant.SigninData);
+        Assert.Equal(paths.Length, scene.Application.HttpTimesRec);
+
+        // A reply only counts for a request that waits for it; past the target it only raises the count.
+        scene.Application.GetSignHttp();
+        scene.Reply(Constant.SigninData);
 
         Assert.Equal(paths.Length + 1, scene.Application.HttpTimesRec);
         Assert.Equal(1, scene.Views.Launch.Ended);
@@ -120,9 +125,9 @@ public class StartupRequestTests
         using var app = new AppTestHost();
         var scene = Loaded(app, earnMode: false);
 
-        scene.Http.OnGetReply("{\"status\":0,\"model\":{}}");
-        scene.Http.OnGetReply("not json at all");
-        scene.Http.OnGetError("{\"url\":\"v1/SigninData\",\"status\":-1,\"error\":\"HTTP 500\"}");
+        scene.Http.HttpGetJsonCallBack("{\"status\":0,\"model\":{}}");
+        scene.Http.HttpGetJsonCallBack("not json at all");
+        scene.Http.HttpGetErrorCallBack("{\"url\":\"v1/SigninData\",\"status\":-1,\"error\":\"HTTP 500\"}");
         Assert.Equal(0, scene.Application.HttpTimesRec);
 
         foreach (var path in EarnOffPaths.Skip(1))
@@ -150,6 +155,7 @@ public class StartupRequestTests
         Assert.Contains("account", scene.Application.GetUserAcount());
         Assert.Equal(3, scene.Application.HttpTimesRec);
 
+        scene.Application.HttpWithDraw(null);
         scene.Reply(Constant.GetWithdrawConfig, status: 0);
         Assert.Contains(Constant.GetWithdrawConfig, scene.Application.GetWithDrawJson());
     }

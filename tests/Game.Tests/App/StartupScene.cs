@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 
@@ -16,7 +17,6 @@ internal sealed class StartupScene
         Application = appObject.AddComponent<GameApplication>();
         Application.Services = Services;
         Application.Views = Views;
-        Application.Http = Http;
         var roundObject = new SceneObject("GameRoot");
         Root = roundObject.AddComponent<GameRoot>();
         Round = roundObject.AddComponent<FakeRound>();
@@ -31,7 +31,7 @@ internal sealed class StartupScene
 
     public FakeViews Views { get; } = new();
 
-    public NativeHttpService Http { get; } = new();
+    public GetJavaManager Http => GetJavaManager.instance;
 
     public GameApplication Application { get; }
 
@@ -47,5 +47,5 @@ internal sealed class StartupScene
 
     /// <summary>A success reply for <paramref name="path"/> as the native side delivers it.</summary>
     public void Reply(string path, int status = 0, string model = "{}") =>
-        Http.OnGetReply($"{{\"status\":{status},\"url\":\"{path}\",\"model\":{model}}}");
+        Http.HttpGetJsonCallBack($"{{\"status\":{status},\"url\":\"{path}\",\"model\":{model}}}");
 }
