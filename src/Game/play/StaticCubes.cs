@@ -37,6 +37,8 @@ public sealed class StaticCubes : Component
     public float forceDirSpeed = 1f;
 
     private readonly List<BoxCollider> _found = new();
+    private readonly List<Transform> _targets = new();
+    private float _targetWeight = 1f;
 
     /// <summary>The Cube of this object, whatever the template says.</summary>
     public Cube? OwnCube => cube != null && cube.SceneObject == SceneObject ? cube : cube = GetComponent<Cube>();
@@ -61,6 +63,7 @@ public sealed class StaticCubes : Component
         var board = GameSys.Instance?.SpawnRoot;
         Physics.OverlapSphere(Transform.Position, DectDis, _found, PlayLayers.CubeMask, false);
         _Colliders = _found.ToArray();
+        _targets.Clear();
         foreach (var found in _Colliders)
         {
             // Only board cubes: the launcher may share the id, and a hop toward it would land on the red line.
@@ -72,10 +75,18 @@ public sealed class StaticCubes : Component
             var other = found.SceneObject.GetComponent<Cube>();
             if (other != null && other.cubeId == cubeId && other.spawnId != (own?.spawnId ?? spawnId))
             {
-                callback(found.Transform);
+                _targets.Add(found.Transform);
             }
         }
 
+        // Several equal cubes share the hop; summed in full they would throw it off the board.
+        _targetWeight = _targets.Count > 0 ? 1f / _targets.Count : 1f;
+        foreach (var t in _targets)
+        {
+            callback(t);
+        }
+
+        _targetWeight = 1f;
         callback(null);
     }
 
@@ -112,7 +123,7 @@ public sealed class StaticCubes : Component
         dis = offset.Length();
         need_direction = dis > 1e-5f ? offset / dis : Vector3.Zero;
         verticalSpeed = speed != 0f ? g * (dis / speed * 0.5f) : 0f;
-        Rid.AddForce(HopImpulse.Toward(Transform.Position, target.Position, forceDirSpeed, IsCalDis, forceUpSpeed, IsVCalDis), ForceMode.Impulse);
+        Rid.AddForce(HopImpulse.Toward(Transform.Position, target.Position, forceDirSpeed, IsCalDis, forceUpSpeed, IsVCalDis) * _targetWeight, ForceMode.Impulse);
     }
 
     public void RotateControl()

@@ -1,0 +1,126 @@
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
+using CubeLane.Game.Tests.App;
+using CubeLane.Play;
+
+namespace CubeLane.Game.Tests.Play;
+
+/// <summary>The real game scene on the headless host, its pools fed from content/prefabs, a round started by the round root.</summary>
+internal sealed class PlayScene : IDisposable
+{
+    private readonly AppTestHost _app;
+
+    public PlayScene(string? savedBoard = null, AppTestHost? reuse = null, bool guideEnded = false)
+    {
+        _app = reuse ?? new AppTestHost();
+        Rand.InitState(7);
+        PoolMgr.GetInstance().Source = Prefabs;
+        var template = Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!;
+        Root = template.Instantiate();
+        Application.Views = new FakeViews();
+        Application.isGuideEnd = guideEnded;
+        Player = BaseManager<Player>.GetInstance();
+        Player.UseData(null);
+        Player.InitTimer();
+        if (savedBoard != null)
+        {
+            Player.CubeData = savedBoard;
+        }
+
+        Game.Views = Views;
+        Game.MainScreen = Views;
+        Game.Sound = Views;
+    }
+
+    public AppTestHost App => _app;
+
+    public Engine.Hosting.HeadlessHost Host => _app.Host;
+
+    public ContentPrefabSource Prefabs { get; } = new();
+
+    public RecordingRoundServices Views { get; } = new();
+
+    public SceneObject Root { get; }
+
+    public GameApplication Application => GameApplication.Instance!;
+
+    public GameSys Game => GameSys.Instance!;
+
+    public BanSys Board => BanSys.Instance!;
+
+    public Player Player { get; }
+
+    public FailDet FailLine => Board.BanCtrl!.FailDet!;
+
+    /// <summary>Cubes resting on the board (launcher and pooled ones left out).</summary>
+    public List<Cube> BoardCubes()
+    {
+        var list = new List<Cube>();
+        foreach (var child in Game.SpawnRoot!.Children)
+        {
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Cube>() is { cubeId: > 0 } cube)
+            {
+                list.Add(cube);
+            }
+        }
+
+        return list;
+    }
+
+    public List<int> BoardNumbers() => BoardCubes().Select(c => c.CubeNumber).OrderBy(n => n).ToList();
+
+    /// <summary>Starts the first round and waits until the board, its cubes and the launcher are there.</summary>
+    public void StartRound(int settleFrames = 45)
+    {
+        GameRoot.Instance!.Init();
+        Assert.True(Host.TickUntil(() => Game.CtrlCube != null, 200), "no launcher cube after the round start");
+        Host.TickFrames(settleFrames);
+    }
+
+    /// <summary>Removes every board cube so a test can lay its own.</summary>
+    public void ClearBoard()
+    {
+        for (var i = Game.SpawnRoot!.ChildCount - 1; i >= 0; i--)
+        {
+            Game.RecycleReset(Game.SpawnRoot.GetChild(i).SceneObject.GetComponent<Cube>());
+        }
+    }
+
+    /// <summary>A settled board cube of <paramref name="number"/> resting at (x, z).</summary>
+    public void Place(int number, float x, float z, float y = 0.5f)
+    {
+        var point = new SceneObject("TestPoint");
+        point.Transform.Position = new Vector3(x, y, z);
+        Game.CreateCubeWithNum(number, point.Transform, EM_CubeLayer.Bottom);
+        SceneObject.Destroy(point);
+    }
+
+    /// <summary>Screen pixel of a world point.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var p = Application.mCamera!.WorldToScreenPoint(world);
+        return new Vector2(p.X, p.Y);
+    }
+
+    /// <summary>A tap on the launcher cube: it launches straight ahead.</summary>
+    public void Flick(float x = 0f)
+    {
+        var at = ScreenOf(new Vector3(x, 0.5f, Game.SpawnTrans!.Position.Z));
+        Host.PointerDown(at.X, at.Y);
+        Host.TickFrames(1);
+        Host.PointerUp(at.X, at.Y);
+        Host.TickFrames(2);
+    }
+
+    public int StepCount => Physics.World.StepCount;
+
+    public void Dispose()
+    {
+        CubeSkin.OnCubeSkinChangeged = null;
+        _app.Dispose();
+    }
+}
