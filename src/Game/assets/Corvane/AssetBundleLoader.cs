@@ -38,8 +38,10 @@ public abstract class AssetBundleLoader
 
     public virtual bool isComplete => state is LoadState.State_Error or LoadState.State_Complete;
 
-    /// <summary>The frame of the latest request, so a request is never served in the frame it was made.</summary>
+    /// <summary>The frame count and unscaled time of the latest request, so a request is never served in the frame it was made.</summary>
     internal int requestFrame { get; set; }
+
+    internal float requestTime { get; set; }
 
     /// <summary>Whether this loader holds one of the manager's request slots.</summary>
     internal bool holdsSlot { get; set; }

@@ -66,6 +66,7 @@ public partial class AssetBundleManager : Component
 
         loader.onComplete += handler;
         loader.requestFrame = Time.FrameCount;
+        loader.requestTime = Time.UnscaledTime;
         _isCurrentLoading = true;
         _nonCompleteLoaderSet.Add(loader);
         _thisTimeLoaderSet.Add(loader);
@@ -372,10 +373,13 @@ public partial class AssetBundleManager : Component
     private void StartNewLoaders()
     {
         var started = ListPool<AssetBundleLoader>.Get();
+        // A request stamped with this frame's count and clock was made earlier in this very frame; between two
+        // frames the count already reads the next frame while the clock still reads the last one.
         var frame = Time.FrameCount;
+        var now = Time.UnscaledTime;
         foreach (var loader in _nonCompleteLoaderSet)
         {
-            if (loader.requestFrame < frame)
+            if (loader.requestFrame != frame || loader.requestTime != now)
             {
                 started.Add(loader);
             }
