@@ -160,6 +160,15 @@ public sealed class DownloadContent
         }
     }
 
+    /// <summary>Closes and deletes the temporary file.</summary>
+    public void Discard()
+    {
+        CloseResponse();
+        fileStream?.Dispose();
+        fileStream = null;
+        DeleteTemp();
+    }
+
     /// <summary>
     /// Closes without an answer to go by: a file opened to resume is left exactly as it was (its trailer still holds),
     /// a fresh one is deleted.
@@ -170,18 +179,9 @@ public sealed class DownloadContent
         var fresh = lastTimeCompletedLength == 0;
         fileStream?.Dispose();
         fileStream = null;
-        if (!fresh)
+        if (fresh)
         {
-            return;
-        }
-
-        try
-        {
-            File.Delete(tempFileFullName);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("[Assets] could not delete " + tempFileFullName + ": " + ex.Message);
+            DeleteTemp();
         }
     }
 
@@ -213,6 +213,18 @@ public sealed class DownloadContent
 
         modified = ticks == 0 ? DateTime.MinValue : new DateTime(ticks, DateTimeKind.Utc);
         return true;
+    }
+
+    private void DeleteTemp()
+    {
+        try
+        {
+            File.Delete(tempFileFullName);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("[Assets] could not delete " + tempFileFullName + ": " + ex.Message);
+        }
     }
 
     private FileStream RequireFile() => fileStream ?? throw new IOException("[Assets] File Load Error : " + fileFullName);

@@ -508,9 +508,14 @@ public sealed class HttpAsyDownload
     {
         var content = m_Content!;
         content.state = DownloadContent.State.Failed;
-        if (m_Answered)
+        if (m_Answered && content.DataLength > 0)
         {
             content.CloseKeepingPartial(m_AnswerLastModified != DateTime.MinValue ? m_AnswerLastModified : content.lastModified);
+        }
+        else if (m_Answered)
+        {
+            // Nothing to resume: a trailer alone would only be litter.
+            content.Discard();
         }
         else
         {
