@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
+using CubeLane.Engine.Storage;
 using CubeLane.Game.Tests.App;
 using CubeLane.Play;
 
@@ -14,9 +15,9 @@ internal sealed class PlayScene : IDisposable
 {
     private readonly AppTestHost _app;
 
-    public PlayScene(string? savedBoard = null, AppTestHost? reuse = null, bool guideEnded = false)
+    public PlayScene(string? savedBoard = null, KeyValueStore? store = null, bool guideEnded = false, string? playerRecord = null)
     {
-        _app = reuse ?? new AppTestHost();
+        _app = new AppTestHost(store);
         Rand.InitState(7);
         PoolMgr.GetInstance().Source = Prefabs;
         var template = Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!;
@@ -24,7 +25,7 @@ internal sealed class PlayScene : IDisposable
         Application.Views = new FakeViews();
         Application.isGuideEnd = guideEnded;
         Player = BaseManager<Player>.GetInstance();
-        Player.UseData(null);
+        Player.UseData(playerRecord);
         Player.InitTimer();
         if (savedBoard != null)
         {
@@ -79,6 +80,13 @@ internal sealed class PlayScene : IDisposable
         GameRoot.Instance!.Init();
         Assert.True(Host.TickUntil(() => Game.CtrlCube != null, 200), "no launcher cube after the round start");
         Host.TickFrames(settleFrames);
+    }
+
+    /// <summary>After a reset: the old board leaves, then the new round has its board and launcher.</summary>
+    public void WaitNewRound()
+    {
+        Assert.True(Host.TickUntil(() => Board.NowTrans == null, 200), "the old board never left");
+        Assert.True(Host.TickUntil(() => Game.CtrlCube != null && Board.NowTrans != null, 200), "no new round");
     }
 
     /// <summary>Removes every board cube so a test can lay its own.</summary>
