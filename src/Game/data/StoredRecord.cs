@@ -64,6 +64,5 @@ public static class StoredRecord
 
     /// <summary>The faults a stored text can cause while a model reads it.</summary>
     public static bool IsRecordFault(Exception ex) =>
-        ex is JsonException or FormatException or OverflowException or InvalidCastException or KeyNotFoundException
-            or ArgumentException or IndexOutOfRangeException or NullReferenceException;
+        ex is JsonException or FormatException or OverflowException or InvalidCastException or KeyNotFoundException;
 }
