@@ -33,6 +33,8 @@ internal sealed class BundleTestHost : IDisposable
 
     public HeadlessHost Host => _app.Host;
 
+    public AppTestHost App => _app;
+
     public AssetBundleManager Manager { get; private set; } = null!;
 
     public static string Prefab(string name) => $"Assets.BundleMaker.Prefab.{name}.prefab";
