@@ -69,8 +69,8 @@ public sealed class FileDownload
 
     private void OnError(HttpAsyDownload download)
     {
+        Log.Error(download.errorCode.ToString());
         _errorCode = download.errorCode;
         _isDone = true;
-        Log.Error(download.errorCode.ToString());
     }
 }

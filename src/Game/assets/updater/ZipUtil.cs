@@ -40,7 +40,7 @@ public static class ZipUtil
             }
 
             Directory.CreateDirectory(savePath);
-            using var data = new MemoryStream(decoded, false);
+            using var data = new MemoryStream(decoded, 0, decoded.Length, false, true);
             while (ReadRecord(data, savePath) == RecordResult.Written)
             {
             }
@@ -76,7 +76,7 @@ public static class ZipUtil
         try
         {
             Directory.CreateDirectory(savePath);
-            data = new MemoryStream(decoded, false);
+            data = new MemoryStream(decoded, 0, decoded.Length, false, true);
         }
         catch (Exception ex) when (IsUnpackFailure(ex))
         {
