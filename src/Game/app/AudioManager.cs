@@ -1,0 +1,258 @@
+using CubeLane.Bridge;
+using CubeLane.Engine.Audio;
+using CubeLane.Engine.Core;
+
+namespace CubeLane.App;
+
+/// <summary>The game's sounds: the click, the music, short sounds on pooled items, loops and vibration.</summary>
+public sealed class AudioManager : Component
+{
+    public const string mPath = "Assets.BundleMaker.Sound.{0}.mp3";
+
+    private static readonly Dictionary<string, AudioClip> mAudioCache = new();
+    private static readonly Dictionary<string, AudioSource> mSourceCache = new();
+    private static readonly List<AudioItem> mSourceLst = new();
+    private static AudioSource? btnAudioSource;
+    private static AudioSource? bgAudioSource;
+    private static bool _isPlaySound = true;
+    private static bool _isShake = true;
+
+    public static bool IsPlaySound
+    {
+        get => _isPlaySound;
+        set => _isPlaySound = value;
+    }
+
+    public static bool IsShake
+    {
+        get => _isShake;
+        set => _isShake = value;
+    }
+
+    public static int FreeItemCount => mSourceLst.Count;
+
+    /// <summary>Where clips come from: the application's bundles unless replaced.</summary>
+    public static Action<string, Action<AudioClip>>? ClipLoader { get; set; }
+
+    /// <summary>Where new sound items come from: copies of the application's sound-item template unless replaced.</summary>
+    public static Func<SceneObject?>? ItemFactory { get; set; }
+
+    public static void SetPlaySound(bool on) => _isPlaySound = on;
+
+    public static void SetShakeState(bool on) => _isShake = on;
+
+    public static void PlayBtnSound()
+    {
+        if (!_isPlaySound)
+        {
+            return;
+        }
+
+        LoadAudioClip("Click", clip =>
+        {
+            if (!EngineObject.IsAlive(btnAudioSource))
+            {
+                btnAudioSource = MakeSource("button", Application()?.Transform, clip, loop: false);
+            }
+
+            if (btnAudioSource == null)
+            {
+                return;
+            }
+
+            btnAudioSource.Stop();
+            btnAudioSource.Volume = Application()?.mOtherVolume ?? 1f;
+            btnAudioSource.Play();
+        });
+    }
+
+    /// <summary>Music is not gated by the sound switch; the first clip stays the music's clip.</summary>
+    public static void PlayBackground(string key)
+    {
+        LoadAudioClip(key, clip =>
+        {
+            if (!EngineObject.IsAlive(bgAudioSource))
+            {
+                bgAudioSource = MakeSource("background", CanvasTransform(), clip, loop: true);
+            }
+
+            if (bgAudioSource == null)
+            {
+                return;
+            }
+
+            bgAudioSource.Stop();
+            bgAudioSource.Volume = Application()?.mBgVolume ?? 1f;
+            bgAudioSource.Play();
+        });
+    }
+
+    public static void StopBackground()
+    {
+        if (EngineObject.IsAlive(bgAudioSource))
+        {
+            bgAudioSource!.Stop();
+        }
+    }
+
+    public static void SetBgVolume()
+    {
+        if (EngineObject.IsAlive(bgAudioSource))
+        {
+            bgAudioSource!.Volume = Application()?.mBgVolume ?? 1f;
+        }
+    }
+
+    public static void Play3DSound(string key, Action<AudioItem>? cb = null)
+    {
+        if (!_isPlaySound)
+        {
+            return;
+        }
+
+        LoadAudioClip(key, clip =>
+        {
+            var item = TakeItem();
+            if (item == null)
+            {
+                return;
+            }
+
+            item.Play(clip);
+            cb?.Invoke(item);
+        });
+    }
+
+    public static void ShakeControl()
+    {
+        if (!_isShake)
+        {
+            return;
+        }
+
+        if (Application()?.mShowAd == true)
+        {
+            GetJavaManager.instance.VibratorOn(0, 150, -1);
+        }
+        else
+        {
+            Handheld.Vibrate();
+        }
+    }
+
+    public static void PlayLoopSound(string key)
+    {
+        if (mSourceCache.TryGetValue(key, out var existing) && EngineObject.IsAlive(existing))
+        {
+            existing.Stop();
+            existing.Volume = Application()?.mBgVolume ?? 1f;
+            existing.Play();
+            return;
+        }
+
+        LoadAudioClip(key, clip =>
+        {
+            var source = MakeSource(key, CanvasTransform(), clip, loop: true);
+            if (source == null)
+            {
+                return;
+            }
+
+            mSourceCache[key] = source;
+            source.Volume = Application()?.mBgVolume ?? 1f;
+            source.Play();
+        });
+    }
+
+    public static void StopLoopSound(string key)
+    {
+        if (mSourceCache.TryGetValue(key, out var source) && EngineObject.IsAlive(source))
+        {
+            source.Loop = false;
+            source.Stop();
+        }
+    }
+
+    /// <summary>The cached clip at once, or loaded from the bundles; a missing clip calls nothing and is asked for again next time.</summary>
+    public static void LoadAudioClip(string key, Action<AudioClip> act)
+    {
+        if (mAudioCache.TryGetValue(key, out var cached))
+        {
+            act(cached);
+            return;
+        }
+
+        var app = Application();
+        var load = ClipLoader ?? (app == null ? null : app.LoadAudio);
+        if (load == null)
+        {
+            Log.Warning($"No application to load sound '{key}'.");
+            return;
+        }
+
+        load(string.Format(System.Globalization.CultureInfo.InvariantCulture, mPath, key), clip =>
+        {
+            mAudioCache[key] = clip;
+            act(clip);
+        });
+    }
+
+    public static void RecycleSource(AudioItem item)
+    {
+        if (!mSourceLst.Contains(item))
+        {
+            mSourceLst.Add(item);
+        }
+    }
+
+    /// <summary>Forgets the run's sources and clips (a new scene starts clean).</summary>
+    internal static void Reset()
+    {
+        mAudioCache.Clear();
+        mSourceCache.Clear();
+        mSourceLst.Clear();
+        btnAudioSource = null;
+        bgAudioSource = null;
+        ClipLoader = null;
+        ItemFactory = null;
+        _isPlaySound = true;
+        _isShake = true;
+    }
+
+    /// <summary>The last free item is never reused, so the pool only shrinks down to one.</summary>
+    private static AudioItem? TakeItem()
+    {
+        mSourceLst.RemoveAll(static i => i.IsDestroyed);
+        if (mSourceLst.Count > 1)
+        {
+            var first = mSourceLst[0];
+            mSourceLst.RemoveAt(0);
+            return first;
+        }
+
+        var copy = ItemFactory != null ? ItemFactory() : Application()?.GetAudioItem();
+        if (copy == null)
+        {
+            return null;
+        }
+
+        return copy.GetComponent<AudioItem>() ?? copy.AddComponent<AudioItem>();
+    }
+
+    private static AudioSource? MakeSource(string name, Transform? parent, AudioClip clip, bool loop)
+    {
+        var obj = SceneObject.Create(name, parent);
+        var source = obj.AddComponent<AudioSource>();
+        source.PlayOnAwake = false;
+        source.MaxDistance = 500f;
+        source.MinDistance = 100f;
+        source.SpatialBlend = 0f;
+        source.Loop = loop;
+        source.Clip = clip;
+        return source;
+    }
+
+    private static GameApplication? Application() => GameApplication.Instance;
+
+    private static Transform? CanvasTransform() => Application()?.mCanvas?.Transform;
+}
