@@ -224,6 +224,38 @@ public class NativeMessageTests
     }
 
     [Fact]
+    public void Every_native_message_has_its_handler_by_exact_name()
+    {
+        string[] messages =
+        {
+            "AdLoadedSuccess", "AdPlayStart", "AdPlayEnd", "AdShow", "AdPlayClicked", "AdPlayProgress", "BannerAdRefreshed",
+            "BannerAdRefreshedFail", "AdLoadFailed", "AdPlayFailed", "AdClosed", "GetAdReward", "HttpGetJsonCallBack",
+            "HttpGetErrorCallBack", "HttpPostJsonCallBack", "HttpPutJsonCallBack", "HttpPostErrorCallBack", "HttpPutErrorCallBack",
+            "HttpTime", "LoginSuccess", "LoginFailed", "LoginNull", "LanguageType", "HttpUpdateCallBack", "GoogleEvaluationCallBack",
+            "SetWhiteBag", "CheckBlackBag", "SDKControlLog", "AndroidBugLog", "OnWXBindResult", "RegisterTokenCallBack",
+        };
+        var handlers = typeof(RecieveMessage).GetMethods()
+            .Where(m => m.DeclaringType == typeof(RecieveMessage) && m.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))
+            .Select(m => m.Name);
+
+        Assert.Equal(messages.Order(StringComparer.Ordinal), handlers.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void Player_reports_go_out_through_the_bridge()
+    {
+        using var scene = new BridgeScene();
+        var player = BaseManager<Player>.GetInstance();
+        Assert.Same(GetJavaManager.instance, player.Telemetry);
+
+        player.Telemetry.HttpPostBuryingPointAdjust(102, 25);
+        player.Telemetry.TrackEvent("coin", "{\"num\":1}");
+
+        Assert.Equal(new[] { "{\"adjusteventtype\":102,\"number\":25}" }, scene.Posts(Constant.BuryingPointAdjust));
+        Assert.Contains(scene.Native.Calls, c => c.Method == "TrackEvent" && (string)c.Args[0] == "coin");
+    }
+
+    [Fact]
     public void CheckBlackBag_asks_the_main_screen_to_reset()
     {
         using var scene = new BridgeScene();
