@@ -84,7 +84,7 @@ public sealed partial class GameApplication : Component
 
     public IStartupServices Services { get; set; } = new BundleStartupServices(new PendingStartupServices());
 
-    public IViewService Views { get; set; } = new PendingViewService();
+    public IViewService Views { get; set; } = new UI.ViewLoader();
 
     /// <summary>Backend GETs; the native bridge unless a test puts another in.</summary>
     public IHttpService Http
