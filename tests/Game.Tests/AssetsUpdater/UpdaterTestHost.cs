@@ -14,6 +14,7 @@ internal sealed class UpdaterTestHost : IDisposable
     public UpdaterTestHost()
     {
         Root = Path.Combine(Path.GetTempPath(), "cubelane-updater-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
         Paths = new AppPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"), Path.Combine(Root, "install"));
         Host = new HeadlessHost(new HostOptions { Paths = Paths, Store = KeyValueStore.InMemory() });
         Platform.Reset();

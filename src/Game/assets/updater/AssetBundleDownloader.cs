@@ -16,6 +16,10 @@ public sealed class AssetBundleDownloader
     private readonly List<string> completeDownloads = new();
     private readonly List<string> failedDownloads = new();
     private readonly List<HttpAsyDownload> m_Downloads = new();
+
+    // A worker stays busy until its last callback for the bundle it was given has been handled here: it sets its
+    // done flag just before calling back, and reusing it in between would credit its result to the next bundle.
+    private readonly Dictionary<HttpAsyDownload, string> m_Busy = new();
     private ResourcesManifest? m_Manifest;
     private volatile bool _isDone;
     private volatile ErrorCode _errorCode;
@@ -62,6 +66,7 @@ public sealed class AssetBundleDownloader
         {
             old = m_Downloads.ToArray();
             m_Downloads.Clear();
+            m_Busy.Clear();
             foreach (var worker in old)
             {
                 worker.Abort();
@@ -179,28 +184,18 @@ public sealed class AssetBundleDownloader
                 break;
             }
 
+            m_Busy[worker] = name;
             worker.Start(path, name, OnDownloadNotify, OnDownloadError);
         }
     }
 
-    private bool IsDownLoadingLocked(string name)
-    {
-        foreach (var worker in m_Downloads)
-        {
-            if (!worker.isDone && worker.localName == name)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    private bool IsDownLoadingLocked(string name) => m_Busy.ContainsValue(name);
 
     private HttpAsyDownload? GetFreeWorker()
     {
         foreach (var worker in m_Downloads)
         {
-            if (worker.isDone)
+            if (!m_Busy.ContainsKey(worker))
             {
                 return worker;
             }
@@ -220,20 +215,17 @@ public sealed class AssetBundleDownloader
     {
         lock (m_Lock)
         {
-            if (!m_Downloads.Contains(worker))
+            if (!m_Busy.TryGetValue(worker, out var name))
             {
                 return;
             }
 
-            if (worker.isDone && worker.errorCode == HttpAsyDownload.ErrorCode.None && unCompleteDownloads.Remove(worker.localName))
+            if (worker.isDone && worker.errorCode == HttpAsyDownload.ErrorCode.None)
             {
-                if (HasManifestSize(worker.localName))
+                m_Busy.Remove(worker);
+                if (unCompleteDownloads.Remove(name))
                 {
-                    completeDownloads.Add(worker.localName);
-                }
-                else
-                {
-                    failedDownloads.Add(worker.localName);
+                    (HasManifestSize(name) ? completeDownloads : failedDownloads).Add(name);
                 }
 
                 StartDownloads();
@@ -248,14 +240,14 @@ public sealed class AssetBundleDownloader
     {
         lock (m_Lock)
         {
-            if (!m_Downloads.Contains(worker))
+            if (!m_Busy.Remove(worker, out var name))
             {
                 return;
             }
 
-            if (unCompleteDownloads.Remove(worker.localName))
+            if (unCompleteDownloads.Remove(name))
             {
-                failedDownloads.Add(worker.localName);
+                failedDownloads.Add(name);
             }
 
             StartDownloads();

@@ -67,7 +67,11 @@ public sealed class ResourcesManifest
                 continue;
             }
 
-            bundle.assetBundleName ??= name;
+            if (string.IsNullOrEmpty(bundle.assetBundleName))
+            {
+                bundle.assetBundleName = name;
+            }
+
             bundle.assets ??= new List<string>();
             bundle.assets.RemoveAll(static a => a == null);
         }
