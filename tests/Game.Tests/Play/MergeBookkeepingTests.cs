@@ -116,6 +116,33 @@ public class MergeBookkeepingTests
         Assert.Equal(64, top.CubeNumber);
     }
 
+    [Fact]
+    public void After_the_guide_merges_count_and_open_the_wheel_once_then_the_scratch_card_once()
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        play.ClearBoard();
+        play.Application.mNewStep = 100;
+        play.Player.SendCount = 2;
+        var sevenDay = new List<object[]>();
+        CubeLane.App.EventManager.instance.AddEventListener(CubeLane.App.EventEnum.SevenDayTask, sevenDay.Add);
+
+        Drop(play, 2, -1.1f, 2f);
+        play.Host.TickSeconds(1f);
+        play.Player.SendCount = 4;
+        Drop(play, 8, 1.1f, 6f);
+        play.Host.TickSeconds(1f);
+        Drop(play, 64, -1.1f, 6f);
+        play.Host.TickSeconds(1f);
+
+        Assert.Equal(3, play.Player.CommpoundCount);
+        Assert.Equal(1, play.Views.Count("BtnDzp"));
+        Assert.Equal(1, play.Views.Count("BtnScratch"));
+        Assert.Equal(3, sevenDay.Count);
+        Assert.All(sevenDay, args => Assert.Equal(1, args[0]));
+        Assert.True(play.Game.GetMinCubeZ() <= 0f);
+    }
+
     /// <summary>Two cubes of a number, one dropped onto the other.</summary>
     private static void Drop(PlayScene play, int number, float x, float z)
     {
