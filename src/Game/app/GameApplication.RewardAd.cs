@@ -2,6 +2,7 @@ using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
+using CubeLane.Play;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.App;
@@ -14,8 +15,15 @@ public sealed partial class GameApplication
 
     public GetJavaManager mJavaMgr => GetJavaManager.instance;
 
-    /// <summary>Round control's granted-ad event; the saved models and the player record count ads through it.</summary>
-    public Action RewardAdFinished { get; set; } = static () => RoundEvents.Current.RaiseRewardAdFinished();
+    /// <summary>
+    /// The granted-ad event: round control's own listeners, then the round events that the saved models and the
+    /// player record count ads through.
+    /// </summary>
+    public Action RewardAdFinished { get; set; } = static () =>
+    {
+        GameSys.Instance?.OnRewardAdFinished?.Invoke();
+        RoundEvents.Current.RaiseRewardAdFinished();
+    };
 
     /// <summary>The tutorial spotlight while one exists.</summary>
     public IGuideSpotlight? Spotlight { get; set; }

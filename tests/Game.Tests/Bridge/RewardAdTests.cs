@@ -95,6 +95,23 @@ public class RewardAdTests
     }
 
     [Fact]
+    public void Granted_ad_reaches_the_round_events_once_and_the_player_counts_it()
+    {
+        using var scene = new BridgeScene();
+        var raised = 0;
+        RoundEvents.Current.OnRewardAdFinished += () => raised++;
+        var player = BaseManager<Player>.GetInstance();
+        player.UseData(string.Empty);
+        var all = player.allAdCount;
+
+        scene.Application.ShowRewardAd(null, "1", "Spin");
+        scene.Send("GetAdReward", "1");
+
+        Assert.Equal(1, raised);
+        Assert.Equal(all + 1, player.allAdCount);
+    }
+
+    [Fact]
     public void First_reward_ad_of_a_run_is_fullscreen_then_the_weights_decide()
     {
         using var scene = new BridgeScene();
