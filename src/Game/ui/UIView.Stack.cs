@@ -85,6 +85,9 @@ public partial class UIView
         }
     }
 
+    /// <summary>Ends a close that is still animating, so a new opening starts from a closed view.</summary>
+    public void EndPendingClose() => FinishPendingClose();
+
     /// <summary>A close started earlier but still animating is finished at once.</summary>
     protected virtual void FinishPendingClose()
     {

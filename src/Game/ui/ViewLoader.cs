@@ -250,6 +250,7 @@ public sealed class ViewLoader : IViewService
     private void Open(UIView view, object? data, Action? finish, Action<UIView>? onFinished)
     {
         mPopNum++;
+        view.EndPendingClose();
         view.Init(data);
         view.closeAct = finish;
         view.ShowUI(data);
