@@ -35,7 +35,7 @@ internal sealed class BackendTransport : IDisposable
         }
         catch (UriFormatException ex)
         {
-            _answers.Send(errorMessage, ErrorText(isGet, path, ex.Message));
+            _answers.Send(errorMessage, ErrorText(path, ex.Message));
             return;
         }
 
@@ -51,7 +51,7 @@ internal sealed class BackendTransport : IDisposable
                 var text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
                 if (!response.IsSuccessStatusCode)
                 {
-                    _answers.Send(errorMessage, ErrorText(isGet, path, $"HTTP {(int)response.StatusCode}"));
+                    _answers.Send(errorMessage, ErrorText(path, $"HTTP {(int)response.StatusCode}"));
                     return;
                 }
 
@@ -59,7 +59,7 @@ internal sealed class BackendTransport : IDisposable
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException)
             {
-                _answers.Send(errorMessage, ErrorText(isGet, path, ex.Message));
+                _answers.Send(errorMessage, ErrorText(path, ex.Message));
             }
             finally
             {
@@ -111,7 +111,9 @@ internal sealed class BackendTransport : IDisposable
         return reply;
     }
 
-    private static string ErrorText(bool isGet, string path, string reason) => isGet
-        ? new JObject { ["url"] = path, ["status"] = -1, ["error"] = reason }.ToString(Formatting.None)
-        : reason;
+    /// <summary>Every error names its path, so the game can hand it to the request that is waiting.</summary>
+    private static string ErrorText(string path, string reason)
+    {
+        return new JObject { ["url"] = path, ["status"] = -1, ["error"] = reason }.ToString(Formatting.None);
+    }
 }
