@@ -11,7 +11,11 @@ public sealed partial class GetJavaManager
 {
     public const string AdFailed = "Fail";
 
+    /// <summary>An ad whose result has not come after this long is given up, so one lost answer cannot block every later ad.</summary>
+    public const float RewardAdTimeoutSeconds = 120f;
+
     private Action<string>? rewardAct;
+    private float _rewardAskedAt;
     private Action<string>? InterClose;
 
     public AdTypeWeights Weights { get; } = new();
@@ -34,10 +38,15 @@ public sealed partial class GetJavaManager
             return;
         }
 
-        if (rewardAct != null)
+        if (rewardAct != null && Time.RealtimeSinceStartup - _rewardAskedAt < RewardAdTimeoutSeconds)
         {
             Log.Error($"RewardAdShow '{codeId}' refused: a rewarded ad is already showing.");
             return;
+        }
+
+        if (rewardAct != null)
+        {
+            Log.Error("The last rewarded ad never answered; giving it up.");
         }
 
         var adType = AdTypeDeal(scenario);
@@ -49,6 +58,7 @@ public sealed partial class GetJavaManager
 
         Log.Info($"coid == {codeId}");
         rewardAct = act;
+        _rewardAskedAt = Time.RealtimeSinceStartup;
         var json = new JObject { ["adType"] = adType, ["codeId"] = codeId };
         Log.Info($"adType == {adType}");
         jo.Call("RewardAdShow", json.ToString(Formatting.None));

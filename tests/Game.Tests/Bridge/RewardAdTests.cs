@@ -170,6 +170,23 @@ public class RewardAdTests
     }
 
     [Fact]
+    public void An_ad_that_never_answers_stops_blocking_new_ads_after_its_time_out()
+    {
+        using var scene = new BridgeScene();
+        var late = 0;
+        scene.Application.ShowRewardAd(() => late++, "1", "Spin");
+        scene.App.Host.TickSeconds(GetJavaManager.RewardAdTimeoutSeconds + 1f);
+
+        var next = 0;
+        scene.Application.ShowRewardAd(() => next++, "1", "Bomb");
+        Assert.Equal(2, AdRequests(scene).Count);
+        scene.Send("GetAdReward", "1");
+
+        Assert.Equal(0, late);
+        Assert.Equal(1, next);
+    }
+
+    [Fact]
     public void Interstitial_closes_once_and_does_nothing_with_the_ads_switch_off()
     {
         using var scene = new BridgeScene();
