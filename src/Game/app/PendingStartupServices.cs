@@ -1,11 +1,14 @@
 using CubeLane.Bridge;
+using CubeLane.Data;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
 
-/// <summary>Start-up services before their subsystems exist: each step is logged and completes at once.</summary>
+/// <summary>The start-up steps that need no bundles: data hooks, the level file, the language and the native side.</summary>
 public sealed class PendingStartupServices : IStartupServices
 {
+    public PendingStartupServices() => DataStartup.Install();
+
     public string BundleCacheDir => Util.GetPersistentAssetsPath() + "AssetBundles";
 
     public Component? AddBundleManager(SceneObject appObject)
@@ -22,11 +25,11 @@ public sealed class PendingStartupServices : IStartupServices
 
     public void LoadCubeSkins(Action loaded) => loaded();
 
-    public void LoadLevelConfig() => Log.Warning("No level configuration loader yet.");
+    public void LoadLevelConfig() => DataStartup.LoadLevelConfig();
 
     public void GetLanguageType(Action<string> answer) => GetJavaManager.instance.GetLanguageType(answer);
 
-    public void SetLanguage(string languageType) => Log.Warning($"No localisation yet for '{languageType}'.");
+    public void SetLanguage(string languageType) => DataStartup.SetLanguage(languageType);
 
     public void DealAdPro(string json) => GetJavaManager.instance.DealAdPro(json);
 

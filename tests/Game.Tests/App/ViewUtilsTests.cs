@@ -47,14 +47,17 @@ public class ViewUtilsTests
     public void Money_text_keeps_two_decimals_whatever_the_thread_culture()
     {
         var culture = System.Globalization.CultureInfo.CurrentCulture;
+        var previous = ViewUtils.MoneyLanguage;
         try
         {
+            ViewUtils.MoneyLanguage = new Money(1, "$");
             System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
             Assert.Equal("$1,234.50", ViewUtils.GetMoneyStr(123_450, true, true));
         }
         finally
         {
             System.Globalization.CultureInfo.CurrentCulture = culture;
+            ViewUtils.MoneyLanguage = previous;
         }
     }
 
