@@ -172,7 +172,7 @@ public sealed class ManifestTests : IDisposable
     [Fact]
     public void A_missing_manifest_empties_both_lists_with_its_error()
     {
-        var main = AssetBundleManifest.Parse(Main(true, Hash(1)), "m")!;
+        var main = AssetBundleManifest.Parse(MainManifest(true, Hash(1)), "m")!;
         var down = new List<string> { "x" };
         var delete = new List<string> { "y" };
 
@@ -184,7 +184,7 @@ public sealed class ManifestTests : IDisposable
         Assert.True(_s.Host.Logged("LoadMainManifestFailed-Local Manifest no Find"));
     }
 
-    private static string Main(bool listed, string hash) =>
+    private static string MainManifest(bool listed, string hash) =>
         AssetBundleManifest.ToText(listed ? new[] { new KeyValuePair<string, Hash128>("x.ab", Hash128.Parse(hash)) } : Array.Empty<KeyValuePair<string, Hash128>>());
 
     private static ResourcesManifest Resources(bool native)
