@@ -150,8 +150,8 @@ public sealed class ManifestTests : IDisposable
     public void The_comparison_classifies_each_bundle(string because, int[] main, int[] native, bool local, string decision)
     {
         var changed = because.Contains("hash changed", StringComparison.Ordinal);
-        var oldMain = AssetBundleManifest.Parse(Main(main[0] == 1, Hash(1)), "old")!;
-        var newMain = AssetBundleManifest.Parse(Main(main[1] == 1, changed ? Hash(2) : Hash(1)), "new")!;
+        var oldMain = AssetBundleManifest.Parse(MainManifest(main[0] == 1, Hash(1)), "old")!;
+        var newMain = AssetBundleManifest.Parse(MainManifest(main[1] == 1, changed ? Hash(2) : Hash(1)), "new")!;
         var oldRes = Resources(native[0] == 1);
         var newRes = Resources(native[1] == 1);
         if (local)
