@@ -1,0 +1,12 @@
+using CubeLane.App;
+using CubeLane.Engine.Core;
+
+namespace CubeLane.Game.Tests.Views;
+
+/// <summary>Pool templates from the test's template queue.</summary>
+internal sealed class QueuedPoolSource(TemplateQueue templates) : IPoolObjectSource
+{
+    public void LoadPrefab(string assetName, Action<SceneObject?> callback) => templates.Load(assetName, callback);
+
+    public void LoadResource(string path, Action<SceneObject?> callback) => callback(null);
+}
