@@ -9,6 +9,7 @@ public static class IconPainter
     {
         "phone", "laptop", "earphones", "tablet", "console", "watch", "bag", "vacuum",
         "play", "cross", "check", "star", "plus", "heart", "gift", "coin", "cash", "lock",
+        "bomb", "magnet", "cube", "gear", "calendar", "rocket", "trophy", "wheel", "clock", "hand",
     };
 
     public static void Draw(SKCanvas canvas, string name, SKRect box, SKColor color)
@@ -129,6 +130,159 @@ public static class IconPainter
                 path.AddArc(R(0.38f, 0.22f, 0.62f, 0.54f), 0, -180);
                 path.Close();
                 Circle(0.5f, 0.64f, 0.05f);
+                break;
+            case "bomb":
+                path.FillType = SKPathFillType.Winding;
+                Circle(0.46f, 0.58f, 0.32f);
+                Round(0.56f, 0.20f, 0.70f, 0.34f, 0.02f);
+                Round(0.66f, 0.14f, 0.72f, 0.24f, 0.01f);
+                Star(path, X, Y, 0.78f, 0.12f, 0.10f, 0.04f);
+                break;
+            case "magnet":
+                path.AddArc(R(0.14f, 0.20f, 0.86f, 0.92f), 0, 180);
+                path.LineTo(X(0.14f), Y(0.12f));
+                path.LineTo(X(0.34f), Y(0.12f));
+                path.LineTo(X(0.34f), Y(0.56f));
+                path.ArcTo(R(0.34f, 0.40f, 0.66f, 0.72f), 180, -180, false);
+                path.LineTo(X(0.66f), Y(0.12f));
+                path.LineTo(X(0.86f), Y(0.12f));
+                path.Close();
+                Round(0.14f, 0.24f, 0.34f, 0.28f, 0.0f);
+                Round(0.66f, 0.24f, 0.86f, 0.28f, 0.0f);
+                break;
+            case "cube":
+                path.MoveTo(X(0.5f), Y(0.08f));
+                path.LineTo(X(0.88f), Y(0.28f));
+                path.LineTo(X(0.88f), Y(0.72f));
+                path.LineTo(X(0.5f), Y(0.92f));
+                path.LineTo(X(0.12f), Y(0.72f));
+                path.LineTo(X(0.12f), Y(0.28f));
+                path.Close();
+                path.MoveTo(X(0.5f), Y(0.18f));
+                path.LineTo(X(0.74f), Y(0.31f));
+                path.LineTo(X(0.5f), Y(0.44f));
+                path.LineTo(X(0.26f), Y(0.31f));
+                path.Close();
+                path.MoveTo(X(0.21f), Y(0.39f));
+                path.LineTo(X(0.45f), Y(0.52f));
+                path.LineTo(X(0.45f), Y(0.80f));
+                path.LineTo(X(0.21f), Y(0.67f));
+                path.Close();
+                path.MoveTo(X(0.79f), Y(0.39f));
+                path.LineTo(X(0.55f), Y(0.52f));
+                path.LineTo(X(0.55f), Y(0.80f));
+                path.LineTo(X(0.79f), Y(0.67f));
+                path.Close();
+                break;
+            case "gear":
+                for (var i = 0; i < 8; i++)
+                {
+                    var a = i * MathF.PI / 4f;
+                    var cx = 0.5f + (0.36f * MathF.Cos(a));
+                    var cy = 0.5f + (0.36f * MathF.Sin(a));
+                    Circle(cx, cy, 0.09f);
+                }
+
+                path.FillType = SKPathFillType.Winding;
+                Circle(0.5f, 0.5f, 0.33f);
+                using (var hole = new SKPathBuilder())
+                {
+                    hole.AddCircle(X(0.5f), Y(0.5f), 0.13f * side);
+                    using var holePath = hole.Detach();
+                    using var ring = path.Detach();
+                    using var cut = ring.Op(holePath, SKPathOp.Difference);
+                    path.AddPath(cut);
+                }
+
+                break;
+            case "calendar":
+                Round(0.12f, 0.18f, 0.88f, 0.88f, 0.08f);
+                Round(0.18f, 0.40f, 0.82f, 0.82f, 0.03f);
+                Round(0.28f, 0.50f, 0.40f, 0.62f, 0.02f);
+                Round(0.44f, 0.50f, 0.56f, 0.62f, 0.02f);
+                Round(0.60f, 0.50f, 0.72f, 0.62f, 0.02f);
+                Round(0.28f, 0.66f, 0.40f, 0.76f, 0.02f);
+                Round(0.44f, 0.66f, 0.56f, 0.76f, 0.02f);
+                path.FillType = SKPathFillType.EvenOdd;
+                break;
+            case "rocket":
+                path.FillType = SKPathFillType.Winding;
+                path.MoveTo(X(0.5f), Y(0.06f));
+                path.CubicTo(X(0.70f), Y(0.22f), X(0.68f), Y(0.50f), X(0.62f), Y(0.70f));
+                path.LineTo(X(0.38f), Y(0.70f));
+                path.CubicTo(X(0.32f), Y(0.50f), X(0.30f), Y(0.22f), X(0.5f), Y(0.06f));
+                path.Close();
+                path.MoveTo(X(0.36f), Y(0.50f));
+                path.LineTo(X(0.20f), Y(0.74f));
+                path.LineTo(X(0.38f), Y(0.70f));
+                path.Close();
+                path.MoveTo(X(0.64f), Y(0.50f));
+                path.LineTo(X(0.80f), Y(0.74f));
+                path.LineTo(X(0.62f), Y(0.70f));
+                path.Close();
+                path.MoveTo(X(0.42f), Y(0.74f));
+                path.LineTo(X(0.58f), Y(0.74f));
+                path.LineTo(X(0.5f), Y(0.94f));
+                path.Close();
+                break;
+            case "trophy":
+                path.FillType = SKPathFillType.Winding;
+                path.MoveTo(X(0.26f), Y(0.12f));
+                path.LineTo(X(0.74f), Y(0.12f));
+                path.CubicTo(X(0.74f), Y(0.44f), X(0.64f), Y(0.58f), X(0.5f), Y(0.60f));
+                path.CubicTo(X(0.36f), Y(0.58f), X(0.26f), Y(0.44f), X(0.26f), Y(0.12f));
+                path.Close();
+                path.AddOval(R(0.10f, 0.16f, 0.34f, 0.42f));
+                path.AddOval(R(0.66f, 0.16f, 0.90f, 0.42f));
+                Round(0.44f, 0.56f, 0.56f, 0.76f, 0.01f);
+                Round(0.28f, 0.76f, 0.72f, 0.88f, 0.03f);
+                using (var inner = new SKPathBuilder())
+                {
+                    inner.AddOval(R(0.16f, 0.22f, 0.28f, 0.36f));
+                    inner.AddOval(R(0.72f, 0.22f, 0.84f, 0.36f));
+                    using var innerPath = inner.Detach();
+                    using var body = path.Detach();
+                    using var cut = body.Op(innerPath, SKPathOp.Difference);
+                    path.AddPath(cut);
+                }
+
+                break;
+            case "wheel":
+                path.FillType = SKPathFillType.Winding;
+                for (var i = 0; i < 4; i++)
+                {
+                    using var spoke = new SKPathBuilder();
+                    spoke.AddRect(SKRect.Create(X(0.5f) - (0.36f * side), Y(0.5f) - (0.025f * side), 0.72f * side, 0.05f * side));
+                    using var spokePath = spoke.Detach();
+                    var rotation = SKMatrix.CreateRotationDegrees(i * 45f, X(0.5f), Y(0.5f));
+                    path.AddPath(spokePath, in rotation);
+                }
+
+                Circle(0.5f, 0.5f, 0.08f);
+                using (var rim = new SKPathBuilder { FillType = SKPathFillType.EvenOdd })
+                {
+                    rim.AddCircle(X(0.5f), Y(0.5f), 0.42f * side);
+                    rim.AddCircle(X(0.5f), Y(0.5f), 0.34f * side);
+                    using var rimPath = rim.Detach();
+                    using var spokes = path.Detach();
+                    using var joined = spokes.Op(rimPath, SKPathOp.Union);
+                    path.AddPath(joined);
+                }
+
+                break;
+            case "clock":
+                Circle(0.5f, 0.5f, 0.42f);
+                Circle(0.5f, 0.5f, 0.34f);
+                Round(0.47f, 0.24f, 0.53f, 0.53f, 0.02f);
+                Round(0.53f, 0.47f, 0.72f, 0.53f, 0.02f);
+                break;
+            case "hand":
+                path.FillType = SKPathFillType.Winding;
+                Round(0.40f, 0.06f, 0.54f, 0.56f, 0.07f);
+                Round(0.26f, 0.42f, 0.84f, 0.88f, 0.12f);
+                Round(0.54f, 0.34f, 0.68f, 0.56f, 0.07f);
+                Round(0.68f, 0.38f, 0.82f, 0.58f, 0.07f);
+                Round(0.18f, 0.50f, 0.32f, 0.72f, 0.07f);
                 break;
             default:
                 throw new FormatException($"unknown icon '{name}' (one of {string.Join(", ", Names)})");

@@ -1,0 +1,10 @@
+namespace CubeLane.UI.Launch;
+
+/// <summary>Which control pair the launch screen's tip box shows.</summary>
+public enum LaunchTip
+{
+    None = 0,
+    Update = 1,
+    Reconnect = 2,
+    NoMoreReconnect = 3,
+}
