@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Bridge;
+using CubeLane.Data;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Animation;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
+using CubeLane.Engine.UI;
+using CubeLane.Play;
+using CubeLane.Rewards.Phone;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Rewards.Bird;
+
+/// <summary>The bird that crosses the play field every <see cref="waitTime"/> seconds with a random item; a tap offers the item.</summary>
+public sealed class FlyBirdPanel : Component
+{
+    public const float LegSeconds = 10f;
+    public const int PowerUpItemType = 5;
+    public const string ItemPanelName = "ItemPanel";
+
+    public float waitTime = 50f;
+    public Transform? startPos;
+    public Transform? maxXPos;
+    public Transform? minYPos;
+    public Transform? maxYPos;
+    public Transform? tsBird;
+    public Animator? anim;
+    public Button? btnBird;
+
+    private ItemData _itemData;
+    private WaitSeconds? _waitTime;
+    private Sequence? _sq;
+    private Routine? _wait;
+    private GameSys? _round;
+    private float _halfhalfH;
+    private bool _isInit;
+    private bool _isPause;
+    private float _satrtTime;
+    private float _pauseTime;
+    private float _time;
+
+    public float minX => startPos?.Position.X ?? 0f;
+
+    public float maxX => maxXPos?.Position.X ?? 0f;
+
+    public float minY => minYPos?.Position.Y ?? 0f;
+
+    public float maxY => maxYPos?.Position.Y ?? 0f;
+
+    public bool isInit => _isInit;
+
+    public bool IsPaused => _isPause;
+
+    public bool IsFlying => tsBird != null && tsBird.SceneObject.ActiveSelf;
+
+    public ItemData CurrentItem => _itemData;
+
+    /// <summary>Picks the item a bird carries; the item table's weighted draw unless a test sets another.</summary>
+    public Func<ItemData> ItemSource { get; set; } = static () => ItemTable.instance.GetRandomItem();
+
+    public void InitBird()
+    {
+        Unsubscribe();
+        _pauseTime = 0f;
+        _time = waitTime;
+        _isPause = false;
+        if (anim != null)
+        {
+            anim.Enabled = true;
+        }
+
+        _round = GameSys.Instance;
+        if (_round != null)
+        {
+            _round.OnGamePause += OnPause;
+        }
+
+        _waitTime = new WaitSeconds(waitTime);
+        StartClock();
+        _halfhalfH = (maxY - (startPos?.Position.Y ?? 0f)) * 0.5f;
+        _isInit = true;
+    }
+
+    public void Stop()
+    {
+        _pauseTime = 0f;
+        if (anim != null)
+        {
+            anim.Enabled = true;
+        }
+
+        Unsubscribe();
+        _isInit = false;
+        _isPause = false;
+        StopWaits();
+        KillFlight();
+        tsBird?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Hides the bird and starts the full wait before the next flight.</summary>
+    public void StartClock()
+    {
+        tsBird?.SceneObject.SetActive(false);
+        StopWaits();
+        _satrtTime = Time.RealtimeSinceStartup;
+        _wait = StartRoutine(WaitThenShow(_waitTime ??= new WaitSeconds(waitTime)));
+    }
+
+    public void Show()
+    {
+        _wait = null;
+        if (tsBird == null || startPos == null)
+        {
+            return;
+        }
+
+        _itemData = ItemSource();
+        _time = waitTime;
+        Track(Constant.EventBird, "appear");
+        var start = startPos.Position;
+        tsBird.Position = start;
+        tsBird.SceneObject.SetActive(true);
+        var down = Rand.Range(0, 2) == 1;
+        var z = tsBird.Position.Z;
+        var leg1 = new Vector3(maxX, start.Y + (down ? -_halfhalfH : _halfhalfH), z);
+        var leg2 = new Vector3(minX, down ? minY : maxY, z);
+        KillFlight();
+        _sq = Tweens.Sequence()
+            .Append(tsBird.TweenMove(leg1, LegSeconds))
+            .Append(tsBird.TweenMove(leg2, LegSeconds))
+            .AppendCallback(OnFlightEnd)
+            .SetTarget(this);
+    }
+
+    public void Hide() => StartClock();
+
+    public void OnBirdClick()
+    {
+        // Only a bird in flight can be taken, and only once.
+        if (!_isInit || !IsFlying)
+        {
+            return;
+        }
+
+        AudioManager.PlayBtnSound();
+        Track(Constant.EventBird, "click");
+        KillFlight();
+        StartClock();
+        var round = GameSys.Instance;
+        if (round != null)
+        {
+            round._windowType = GameSys.WindowType.Bird;
+        }
+
+        if (_itemData.itemType == PowerUpItemType)
+        {
+            GameApplication.Instance?.ShowDataView(ItemPanelName, ViewUtils.GetCanUseItemEnumByItemId(_itemData.id));
+        }
+        else
+        {
+            GiftDialog.Show(new GiftClaim(_itemData, 0, true), null, null);
+        }
+
+        Track(Constant.EventBirdwindow, "appear");
+    }
+
+    /// <summary>Round control's pause: freezes the wait or the flight; a repeated pause or resume changes nothing.</summary>
+    public void OnPause(bool isPause)
+    {
+        if (isPause == _isPause || !_isInit)
+        {
+            return;
+        }
+
+        _isPause = isPause;
+        if (isPause)
+        {
+            if (IsFlying)
+            {
+                _sq?.Pause();
+                anim?.Pause();
+            }
+            else
+            {
+                _pauseTime = Time.RealtimeSinceStartup - _satrtTime;
+                StopWaits();
+            }
+
+            return;
+        }
+
+        if (IsFlying)
+        {
+            _sq?.Play();
+            anim?.Resume();
+            return;
+        }
+
+        _time = MathF.Max(0f, _time - _pauseTime);
+        _satrtTime = Time.RealtimeSinceStartup;
+        _wait = StartRoutine(WaitThenShow(new WaitSeconds(_time)));
+    }
+
+    protected override void Awake()
+    {
+        btnBird ??= tsBird?.SceneObject.GetComponent<Button>();
+        btnBird?.OnClick.AddListener(OnBirdClick);
+        tsBird?.SceneObject.SetActive(false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        KillFlight();
+    }
+
+    private IEnumerator WaitThenShow(WaitSeconds wait)
+    {
+        yield return wait;
+        Show();
+    }
+
+    private void OnFlightEnd()
+    {
+        _sq = null;
+        StartClock();
+    }
+
+    private void StopWaits()
+    {
+        StopRoutine(_wait);
+        _wait = null;
+    }
+
+    private void KillFlight()
+    {
+        _sq?.Kill();
+        _sq = null;
+        if (tsBird != null)
+        {
+            Tweens.Kill(tsBird);
+        }
+    }
+
+    private void Unsubscribe()
+    {
+        if (_round != null)
+        {
+            _round.OnGamePause -= OnPause;
+            _round = null;
+        }
+    }
+
+    private void Track(string eventType, string action) =>
+        GetJavaManager.instance.TrackEvent(eventType, new JObject { [action] = (int)_itemData.id }.ToString(Formatting.None));
+}
