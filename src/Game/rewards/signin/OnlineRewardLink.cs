@@ -1,0 +1,14 @@
+using CubeLane.App;
+using CubeLane.Engine.Core;
+
+namespace CubeLane.Rewards.SignIn;
+
+/// <summary>Where the sign-in task view finds the main screen's online-reward widget.</summary>
+public static class OnlineRewardLink
+{
+    /// <summary>A widget under the main screen that implements <see cref="IOnlineReward"/>; tests put their own in.</summary>
+    public static Func<IOnlineReward?> Find { get; set; } = static () =>
+        GameApplication.Instance?.mMainPanel is Component main && EngineObject.IsAlive(main)
+            ? main.GetComponentInChildren<IOnlineReward>(true)
+            : null;
+}
