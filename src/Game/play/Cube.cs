@@ -42,6 +42,9 @@ public sealed class Cube : Component
     public Vector3 _shadowScale = new(1f, -1f, 1f);
     public JObject? data;
 
+    /// <summary>A bomb, universal cube or magnet: keeps its own look when the number skin changes.</summary>
+    public bool isPowerUp;
+
     /// <summary>Grip and bounce of the cube's faces.</summary>
     public float friction = 0.5f;
     public float bounciness;
@@ -200,6 +203,11 @@ public sealed class Cube : Component
 
     public void OnSkinChanged()
     {
+        if (isPowerUp)
+        {
+            return;
+        }
+
         var mats = GameSys.Instance?.CubeNumberMat;
         if (mats == null || mats.Length == 0)
         {

@@ -17,15 +17,18 @@ public static class CubeFaceTexture
     private const float RimWidth = 0.07f;
     private const int ProbeFontSize = 100;
 
-    public static Texture Draw(int cubeId, int size = Size)
+    public static Texture Draw(int cubeId, int size = Size) =>
+        Draw(cubeId, CubePalette.Face(cubeId), CubePalette.DigitColour(cubeId), size);
+
+    /// <summary>A face in the given colours, for skins other than the house one.</summary>
+    public static Texture Draw(int cubeId, Color face, Color digits, int size = Size)
     {
-        var face = CubePalette.Face(cubeId);
         var texture = new Texture(size, size, "cube-" + CubePalette.Label(1 << cubeId));
         PaintBackground(texture, face);
         var coverage = LabelCoverage(CubePalette.Label(1 << cubeId), size);
         if (coverage != null)
         {
-            PaintLabel(texture, coverage, CubePalette.DigitColour(cubeId));
+            PaintLabel(texture, coverage, digits);
         }
 
         texture.Apply();

@@ -151,6 +151,7 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
         _isNeedHoldMerge = false;
         _isSwiped = false;
         _mPlayer = BaseManager<Player>.GetInstance();
+        CubeSkin.StarLoadCubeSkin();
         EnsureMaterials();
         MaxCubeReached = CubeNumberMat.Length;
     }
@@ -207,7 +208,11 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
 
     private void EnsureMaterials()
     {
-        if (CubeNumberMat.Length == 0)
+        if (CubeSkin.instance is { Materials.Count: > 0 } skin)
+        {
+            CubeNumberMat = [.. skin.Materials];
+        }
+        else if (CubeNumberMat.Length == 0)
         {
             CubeNumberMat = CubeNumberMaterials.Default();
         }
