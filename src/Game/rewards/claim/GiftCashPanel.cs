@@ -28,8 +28,7 @@ public sealed class GiftCashPanel : Component
     public Text? txtSlider;
     public Slider? slider;
 
-    /// <summary>The collect button's ad mark (the play triangle).</summary>
-    public SceneObject? adIcon;
+    public ClaimButtonAdapter? adapter;
     public SceneObject? goFinger;
     public Transform? bordBg;
     public SceneObject? moneyEffect;
@@ -73,7 +72,7 @@ public sealed class GiftCashPanel : Component
         }
 
         itemParam.num = amount;
-        adIcon?.SetActive(itemParam.isNeedAd);
+        adapter?.SetAd(itemParam.isNeedAd);
         StartPulse();
         return itemParam;
     }

@@ -28,8 +28,7 @@ public sealed class GiftCommonPanel : Component
     public Image? imgIcon;
     public SceneObject? tsPuzzle;
 
-    /// <summary>The collect button's ad mark (the play triangle).</summary>
-    public SceneObject? adIcon;
+    public ClaimButtonAdapter? adapter;
 
     [NonSerialized]
     public GiftPanelParam itemParam = new();
@@ -70,7 +69,7 @@ public sealed class GiftCommonPanel : Component
             SetText(txtName, item.name ?? string.Empty);
         }
 
-        adIcon?.SetActive(itemParam.isNeedAd);
+        adapter?.SetAd(itemParam.isNeedAd);
         itemParam.num = amount;
         return itemParam;
     }

@@ -1,0 +1,40 @@
+using CubeLane.App;
+using CubeLane.Bridge;
+using CubeLane.Engine.Core;
+
+namespace CubeLane.Rewards.Withdraw;
+
+/// <summary>The withdrawal host through the native side; replies are logged by path and status only.</summary>
+public sealed class BridgeWithdrawBackend : IWithdrawBackend
+{
+    public void Get(string path, string body, Action<bool, string> done)
+    {
+        var app = GameApplication.Instance;
+        IHttpService http = app != null ? app.Http : GetJavaManager.instance;
+        http.HttpGet(Constant.V2GameUrl, path, body, s => Answer(path, s, done), f => Fail(path, f, done));
+    }
+
+    public void Post(string path, string body, Action<bool, string> done) =>
+        GetJavaManager.instance.HttpPost(Constant.V2GameUrl, path, body, s => Answer(path, s, done), f => Fail(path, f, done));
+
+    private static void Answer(string path, string reply, Action<bool, string> done)
+    {
+        Log.Info($"{NameOf(path)} == {ReplyText.Describe(reply)}");
+        done(GameApplication.HttpSuccessCommonDeal(reply), reply);
+    }
+
+    private static void Fail(string path, string error, Action<bool, string> done)
+    {
+        Log.Info($"{NameOf(path)} failed == {ReplyText.Describe(error)}");
+        done(false, error);
+    }
+
+    private static string NameOf(string path) => path switch
+    {
+        Constant.BindingAccount => "HttpBindingAccount",
+        Constant.Balanceedit => "HttpBalanceedit",
+        Constant.WithDraw => "HttpWithdraw",
+        Constant.Withdrawlist => "HttpWithdrawList",
+        _ => path,
+    };
+}
