@@ -98,9 +98,15 @@ public sealed class CollectFruitPanel : UIView
 
         _claimOpen = true;
         DealGoalGet();
-        GiftDialog.Show(new GiftClaim(ItemTable.instance.GetItemById(EM_ITEMS.Cash), RewardCash, false), _ => MarkClaimed(), () =>
+        GiftDialog.Show(GiftDialog.Param(ItemTable.instance.GetItemById(EM_ITEMS.Cash), RewardCash, false), null, gotItem =>
         {
-            MarkClaimed();
+            // Only a paid claim counts, and it is saved at once so a restart cannot pay again.
+            if (gotItem && !model.mIsGetReward)
+            {
+                model.mIsGetReward = true;
+                model.SaveData();
+            }
+
             _claimOpen = false;
             if (EngineObject.IsAlive(this))
             {
@@ -153,18 +159,6 @@ public sealed class CollectFruitPanel : UIView
     {
         Unsubscribe();
         base.OnDestroy();
-    }
-
-    // The dialog pays a free claim whichever way it closes, so the album counts as claimed once it is up; saved at once so a restart cannot pay again.
-    private void MarkClaimed()
-    {
-        if (model.mIsGetReward)
-        {
-            return;
-        }
-
-        model.mIsGetReward = true;
-        model.SaveData();
     }
 
     private void Unsubscribe()

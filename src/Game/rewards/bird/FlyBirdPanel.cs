@@ -162,7 +162,7 @@ public sealed class FlyBirdPanel : Component
         }
         else
         {
-            GiftDialog.Show(new GiftClaim(_itemData, 0, true), null, null);
+            GiftDialog.Show(GiftDialog.Param(_itemData, 0, true), null, null);
         }
 
         Track(Constant.EventBirdwindow, "appear");

@@ -1,20 +1,43 @@
 using CubeLane.App;
+using CubeLane.Rewards.Claim;
 using CubeLane.UI;
 
 namespace CubeLane.Rewards.Phone;
 
-/// <summary>Opens the claim dialog "GiftPanel" for the phone prize, the bird and the fruit album.</summary>
+/// <summary>Opens the claim dialog for the phone prize, the bird and the fruit album.</summary>
 public static class GiftDialog
 {
-    public const string ViewName = "GiftPanel";
-
     /// <summary>How a claim reaches the dialog; tests put a recorder here.</summary>
-    public static Action<GiftClaim, Action<UIView>?, Action?> Opener { get; set; } = OpenGiftPanel;
+    public static Action<GiftPanelParam, Action<UIView>?, Action<bool>?> Opener { get; set; } = OpenGiftPanel;
 
-    /// <summary>Shows the dialog; <paramref name="shown"/> runs with the dialog once it is up, <paramref name="closed"/> when it closes.</summary>
-    public static void Show(GiftClaim claim, Action<UIView>? shown, Action? closed) => Opener(claim, shown, closed);
+    /// <summary>
+    /// Shows the dialog; <paramref name="shown"/> runs with the dialog once it is up, <paramref name="closed"/> when
+    /// it closes, with whether the reward was taken.
+    /// </summary>
+    public static void Show(GiftPanelParam param, Action<UIView>? shown, Action<bool>? closed) => Opener(param, shown, closed);
 
-    // The dialog's own parameter type takes the claim's place here once the claim dialog is in.
-    private static void OpenGiftPanel(GiftClaim claim, Action<UIView>? shown, Action? closed) =>
-        GameApplication.Instance?.ShowCbView(ViewName, claim, shown, closed);
+    public static GiftPanelParam Param(Data.ItemData item, int num, bool isNeedAd) => new() { itemData = item, num = num, isNeedAd = isNeedAd };
+
+    private static void OpenGiftPanel(GiftPanelParam param, Action<UIView>? shown, Action<bool>? closed)
+    {
+        if (shown == null)
+        {
+            GiftPanel.Open(param, closed);
+            return;
+        }
+
+        // An opener that hides itself must wait for the dialog to be up, or a failed load would leave nothing on screen.
+        var app = GameApplication.Instance;
+        if (app == null)
+        {
+            return;
+        }
+
+        GiftPanel? panel = null;
+        app.ShowCbView(GiftPanel.ViewName, param, view =>
+        {
+            panel = view as GiftPanel;
+            shown(view);
+        }, () => closed?.Invoke(panel?.isGotItem ?? false));
+    }
 }

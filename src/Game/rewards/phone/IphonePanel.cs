@@ -242,7 +242,7 @@ public sealed class IphonePanel : UIView
         {
             SetActive(false, false);
             IphoneData.SaveData();
-        }, () =>
+        }, _ =>
         {
             UpdateTopView();
             UpdateTasks();

@@ -1,6 +1,7 @@
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
+using CubeLane.Rewards.Claim;
 
 namespace CubeLane.Rewards.Phone;
 
@@ -27,7 +28,7 @@ public static class IphonePrize
         PiecesComplete(data) ? (data.curAd2, data.targetAd) : (data.curNum, data.targetNum);
 
     /// <summary>One free piece of the phone prize.</summary>
-    public static GiftClaim PieceClaim() => new(ItemTable.instance.GetItemById(EM_ITEMS.iPhone), 1, false);
+    public static GiftPanelParam PieceClaim() => GiftDialog.Param(ItemTable.instance.GetItemById(EM_ITEMS.iPhone), 1, false);
 
     /// <summary>True when the period has ended and was moved on, so the caller saves the model.</summary>
     public static bool RollPeriod(IphoneData data, long nowMs)
