@@ -203,7 +203,6 @@ public static class IconPainter
                 Round(0.60f, 0.50f, 0.72f, 0.62f, 0.02f);
                 Round(0.28f, 0.66f, 0.40f, 0.76f, 0.02f);
                 Round(0.44f, 0.66f, 0.56f, 0.76f, 0.02f);
-                path.FillType = SKPathFillType.EvenOdd;
                 break;
             case "rocket":
                 path.FillType = SKPathFillType.Winding;
@@ -248,25 +247,16 @@ public static class IconPainter
 
                 break;
             case "wheel":
-                path.FillType = SKPathFillType.Winding;
-                for (var i = 0; i < 4; i++)
+                Circle(0.5f, 0.5f, 0.42f);
+                Circle(0.5f, 0.5f, 0.34f);
+                Circle(0.5f, 0.5f, 0.09f);
+                for (var i = 0; i < 8; i++)
                 {
                     using var spoke = new SKPathBuilder();
-                    spoke.AddRect(SKRect.Create(X(0.5f) - (0.36f * side), Y(0.5f) - (0.025f * side), 0.72f * side, 0.05f * side));
+                    spoke.AddRect(SKRect.Create(X(0.5f) + (0.13f * side), Y(0.5f) - (0.025f * side), 0.21f * side, 0.05f * side));
                     using var spokePath = spoke.Detach();
                     var rotation = SKMatrix.CreateRotationDegrees(i * 45f, X(0.5f), Y(0.5f));
                     path.AddPath(spokePath, in rotation);
-                }
-
-                Circle(0.5f, 0.5f, 0.08f);
-                using (var rim = new SKPathBuilder { FillType = SKPathFillType.EvenOdd })
-                {
-                    rim.AddCircle(X(0.5f), Y(0.5f), 0.42f * side);
-                    rim.AddCircle(X(0.5f), Y(0.5f), 0.34f * side);
-                    using var rimPath = rim.Detach();
-                    using var spokes = path.Detach();
-                    using var joined = spokes.Op(rimPath, SKPathOp.Union);
-                    path.AddPath(joined);
                 }
 
                 break;
