@@ -4,6 +4,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Rendering;
+using CubeLane.Engine.Tweening;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Play;
@@ -13,6 +14,10 @@ public sealed class Cube : Component
 {
     /// <summary>Physics steps after a launch before the cube counts as settled.</summary>
     public const int SettleSteps = 30;
+    public const float MagnetFlySeconds = 0.35f;
+    public const string MagnetSound = "Magent";
+    private static readonly Vector3 MagnetTurn = new(360f, 0f, 0f);
+    private readonly List<BoxCollider> _magnetFound = new();
 
     public bool CanThrow;
     public float Speed;
@@ -217,7 +222,56 @@ public sealed class Cube : Component
         SetMaterial(mats[Math.Clamp(cubeId - 1, 0, mats.Length - 1)]);
     }
 
-    public void MagnetMove() => Log.Warning("MagnetMove: the magnet is not built yet");
+    /// <summary>The magnet's flight to the magnet point, a turn on the way, then its search.</summary>
+    public void MagnetMove()
+    {
+        var game = GameSys.Instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        Transform.SetParent(game.SpawnRoot, true);
+        // It flies over the board and touches nothing.
+        EnsureBody();
+        if (BoxCollider != null)
+        {
+            BoxCollider.Enabled = false;
+        }
+
+        if (Rid != null)
+        {
+            Rid.UseGravity = false;
+            Rid.Velocity = Vector3.Zero;
+        }
+
+        var to = game.MagnetPos?.Position ?? Transform.Position;
+        Transform.TweenMove(to, MagnetFlySeconds).SetEase(Ease.Linear).OnComplete(() => game.Sound.Play3DSound(MagnetSound));
+        Transform.TweenRotate(MagnetTurn, MagnetFlySeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (Rid != null)
+            {
+                Rid.Constraints = RigidBodyConstraints.FreezeAll;
+            }
+
+            GetCommonCube();
+        });
+    }
+
+    /// <summary>The magnet's search: every cube collider within reach.</summary>
+    public void GetCommonCube()
+    {
+        var game = GameSys.Instance;
+        if (game == null)
+        {
+            return;
+        }
+
+        Physics.OverlapSphere(Transform.Position, game.DectDis, _magnetFound, PlayLayers.CubeMask, false);
+        Log.Info("Magnet found " + _magnetFound.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        game._Colliders = _magnetFound.ToArray();
+        game.CalCommonCube(this);
+    }
 
     public void SetCompoundCount(int count) => compoundCount = count;
 
