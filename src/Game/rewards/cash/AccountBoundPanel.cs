@@ -11,6 +11,8 @@ public sealed class AccountBoundPanel : UIView
     public const string ViewName = CashViews.AccountBoundPanel;
 
     public InputField? input;
+    public Button? btnGet;
+    public Button? btnClose;
 
     private bool _leaving;
 
@@ -39,6 +41,12 @@ public sealed class AccountBoundPanel : UIView
         {
             CashViews.Show(CashViews.MoneyBoxView);
         }
+    }
+
+    protected override void OnAwake()
+    {
+        btnGet?.OnClick.AddListener(OnGetClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
     }
 
     protected override void OnShow(object? data)

@@ -17,6 +17,8 @@ public sealed class AccountConfirmPanel : UIView
     public Text? txtInfo;
     public Text? txtMoney;
     public InputField? input;
+    public Button? btnGet;
+    public Button? btnClose;
 
     /// <summary>Redeems the target; refused (and nothing paid) without the money, without an account, or while the first card runs.</summary>
     public void OnGetClick()
@@ -55,6 +57,12 @@ public sealed class AccountConfirmPanel : UIView
     {
         AudioManager.PlayBtnSound();
         Close();
+    }
+
+    protected override void OnAwake()
+    {
+        btnGet?.OnClick.AddListener(OnGetClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
     }
 
     protected override void OnShow(object? data)

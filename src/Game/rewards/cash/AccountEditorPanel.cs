@@ -18,6 +18,9 @@ public sealed class AccountEditorPanel : UIView
     public InputField? input1;
     public InputField? input2;
     public SceneObject? goDialog;
+    public Button? btnGet;
+    public Button? btnClose;
+    public Button? btnDialog;
 
     /// <summary>Checks both inputs; a good account is saved and the bound account is shown.</summary>
     public void OnGetClick()
@@ -48,6 +51,13 @@ public sealed class AccountEditorPanel : UIView
     {
         goDialog?.SetActive(false);
         ClearInputs();
+    }
+
+    protected override void OnAwake()
+    {
+        btnGet?.OnClick.AddListener(OnGetClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
+        btnDialog?.OnClick.AddListener(OnDialogClick);
     }
 
     protected override void OnShow(object? data)

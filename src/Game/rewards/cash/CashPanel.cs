@@ -26,6 +26,12 @@ public sealed class CashPanel : UIView
     public SceneObject? goCloneObjM;
     public SceneObject? goDialog;
     public RectTransform? rectTrans;
+    public Button? btnHistroy;
+    public Button? btnContact;
+    public Button? btnClose;
+    public Button? btnDialogClose;
+    public Button? btnEditorAccount;
+    public Button? btnHelp;
 
     private CashData? _data;
 
@@ -108,6 +114,12 @@ public sealed class CashPanel : UIView
 
     protected override void OnAwake()
     {
+        btnHistroy?.OnClick.AddListener(OnHistroyClick);
+        btnContact?.OnClick.AddListener(OnContactClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
+        btnDialogClose?.OnClick.AddListener(OnDialogCloseClick);
+        btnEditorAccount?.OnClick.AddListener(OnEditorAccountClick);
+        btnHelp?.OnClick.AddListener(OnHelpClick);
         rectTrans = mTransform;
         _data = CashData.instance;
         _data.AddDataChangedEvent(OnDataChanged);

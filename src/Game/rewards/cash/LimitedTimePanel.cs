@@ -34,6 +34,12 @@ public sealed class LimitedTimePanel : UIView
     public SceneObject? goOKbtn;
     public SceneObject? goTimer;
     public GraphicRaycaster? raycast;
+    public Button? btnGet;
+    public Button? btnEditor;
+    public Button? btnPop;
+    public Button? btnOK;
+    public Button? btnClose;
+    public Button? btnCloseGuide;
 
     private int _shownSeconds = -1;
     private string _timePrefix = string.Empty;
@@ -128,6 +134,17 @@ public sealed class LimitedTimePanel : UIView
     }
 
     public void OnCloseGuideClick() => goGuide?.SetActive(false);
+
+    protected override void OnAwake()
+    {
+        btnGet?.OnClick.AddListener(OnGetClick);
+        btnEditor?.OnClick.AddListener(OnEditorClick);
+        btnReddem?.OnClick.AddListener(OnRedeemClick);
+        btnPop?.OnClick.AddListener(OnPopClick);
+        btnOK?.OnClick.AddListener(OnCloseClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
+        btnCloseGuide?.OnClick.AddListener(OnCloseGuideClick);
+    }
 
     protected override void OnShow(object? data)
     {

@@ -23,6 +23,9 @@ public sealed class CoinPanel : UIView
     public CoinNotice? notice;
     public SceneObject? goDialog;
     public List<Toggle> tgs = [];
+    public Button? btnHelp;
+    public Button? btnClose;
+    public Button? btnDialogClose;
 
     private CoinData? _data;
     private int _curSelect = (int)EM_COIN_PLT.Visa;
@@ -116,6 +119,9 @@ public sealed class CoinPanel : UIView
 
     protected override void OnAwake()
     {
+        btnHelp?.OnClick.AddListener(OnHelpClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
+        btnDialogClose?.OnClick.AddListener(OnDialogCloseClick);
         for (var i = 0; i < tgs.Count; i++)
         {
             var id = i;

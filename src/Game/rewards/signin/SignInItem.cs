@@ -92,4 +92,6 @@ public sealed class SignInItem : Component
     }
 
     public void BtnClick() => mSignTaskRewardPanel?.OnCollectClick();
+
+    protected override void Awake() => btn?.OnClick.AddListener(BtnClick);
 }

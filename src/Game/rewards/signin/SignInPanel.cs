@@ -13,6 +13,7 @@ public sealed class SignInPanel : UIView
 
     public Button? btnCollect;
     public List<SignInItem> items = [];
+    public Button? btnClose;
 
     private readonly List<DaySignData> listData = [];
     private readonly SignInCollect _collect = new();
@@ -90,6 +91,12 @@ public sealed class SignInPanel : UIView
         {
             mGameApp?.GetSignHttp();
         }
+    }
+
+    protected override void OnAwake()
+    {
+        btnCollect?.OnClick.AddListener(OnCollectClick);
+        btnClose?.OnClick.AddListener(OnCloseClick);
     }
 
     protected override void Start()

@@ -384,8 +384,6 @@ public sealed class SignTaskRewardPanel : UIView
         btnClose?.OnClick.AddListener(OnCloseClick);
         mDailyBoundTog?.OnValueChanged.AddListener(_ => ShowPages());
         mSevenDayTog?.OnValueChanged.AddListener(_ => ShowPages());
-        _bus = EventManager.instance;
-        _bus.AddEventListener(EventEnum.BtnSignRedTask, DealRedPot);
         goTask?.SetActive(false);
     }
 
@@ -395,6 +393,13 @@ public sealed class SignTaskRewardPanel : UIView
         {
             Close();
             return;
+        }
+
+        if (_bus == null)
+        {
+            // Badges are listened to from the first showing on, for the life of the view.
+            _bus = EventManager.instance;
+            _bus.AddEventListener(EventEnum.BtnSignRedTask, DealRedPot);
         }
 
         InitTog(DailyTab);
