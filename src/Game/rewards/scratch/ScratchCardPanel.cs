@@ -72,6 +72,9 @@ public sealed class ScratchCardPanel : UIView
 
     public int mRemainAdTimes => Uses.mRemainAdTimes;
 
+    /// <summary>The unlock icon shown: 0 the ad, 1 the ticket, -1 none.</summary>
+    public int ShownIcon { get; private set; } = -1;
+
     /// <summary>The card is unlocked and can be scratched.</summary>
     public bool IsUnlocked => _unlocked;
 
@@ -276,16 +279,16 @@ public sealed class ScratchCardPanel : UIView
     /// <summary>The unlock icon: 0 the ad, 1 the ticket, anything else hides it.</summary>
     public void DealIconShow(int index)
     {
+        ShownIcon = index is 0 or 1 ? index : -1;
         if (mAdIconImg == null)
         {
             return;
         }
 
-        var show = index >= 0 && index < mIconList.Count;
-        mAdIconImg.SceneObject.SetActive(show);
-        if (show)
+        mAdIconImg.SceneObject.SetActive(ShownIcon >= 0);
+        if (ShownIcon >= 0 && ShownIcon < mIconList.Count && mIconList[ShownIcon] != null)
         {
-            mAdIconImg.Sprite = mIconList[index];
+            mAdIconImg.Sprite = mIconList[ShownIcon];
         }
     }
 
