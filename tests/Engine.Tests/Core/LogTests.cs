@@ -5,7 +5,7 @@ namespace CubeLane.Engine.Tests.Core;
 public class LogTests
 {
     [Fact]
-    public void Switched_off_log_tells_nobody_and_listeners_hear_other_threads()
+    public async Task Switched_off_log_tells_nobody_and_listeners_hear_other_threads()
     {
         var heard = new System.Collections.Concurrent.ConcurrentBag<(string, LogType)>();
         void Listen(string m, string s, LogType t) => heard.Add((m, t));
@@ -15,7 +15,7 @@ public class LogTests
             Log.Enabled = false;
             Log.Error("hidden");
             Log.Enabled = true;
-            Task.Run(() => Log.WarningFormat("from {0}", "worker")).Wait();
+            await Task.Run(() => Log.WarningFormat("from {0}", "worker"));
         }
         finally
         {

@@ -22,7 +22,9 @@ public class MessageTests
         var mainThread = Environment.CurrentManagedThreadId;
         host.TickFrames(1);
 
-        Task.Run(() => Messages.Send("RecieveMessage", "LoginSuccess", "hello")).Wait();
+        var sender = new Thread(() => Messages.Send("RecieveMessage", "LoginSuccess", "hello"));
+        sender.Start();
+        sender.Join();
         Assert.Empty(receiver.Received);
         host.TickFrames(1);
 
