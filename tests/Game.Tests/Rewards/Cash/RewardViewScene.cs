@@ -1,0 +1,165 @@
+using CubeLane.App;
+using CubeLane.Bridge;
+using CubeLane.Data;
+using CubeLane.Data.Redeem;
+using CubeLane.Data.Tables;
+using CubeLane.Data.Tasks;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using CubeLane.Engine.Native;
+using CubeLane.Engine.Storage;
+using CubeLane.Game.Tests.App;
+using CubeLane.Game.Tests.Data;
+using CubeLane.Game.Tests.Play;
+using CubeLane.Game.Tests.Views;
+using CubeLane.Rewards.Cash;
+using CubeLane.UI;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Game.Tests.Rewards.Cash;
+
+/// <summary>
+/// The game scene with the authored views, a manual clock (UTC+2), an in-memory store, the shipped tables, a recording
+/// native side for ads, a fake backend for GETs and recorded tracking; every reward model starts clean.
+/// </summary>
+internal sealed class RewardViewScene : IDisposable
+{
+    public static readonly long Start = new DateTimeOffset(2026, 3, 9, 12, 0, 0, TimeSpan.FromHours(2)).ToUnixTimeMilliseconds();
+
+    private readonly AppTestHost _app;
+    private readonly INativeActivity _previousNative;
+    private readonly Action<int, Action<bool>> _previousGift = LimitedGiftClaim.Open;
+    private readonly Action<int, ItemData> _previousFly = RewardFly.Fly;
+
+    public RewardViewScene()
+    {
+        ReleaseModels();
+        ReleaseTables();
+        _app = new AppTestHost(KeyValueStore.InMemory(), new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(Start), TestZones.Fixed(2)));
+        _previousNative = NativeBridge.Current;
+        NativeBridge.Current = Native;
+        RoundEvents.Current = new RoundEvents();
+        UIView.ResetStack();
+        Log.Enabled = true;
+        Log.MessageReceivedThreaded += OnLog;
+        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
+        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
+        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
+        {
+            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
+        }
+
+        Loader = new ViewLoader(Templates.Load);
+        Application.Views = Loader;
+        Application.Http = Http;
+        Player = BaseManager<Player>.GetInstance();
+        Player.UseData(string.Empty);
+        Player.isEnterGame = true;
+        TimeUtils.instance.Init(Clock.UnixTimeMilliseconds);
+        Host.TickFrames(2);
+        Player.Telemetry = Telemetry;
+        Player.RewardAds = RoundEvents.Current;
+        RewardFly.Fly = (num, item) => Flights.Add((num, item.id));
+    }
+
+    public HeadlessHost Host => _app.Host;
+
+    public KeyValueStore Store => _app.Store;
+
+    public GameApplication Application => GameApplication.Instance!;
+
+    public TemplateQueue Templates { get; }
+
+    public ViewLoader Loader { get; }
+
+    public Player Player { get; }
+
+    public RecordingNative Native { get; } = new();
+
+    public FakeHttp Http { get; } = new();
+
+    public RecordingTelemetry Telemetry { get; } = new();
+
+    public List<(int Num, EM_ITEMS Id)> Flights { get; } = new();
+
+    public List<string> Logs { get; } = new();
+
+    public List<string> Warnings { get; } = new();
+
+    /// <summary>The code ids of the rewarded ads asked for, in order.</summary>
+    public IEnumerable<string> AdCodeIds =>
+        Native.Calls.Where(c => c.Method == "RewardAdShow").Select(c => (string)JObject.Parse((string)c.Args[0])["codeId"]!);
+
+    public IEnumerable<string> Tracked(string eventType) =>
+        Telemetry.Calls.Where(c => c.StartsWith($"track {eventType} ", StringComparison.Ordinal)).Select(c => c[$"track {eventType} ".Length..]);
+
+    public T? View<T>(string name) where T : UIView => Loader.GetView(name) as T;
+
+    /// <summary>Opens a view by name with its data and waits for its template.</summary>
+    public T Open<T>(string name, object? data = null) where T : UIView
+    {
+        Loader.ShowDataView(name, data);
+        Host.TickFrames(2);
+        var view = View<T>(name);
+        Assert.NotNull(view);
+        return view!;
+    }
+
+    public void GrantAd() => Answer("GetAdReward", "1");
+
+    public void FailAd() => Answer("GetAdReward", GetJavaManager.AdFailed);
+
+    public void Answer(string message, string text)
+    {
+        Messages.Send("RecieveMessage", message, text);
+        Host.TickFrames(1);
+    }
+
+    public void SetMoney(int money) => Player.AddItemNumById(EM_ITEMS.Cash, money - Player.Money, false);
+
+    public void SetCoins(long coins) => Player.AddItemNumById(EM_ITEMS.Coin, (int)(coins - Player.Coin), false);
+
+    public void Dispose()
+    {
+        Log.MessageReceivedThreaded -= OnLog;
+        LimitedGiftClaim.Open = _previousGift;
+        RewardFly.Fly = _previousFly;
+        ReleaseModels();
+        UIView.ResetStack();
+        _app.Dispose();
+        NativeBridge.Current = _previousNative;
+        RoundEvents.Current = new RoundEvents();
+        ReleaseTables();
+    }
+
+    private static void ReleaseModels()
+    {
+        CashData.Release();
+        CoinData.Release();
+        IphoneData.Release();
+        SevenDayCashData.Release();
+        TargetData.Release();
+    }
+
+    private static void ReleaseTables()
+    {
+        Signleton<CashTable>.Release();
+        Signleton<CoinTable>.Release();
+        Signleton<RedeemTable>.Release();
+        Signleton<RedeemStepTable>.Release();
+        Signleton<SevenDayCashTable>.Release();
+    }
+
+    private void OnLog(string message, string trace, LogType type)
+    {
+        lock (Logs)
+        {
+            Logs.Add(message);
+            if (type != LogType.Log)
+            {
+                Warnings.Add(message);
+            }
+        }
+    }
+}
