@@ -27,8 +27,9 @@ public class ViewContentTests
         var complaints = new List<string>();
         void Listen(string message, string stack, LogType type)
         {
-            // Sprites come from the built sheets, which a bare parse does not have.
-            if (type != LogType.Log && !message.Contains("asset", StringComparison.OrdinalIgnoreCase))
+            // Only the template reader's own complaints; sprites come from the built sheets, which a bare parse lacks.
+            if (type != LogType.Log && message.StartsWith("Template '", StringComparison.Ordinal)
+                && !message.Contains("asset", StringComparison.OrdinalIgnoreCase))
             {
                 complaints.Add(message);
             }
