@@ -1,0 +1,204 @@
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+using CubeLane.Game.Tests.Views;
+using CubeLane.Play;
+using CubeLane.UI;
+using CubeLane.UI.Main;
+
+namespace CubeLane.Game.Tests.Screens;
+
+public class MainPanelTests
+{
+    [Theory]
+    [InlineData("Bottom/BtnBomb", EM_ITEMS.Bomb, EM_CAN_USE_ITEMS.Bomb, GameSys.CubeType.Bomb)]
+    [InlineData("Bottom/BtnChange", EM_ITEMS.UniversalCube, EM_CAN_USE_ITEMS.UniversalCube, GameSys.CubeType.Universal)]
+    [InlineData("Bottom/BtnPreview", EM_ITEMS.Magnet, EM_CAN_USE_ITEMS.Magnet, GameSys.CubeType.Bomb)]
+    public void A_power_up_with_no_stock_offers_it_and_with_stock_arms_it(string button, EM_ITEMS item, EM_CAN_USE_ITEMS offer, GameSys.CubeType armed)
+    {
+        using var scene = new MainPanelScene();
+        var player = BaseManager<Player>.GetInstance();
+        var sys = GameSys.Instance!;
+        var add = scene.Find(button).Transform.Children.Single(c => c.SceneObject.Name.EndsWith("Add", StringComparison.Ordinal)).SceneObject;
+        Assert.True(add.ActiveSelf);
+
+        scene.Click(button);
+        Assert.Equal((MainViewNames.ItemPanel, (object?)offer), Assert.Single(scene.Opened));
+        Assert.Equal(GameSys.CubeType.Normal, sys._MyCubeType);
+
+        player.AddItemNumById(item, 1, true);
+        Assert.False(add.ActiveSelf);
+        Assert.True(scene.Find(button + "/Count").ActiveSelf);
+
+        scene.Click(button);
+        Assert.Single(scene.Opened);
+        Assert.Equal(armed, sys._MyCubeType);
+
+        player.AddItemNumById(item, -1, true);
+        Assert.True(add.ActiveSelf);
+        Assert.False(scene.Find(button + "/Count").ActiveSelf);
+    }
+
+    [Fact]
+    public void The_balances_show_the_player_money_and_coins_and_follow_changes()
+    {
+        using var scene = new MainPanelScene();
+        var player = BaseManager<Player>.GetInstance();
+        player.AddItemNumById(EM_ITEMS.Coin, 250, true);
+        player.AddItemNumById(EM_ITEMS.Cash, 1234, true);
+
+        Assert.Equal(ViewUtils.GetCoinStr(player.Coin), scene.Panel.txtCoin!.Value);
+        Assert.Equal(ViewUtils.GetMoneyStr(player.Money, true, true), scene.Panel.txtMoney!.Value);
+        Assert.Contains("250", scene.Panel.txtCoin.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Earn_mode_toggles_the_earning_controls_and_hides_the_white_controls_for_good()
+    {
+        using var scene = new MainPanelScene();
+        scene.App.OkSpinCount = 5;
+        var panel = scene.Panel;
+        Assert.All(panel.listCtrlGos, c => Assert.False(c.ActiveSelf));
+        Assert.All(panel.listHideBtn, c => Assert.True(c.ActiveSelf));
+        Assert.True(panel.listCtrlGos.Count >= 6);
+
+        panel.OpenEarnMoney(true);
+        Assert.True(panel.isOpenEarnMoney);
+        Assert.All(panel.listCtrlGos, c => Assert.True(c.ActiveSelf));
+        Assert.All(panel.listHideBtn, c => Assert.False(c.ActiveSelf));
+
+        panel.OpenEarnMoney(false);
+        Assert.All(panel.listCtrlGos, c => Assert.False(c.ActiveSelf));
+        Assert.All(panel.listHideBtn, c => Assert.False(c.ActiveSelf));
+
+        scene.App.OkSpinCount = 0;
+        panel.OpenEarnMoney(true);
+        Assert.False(panel.listCtrlGos[^1].ActiveSelf);
+        Assert.Equal("BtnOKSpin", panel.listCtrlGos[^1].Name);
+        Assert.Equal("BtnWithDraw", panel.listCtrlGos[MainPanel.CashOutControlIndex].Name);
+    }
+
+    [Theory]
+    [InlineData("ID", true)]
+    [InlineData("BR", true)]
+    [InlineData("US", false)]
+    public void The_cash_out_guide_runs_once_per_installation_in_its_countries(string country, bool guided)
+    {
+        using var scene = new MainPanelScene();
+        scene.App.CountryCode = country;
+        scene.App.OkSpinCount = 5;
+        var store = KeyValueStore.Current;
+
+        scene.Panel.OpenEarnMoney(true);
+        Assert.Equal(guided, scene.Panel.IsGuideBtnWithDraw);
+        Assert.Equal(guided ? 1 : 0, store.GetInt(MainPanel.GuideKey));
+        Assert.Equal(guided, scene.App.mIsGuiding);
+
+        scene.App.mIsGuiding = false;
+        scene.Panel.OpenEarnMoney(true);
+        Assert.False(scene.App.mIsGuiding);
+
+        scene.App.withdrawJson = "{\"status\":0,\"model\":{}}";
+        scene.Click("Right/BtnWithDraw");
+        Assert.Equal(guided ? 2 : 0, store.GetInt(MainPanel.GuideKey));
+        Assert.Equal(MainViewNames.DailyWithDrawPanel, Assert.Single(scene.Opened).View);
+    }
+
+    [Theory]
+    [InlineData("US", true, "LimitedTimePanel")]
+    [InlineData("CN", true, "LimitedTimePanel")]
+    [InlineData("US", false, null)]
+    [InlineData("DE", true, null)]
+    [InlineData("ID", true, "DailyWithDrawPanel")]
+    public void The_cash_button_leads_by_country_and_earn_mode(string country, bool earn, string? opened)
+    {
+        using var scene = new MainPanelScene();
+        scene.App.CountryCode = country;
+        scene.App.withdrawJson = "{\"status\":0,\"model\":{}}";
+        scene.Panel.OpenEarnMoney(earn);
+        scene.Panel.goBtnLimited!.SetActive(true);
+
+        scene.Click("Left/BtnCash");
+        Assert.Equal(opened, scene.Opened.Select(o => o.View).SingleOrDefault());
+    }
+
+    [Fact]
+    public void A_stored_withdrawal_configuration_that_does_not_parse_is_asked_for_again_without_a_crash()
+    {
+        using var scene = new MainPanelScene();
+        scene.App.withdrawJson = "{not json";
+        scene.Panel.BtnWithDraw();
+        Assert.Empty(scene.Opened);
+        Assert.Equal(string.Empty, scene.App.withdrawJson);
+    }
+
+    [Fact]
+    public void A_feature_that_is_not_built_opens_nothing_and_says_so()
+    {
+        using var scene = new MainPanelScene(featuresBuilt: false);
+        var lines = new List<string>();
+        void Listen(string message, string stack, LogType type) => lines.Add(message);
+        Log.MessageReceivedThreaded += Listen;
+        try
+        {
+            scene.Click("Left/BtnShop");
+            scene.Click("Top/BtnSetting");
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+        }
+
+        Assert.Empty(scene.Opened);
+        Assert.Contains("ShopPanel: not built yet; nothing opens.", lines);
+        Assert.Contains("SettingPanel: not built yet; nothing opens.", lines);
+    }
+
+    [Fact]
+    public void The_earn_mode_reset_closes_each_stacked_view_once_then_opens_the_tip()
+    {
+        using var scene = new MainPanelScene();
+        var closed = new Dictionary<string, int>();
+        foreach (var name in new[] { "ProbeA", "ProbeB", "ProbeC" })
+        {
+            scene.Game.Templates.Texts[GameApplication.PrefabAssetName(name)] =
+                $$"""{ "name": "{{name}}", "rectTransform": { "sizeDelta": [1080, 1920] }, "components": [{ "type": "StackProbeView" }] }""";
+            scene.Game.Loader.ShowDataView(name, null, () => closed[name] = closed.GetValueOrDefault(name) + 1);
+            scene.Game.Host.TickFrames(2);
+        }
+
+        Assert.Equal(3, UIView.views.Count);
+        scene.Panel.ResetBlackBag();
+
+        Assert.Empty(UIView.views);
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { "ProbeA", "ProbeB", "ProbeC" }.Select(n => closed[n]));
+        Assert.Equal(MainViewNames.CommonTipPanel, Assert.Single(scene.Opened).View);
+    }
+
+    [Fact]
+    public void The_idle_hint_appears_after_five_idle_seconds_and_a_stacked_view_hides_it()
+    {
+        using var scene = new MainPanelScene();
+        var hint = scene.Panel.tapToMoveObj!;
+        Assert.False(hint.ActiveSelf);
+
+        scene.Panel.TickIdle(5.1f, false, false);
+        Assert.True(hint.ActiveSelf);
+
+        scene.Panel.TickIdle(0.1f, true, false);
+        Assert.False(hint.ActiveSelf);
+        Assert.Equal(0f, scene.Panel.timerCal);
+    }
+
+    [Fact]
+    public void The_main_screen_starts_the_server_clock_fills_the_ladder_and_answers_the_round()
+    {
+        using var scene = new MainPanelScene();
+        Assert.True(TimeUtils.instance.isInit);
+        Assert.Equal(new[] { "8", "16", "32", "64" }, scene.Panel.ladderNums.Select(t => t.Value));
+        Assert.Same(scene.Panel, GameSys.Instance!.MainScreen);
+        Assert.IsType<RoundViews>(GameSys.Instance.Views);
+        Assert.Same(scene.Panel, scene.App.mMainPanel ?? scene.Panel);
+    }
+}
