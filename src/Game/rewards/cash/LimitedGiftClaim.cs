@@ -1,4 +1,5 @@
-using CubeLane.Engine.Core;
+using CubeLane.Data;
+using CubeLane.Rewards.Claim;
 
 namespace CubeLane.Rewards.Cash;
 
@@ -7,10 +8,7 @@ public static class LimitedGiftClaim
 {
     public const int GiftMoney = 19900;
 
-    /// <summary>Opens the claim; replaced by tests, and by the claim dialog once the game has one.</summary>
+    /// <summary>Opens the claim; tests put their own in.</summary>
     public static Action<int, Action<bool>> Open { get; set; } = static (num, closed) =>
-    {
-        Log.Warning($"No claim dialog for the limited gift of {num}; nothing offered.");
-        closed(false);
-    };
+        GiftPanel.Open(GiftPanelParam.Of(EM_ITEMS.Cash, num, isNeedAd: true, isNeedFinger: false), got => closed(got));
 }

@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Rewards.Cash;
+using CubeLane.Rewards.Claim;
 using CubeLane.UI;
 using CubeLane.UI.Popups;
 
@@ -103,6 +104,29 @@ public class CashViewTests
         Assert.True(CashData.instance.isPop);
         Assert.False(offer.goPop.ActiveSelf);
         Assert.Contains("\"isPop\":true", scene.Store.GetString(CashData.key));
+    }
+
+    [Fact]
+    public void The_gift_goes_through_the_ad_gated_claim_dialog_and_counts_only_after_the_granted_ad()
+    {
+        using var scene = new RewardViewScene();
+        LimitedGiftClaim.Open = RewardViewScene.DefaultGiftClaim;
+        var offer = scene.Open<LimitedTimePanel>(CashViews.LimitedTimePanel);
+
+        offer.btnPop!.Click();
+        scene.Host.TickFrames(2);
+        var gift = scene.View<GiftPanel>(GiftPanel.ViewName)!;
+        Assert.True(gift.isOpened);
+        Assert.Equal((19_900, true), (gift._curData!.num, gift._curData.isNeedAd));
+
+        gift.OnCollectClick();
+        Assert.False(CashData.instance.isPop);
+        scene.GrantAd();
+        scene.Host.TickSeconds(1f);
+
+        Assert.True(CashData.instance.isPop);
+        Assert.False(offer.goPop!.ActiveSelf);
+        Assert.Equal(19_900, scene.Player.Money);
     }
 
     [Theory]

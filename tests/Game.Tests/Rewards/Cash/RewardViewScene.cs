@@ -27,6 +27,9 @@ internal sealed class RewardViewScene : IDisposable
 {
     public static readonly long Start = new DateTimeOffset(2026, 3, 9, 12, 0, 0, TimeSpan.FromHours(2)).ToUnixTimeMilliseconds();
 
+    /// <summary>The game's own claim of the limited gift, kept before any test replaces it.</summary>
+    public static readonly Action<int, Action<bool>> DefaultGiftClaim = LimitedGiftClaim.Open;
+
     private readonly AppTestHost _app;
     private readonly INativeActivity _previousNative;
     private readonly Action<int, Action<bool>> _previousGift = LimitedGiftClaim.Open;
