@@ -1,0 +1,11 @@
+using CubeLane.Engine.Core;
+
+namespace CubeLane.UI.Round;
+
+/// <summary>The round control steps the older power-up panels arm; round control plugs its own in.</summary>
+public static class LegacyPowerUps
+{
+    public static Action ShowBombCube { get; set; } = static () => Log.Info("ShowBombCube: no power-ups in this round control.");
+
+    public static Action ShowUniversalCube { get; set; } = static () => Log.Info("ShowUniversalCube: no power-ups in this round control.");
+}

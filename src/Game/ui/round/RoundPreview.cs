@@ -1,0 +1,57 @@
+using CubeLane.App;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
+
+namespace CubeLane.UI.Round;
+
+/// <summary>Where the panels find the preview stage; without one the preview calls do nothing.</summary>
+public static class RoundPreview
+{
+    private static bool _warned;
+
+    /// <summary>The scene's preview stage, set when the round scene is built (tests put a recorder here).</summary>
+    public static IRoundPreview? Stage { get; set; }
+
+    /// <summary>Shows <paramref name="kind"/> on the stage and puts its picture into <paramref name="rawImg"/>.</summary>
+    public static void Show(RawImage? rawImg, EM_CAN_USE_ITEMS kind, bool flag, bool lightOn)
+    {
+        var stage = Current();
+        if (stage == null)
+        {
+            return;
+        }
+
+        if (rawImg != null)
+        {
+            rawImg.Texture = stage.RenderTexture;
+        }
+
+        stage.ControlLightShow(lightOn);
+        stage.ShowCube(kind, flag);
+    }
+
+    public static void ShowCubeWithIndex(int index) => Current()?.ShowCubeWithIndex(index);
+
+    public static void HideAll() => Current()?.HideAll();
+
+    public static void Bind(RawImage? rawImg)
+    {
+        var stage = Current();
+        if (stage != null && rawImg != null)
+        {
+            rawImg.Texture = stage.RenderTexture;
+        }
+    }
+
+    private static IRoundPreview? Current()
+    {
+        var stage = Stage;
+        if (stage == null && !_warned)
+        {
+            _warned = true;
+            Log.Warning("Cube preview: no preview stage in this scene; panels show no cube.");
+        }
+
+        return stage;
+    }
+}
