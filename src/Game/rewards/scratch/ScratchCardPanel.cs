@@ -7,6 +7,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.Rewards.Claim;
 using CubeLane.UI;
 
 namespace CubeLane.Rewards.Scratch;
@@ -421,14 +422,35 @@ public sealed class ScratchCardPanel : UIView
         }
     }
 
-    /// <summary>Stands in for the claim dialog's item cell: the picture (index 0 coin, 1 cash) and the amount's display string.</summary>
+    /// <summary>The cell's picture (index 0 coin, 1 cash) and the amount's display string.</summary>
     private void SetCell(Transform cell, bool isCash, int amount)
     {
-        var icon = cell.Find("Icon")?.SceneObject.GetComponent<Image>();
         var index = isCash ? 1 : 0;
-        if (icon != null && index < mListSprs.Count)
+        var sprite = index < mListSprs.Count ? mListSprs[index] : null;
+        var itemImg = cell.SceneObject.GetComponent<ItemImg>();
+        if (itemImg != null)
         {
-            icon.Sprite = mListSprs[index];
+            if (sprite != null)
+            {
+                itemImg.SetImg(sprite);
+            }
+
+            if (isCash)
+            {
+                itemImg.SetCashNum(amount);
+            }
+            else
+            {
+                itemImg.SetCoinNum(amount);
+            }
+
+            return;
+        }
+
+        var icon = cell.Find("Icon")?.SceneObject.GetComponent<Image>();
+        if (icon != null && sprite != null)
+        {
+            icon.Sprite = sprite;
         }
 
         var text = cell.Find("Num")?.SceneObject.GetComponent<Text>();

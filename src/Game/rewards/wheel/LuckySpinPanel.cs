@@ -7,6 +7,7 @@ using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
+using CubeLane.Rewards.Claim;
 using CubeLane.UI;
 
 namespace CubeLane.Rewards.Wheel;
@@ -276,21 +277,32 @@ public sealed class LuckySpinPanel : UIPopUpView
         }
     }
 
-    /// <summary>Stands in for the claim dialog's item label: cash and coins in their display strings, other items as a number.</summary>
+    /// <summary>Cash and coins in their display strings through the label's item picture, other items as a plain number.</summary>
     private static void SetLabel(Transform label, EM_ITEMS itemId, int amount)
     {
-        var text = label.ChildCount > 1 ? label.GetChild(1).SceneObject.GetComponent<Text>() : null;
-        if (text == null)
+        var itemImg = label.SceneObject.GetComponent<ItemImg>();
+        if (itemImg != null && itemId == EM_ITEMS.Cash)
         {
+            itemImg.SetCashNum(amount);
             return;
         }
 
-        text.Value = itemId switch
+        if (itemImg != null && itemId == EM_ITEMS.Coin)
         {
-            EM_ITEMS.Cash => ViewUtils.GetMoneyStr(amount, true, true),
-            EM_ITEMS.Coin => ViewUtils.GetCoinStr(amount),
-            _ => amount.ToString(CultureInfo.InvariantCulture),
-        };
+            itemImg.SetCoinNum(amount);
+            return;
+        }
+
+        var text = label.ChildCount > 1 ? label.GetChild(1).SceneObject.GetComponent<Text>() : null;
+        if (text != null)
+        {
+            text.Value = itemId switch
+            {
+                EM_ITEMS.Cash => ViewUtils.GetMoneyStr(amount, true, true),
+                EM_ITEMS.Coin => ViewUtils.GetCoinStr(amount),
+                _ => amount.ToString(CultureInfo.InvariantCulture),
+            };
+        }
     }
 
     private void SpinGranted(int area)
