@@ -1,0 +1,81 @@
+using CubeLane.App;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Core;
+using CubeLane.Game.Tests.Bridge;
+using CubeLane.Game.Tests.Play;
+using CubeLane.Game.Tests.Views;
+using CubeLane.Play;
+using CubeLane.UI;
+using CubeLane.UI.Launch;
+using CubeLane.UI.Main;
+
+namespace CubeLane.Game.Tests.Screens;
+
+/// <summary>The real game scene from its first frame, with the native stand-in and the backend in this process.</summary>
+public class StartupToMainScreenTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_up_passes_the_launch_screen_and_reaches_the_main_screen_and_the_first_round(bool earnMode)
+    {
+        using var live = new LiveScene(earnMode, buildObjects: false);
+        UIView.ResetStack();
+        var templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
+        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
+        {
+            templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
+        }
+
+        PoolMgr.GetInstance().Source = new ContentPrefabSource();
+        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
+        var app = GameApplication.Instance!;
+        var loader = new ViewLoader(templates.Load);
+        app.Views = loader;
+
+        HotUpdate? launch = null;
+        Assert.True(live.WaitUntil(() => (launch ??= app.mHotUpdate as HotUpdate) != null));
+        Assert.True(live.WaitUntil(() => app.mMainPanel is MainPanel, 30));
+        live.Settle();
+        Assert.True(live.WaitUntil(() => GameSys.Instance?.CtrlCube != null, 10));
+
+        var main = (MainPanel)app.mMainPanel!;
+        Assert.True(launch!.IsGone);
+        Assert.Null(app.mHotUpdate);
+        Assert.Null(loader.GetView(GameApplication.LoadingPanelName));
+        Assert.Same(main, loader.GetView(GameApplication.MainPanelName));
+        Assert.True(main.SceneObject.ActiveInHierarchy);
+        Assert.Equal(earnMode, main.isOpenEarnMoney);
+        Assert.Equal(earnMode, main.listCtrlGos.TrueForAll(c => c.ActiveSelf));
+        Assert.Equal(app.HttpTarget, app.HttpTimesRec);
+        Assert.Same(main, GameSys.Instance!.MainScreen);
+        Assert.False(GameSys.Instance.IsGameOver);
+    }
+
+    [Fact]
+    public void The_agreement_path_takes_the_launch_screen_out_of_the_view_cache()
+    {
+        using var scene = new GameViewScene();
+        scene.Host.TickFrames(2);
+        var app = scene.Application;
+        app.OnCubeSkinLoaded();
+        scene.Host.TickFrames(2);
+        var launch = Assert.IsType<HotUpdate>(app.mHotUpdate);
+        Assert.Same(launch, scene.Loader.GetView(GameApplication.LoadingPanelName));
+
+        launch.SureBtnClicked();
+        scene.Host.TickFrames(1);
+
+        Assert.True(launch.IsGone);
+        Assert.Null(app.mHotUpdate);
+        Assert.False(scene.Loader.IsLoadingView(GameApplication.LoadingPanelName));
+
+        // A later hand-off finds nothing; showing the launch screen again loads a fresh one.
+        app.ReceiveHttpCallBack();
+        app.OnCubeSkinLoaded();
+        scene.Host.TickFrames(2);
+        var again = Assert.IsType<HotUpdate>(app.mHotUpdate);
+        Assert.NotSame(launch, again);
+        Assert.True(again.SceneObject.ActiveSelf);
+    }
+}
