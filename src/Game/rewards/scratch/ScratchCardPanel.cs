@@ -185,6 +185,15 @@ public sealed class ScratchCardPanel : UIView
         ShowScratchCardTimes();
     }
 
+    /// <summary>For the coin counter's fly finisher: tells the scratch card, when it is open and active, that coins landed.</summary>
+    public static void OnCoinLanded()
+    {
+        if (GameApplication.Instance?.GetView(ViewName) is ScratchCardPanel panel && panel.SceneObject.ActiveInHierarchy)
+        {
+            panel.FlyCoinCallBack();
+        }
+    }
+
     /// <summary>Deals a new card: totals from the current production row, laid on 6 cash and 3 coin cells.</summary>
     public void InitItemData()
     {

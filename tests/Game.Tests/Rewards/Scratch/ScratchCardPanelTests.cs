@@ -130,6 +130,26 @@ public class ScratchCardPanelTests
     }
 
     [Fact]
+    public void A_coin_landing_reaches_the_card_only_while_it_is_open()
+    {
+        var (scene, panel) = OpenCard();
+        using var _ = scene;
+        panel.BtnUnlockClick();
+        PayOut(panel);
+
+        ScratchCardPanel.OnCoinLanded();
+        Assert.True(panel.mIsClear);
+        Assert.False(panel.IsUnlocked);
+
+        panel.BtnUnlockClick();
+        scene.AnswerAd(true);
+        PayOut(panel);
+        panel.BtnCloseClick();
+        ScratchCardPanel.OnCoinLanded();
+        Assert.False(panel.mIsClear);
+    }
+
+    [Fact]
     public void A_ticket_is_used_before_the_free_use()
     {
         var (scene, panel) = OpenCard(s => s.Player.ScratchNum = 2);
