@@ -15,6 +15,9 @@ public static class NoticeLines
     public const int MinMailLen = 6;
     public const int MaxMailLen = 12;
 
+    /// <summary>Shown while no language table has the line, so the ticker never scrolls empty lines.</summary>
+    public const string FallbackLine = "{0}@{1}.com just cashed out {2}";
+
     /// <summary>10000, 30000 or 50000 for a draw below 3, else 100000 (so the top amount comes twice as often).</summary>
     public static int Amount(int draw) => draw < 3 ? 10000 + (20000 * draw) : 100000;
 
@@ -34,6 +37,12 @@ public static class NoticeLines
         return sb.ToString();
     }
 
-    public static string Line(StringBuilder sb, string[] mails) =>
-        LangFormat.Format(LineKey, Address(sb), mails[Rand.Range(0, mails.Length)], ViewUtils.GetMoneyStr(DrawAmount(), true, false));
+    public static string Line(StringBuilder sb, string[] mails)
+    {
+        var address = Address(sb);
+        var mail = mails[Rand.Range(0, mails.Length)];
+        var amount = ViewUtils.GetMoneyStr(DrawAmount(), true, false);
+        var line = LangFormat.Format(LineKey, address, mail, amount);
+        return line.Length > 0 ? line : string.Format(ViewUtils.TextCulture, FallbackLine, address, mail, amount);
+    }
 }
