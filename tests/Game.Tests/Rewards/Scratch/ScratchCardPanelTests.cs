@@ -23,6 +23,31 @@ public class ScratchCardPanelTests
 
     private static void PayOut(ScratchCardPanel panel) => panel.OnEraseProgress(0.8f);
 
+    /// <summary>Drags across the card's cover row by row, as a finger would.</summary>
+    private static void Sweep(RewardScene scene, ScratchCardPanel panel)
+    {
+        var corners = panel.mScratchCard!.RectTransform.GetWorldCorners();
+        var a = Engine.UI.RectTransformUtility.WorldToScreenPoint(null, corners[0]);
+        var b = Engine.UI.RectTransformUtility.WorldToScreenPoint(null, corners[2]);
+        var (x0, x1) = (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
+        var (y0, y1) = (MathF.Min(a.Y, b.Y), MathF.Max(a.Y, b.Y));
+        var stepY = (y1 - y0) / 16f;
+        var stepX = (x1 - x0) / 12f;
+        for (var y = y0 + 2f; y <= y1; y += stepY)
+        {
+            scene.Host.PointerDown(x0 + 2f, y);
+            scene.Host.TickFrames(1);
+            for (var x = x0 + 2f; x <= x1; x += stepX)
+            {
+                scene.Host.PointerMove(x, y);
+                scene.Host.TickFrames(1);
+            }
+
+            scene.Host.PointerUp(x1 - 2f, y);
+            scene.Host.TickFrames(1);
+        }
+    }
+
     [Fact]
     public void The_first_opening_shows_a_locked_card_of_six_cash_and_three_coin_cells_and_a_free_unlock()
     {
@@ -98,6 +123,23 @@ public class ScratchCardPanelTests
         Assert.Equal(panel.mNumCoin, scene.Player.Coin);
         Assert.Equal([(panel.mNumCoin, CubeLane.Data.EM_ITEMS.Coin), (panel.mNumCash, CubeLane.Data.EM_ITEMS.Cash)], scene.Flies);
         Assert.Equal(1f, panel.mScratchCard!.Progress);
+    }
+
+    [Fact]
+    public void Scratching_the_unlocked_card_with_the_pointer_pays_it_and_a_locked_card_does_not_scratch()
+    {
+        var (scene, panel) = OpenCard();
+        using var _ = scene;
+        Sweep(scene, panel);
+        Assert.Equal(0f, panel.mScratchCard!.Progress);
+
+        panel.BtnUnlockClick();
+        Sweep(scene, panel);
+
+        Assert.Equal(1f, panel.mScratchCard.Progress);
+        Assert.Equal(panel.mNumCash, scene.Player.Money);
+        Assert.Equal(panel.mNumCoin, scene.Player.Coin);
+        Assert.False(panel.mFingerMoveAni!.SceneObject.ActiveSelf);
     }
 
     [Fact]
