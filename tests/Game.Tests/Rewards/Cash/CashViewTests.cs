@@ -27,7 +27,7 @@ public class CashViewTests
         var view = scene.Open<UIView>(name);
 
         Assert.True(view.isOpened);
-        Assert.DoesNotContain(scene.Warnings, w => !w.Contains("asset", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(scene.TemplateWarnings);
     }
 
     [Fact]

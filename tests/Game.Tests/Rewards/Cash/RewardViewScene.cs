@@ -90,6 +90,10 @@ internal sealed class RewardViewScene : IDisposable
 
     public List<string> Warnings { get; } = new();
 
+    /// <summary>Complaints about template members; sprites come from the built sheets, which the test does not have.</summary>
+    public IEnumerable<string> TemplateWarnings =>
+        Warnings.Where(w => w.StartsWith("Template '", StringComparison.Ordinal) && !w.Contains("asset", StringComparison.OrdinalIgnoreCase));
+
     /// <summary>The code ids of the rewarded ads asked for, in order.</summary>
     public IEnumerable<string> AdCodeIds =>
         Native.Calls.Where(c => c.Method == "RewardAdShow").Select(c => (string)JObject.Parse((string)c.Args[0])["codeId"]!);

@@ -22,7 +22,7 @@ public class CoinRedemptionTests
 
         var panel = scene.Open<CoinPanel>(CoinPanel.ViewName);
 
-        Assert.DoesNotContain(scene.Warnings, w => !w.Contains("asset", StringComparison.OrdinalIgnoreCase));
+        Assert.Empty(scene.TemplateWarnings);
         Assert.Equal(Visa, panel.CurSelect);
         Assert.Equal(["item0", "item1", "item2", "item3"], Shown(panel));
         var first = Tier(panel, "item0");
