@@ -16,6 +16,7 @@ public sealed partial class GameSys
     private const float EffectSeconds = 3f;
 
     private Action? _delaySound;
+    private DirectCoinFly? _directCoinFly;
 
     /// <summary>The contact rule, run by each cube of a pair when their contact starts.</summary>
     public void CubeContact(Cube self, SceneObject other)
@@ -232,7 +233,12 @@ public sealed partial class GameSys
         hop.UPOrRotate();
     }
 
-    public void CoinAni(Vector3 position) => (CoinFly ??= new DirectCoinFly(mergeCoins)).FlyCoin(position);
+    /// <summary>The merge's coins: through the coin fly when its layer is up, else paid at once.</summary>
+    public void CoinAni(Vector3 position)
+    {
+        var fly = CoinFly ?? (ICoinFly?)CoinFlyCtrl.instance ?? (_directCoinFly ??= new DirectCoinFly(mergeCoins));
+        fly.FlyCoin(position);
+    }
 
     public void PlayCompoundSound()
     {
