@@ -68,6 +68,12 @@ public sealed class WithDrawItem : Component
         {
             Show(option);
         }
+        else
+        {
+            // Never withdraw the option shown before: its body would go out under this row's tab.
+            Option = null;
+            SetWithdrawable(false);
+        }
 
         LoadAdCount();
     }

@@ -66,6 +66,22 @@ public class DailyWithDrawPanelTests
     }
 
     [Fact]
+    public void An_unreadable_option_row_never_leaves_the_earlier_option_to_withdraw()
+    {
+        using var scene = new WithdrawScene("ID");
+        var panel = scene.Open(WithdrawScene.Config((1, "DANA", 10f, 1), (2, "OVO", 5f, 1)));
+        var card = panel.mControlWithDrawItem!;
+
+        card.InitData(panel, "{\"id\":3,\"cardDealers\":\"OVO\",\"amount\":\"lots\"}", 0);
+        card.BtnWithDrawClick();
+
+        Assert.Null(card.Option);
+        Assert.False(card.mWithDrawBtn!.Interactable);
+        Assert.Empty(scene.Backend.Requests);
+        Assert.False(panel.mDialogObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void Unbound_withdraw_opens_the_general_form_and_Pix_opens_its_own()
     {
         using var id = new WithdrawScene("ID");
