@@ -201,4 +201,34 @@ public class MainPanelTests
         Assert.IsType<RoundViews>(GameSys.Instance.Views);
         Assert.Same(scene.Panel, scene.App.mMainPanel ?? scene.Panel);
     }
+
+    [Fact]
+    public void Merges_bring_a_bubble_on_the_one_reaching_the_pop_rate_and_a_round_reset_releases_bubbles_and_stops_the_bird()
+    {
+        using var scene = new MainPanelScene();
+        var pops = new List<System.Numerics.Vector3>();
+        var calls = new List<string>();
+        scene.Panel.CreatePop = pops.Add;
+        scene.Panel.ReleaseAllPop = () => calls.Add("release");
+        scene.Panel.InitBird = () => calls.Add("bird");
+        scene.Panel.StopBird = () => calls.Add("stop");
+        scene.Panel.OpenEarnMoney(true);
+        var sys = GameSys.Instance!;
+        var popRate = CubeLane.Data.Tables.ProduceTable.instance.GetCurRow().PopRate;
+        Assert.True(popRate > 1);
+
+        for (var merge = 1; merge < popRate; merge++)
+        {
+            sys._OnCubeLevelUp!(4, new System.Numerics.Vector3(merge, 0, 0));
+        }
+
+        Assert.Empty(pops);
+        sys._OnCubeLevelUp!(8, new System.Numerics.Vector3(9, 0, 0));
+        Assert.Equal(new System.Numerics.Vector3(9, 0, 0), Assert.Single(pops));
+        Assert.Equal(0, scene.Panel._levelUpCount);
+        Assert.Equal(new[] { "bird" }, calls);
+
+        sys.OnGameReset!();
+        Assert.Equal(new[] { "bird", "release", "stop" }, calls);
+    }
 }

@@ -1,5 +1,7 @@
 using CubeLane.App;
+using CubeLane.Data;
 using CubeLane.Data.Tables;
+using CubeLane.Rewards.Claim;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.UI.Main;
@@ -89,18 +91,11 @@ public sealed partial class MainPanel
 
         if (app.mNewStep == GiftGuideStep && ProduceTable.instance.GetCurRow().IsNeedAd == 0)
         {
-            OpenGuideGift?.Invoke(GuideGiftCash);
-            if (OpenGuideGift == null)
-            {
-                Log.Info("First cash gift: the claim dialog is not built yet.");
-            }
-
+            var gift = new GiftPanelParam(ItemTable.instance.GetItemById(EM_ITEMS.Cash), GuideGiftCash, false);
+            app.ShowCbView(MainViewNames.GiftPanel, gift, null, static () => { });
             mJavaMgr.TrackEvent(Constant.EventBbwindow, "{\"appear\":1}");
         }
     }
-
-    /// <summary>Opens the claim dialog for the guide's first cash gift; the claim dialog plugs in here.</summary>
-    public Action<int>? OpenGuideGift { get; set; }
 
     /// <summary>The native side asks again whether earning is allowed: close the open views, pause and ask.</summary>
     public void ResetBlackBag()

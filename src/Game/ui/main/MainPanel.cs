@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tasks;
@@ -9,6 +10,9 @@ using CubeLane.Engine.Storage;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
+using CubeLane.Rewards.Bird;
+using CubeLane.Rewards.Cash;
+using CubeLane.Rewards.Shop;
 
 namespace CubeLane.UI.Main;
 
@@ -16,7 +20,7 @@ namespace CubeLane.UI.Main;
 /// The main screen "MainPanel" over the play field: balances, power-up stocks, the feature buttons, the earn-mode
 /// controls, merge counting for ad bubbles and the idle hint. Shown once without the display stack, never closed.
 /// </summary>
-public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, ICounterButtonsHost
+public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, ICounterButtonsHost, IMoneyBoxScreen, IIphoneWatchSignHost
 {
     public const string GuideKey = "guideKey";
     public const string ScratchBingoGuideKey = "ScratchBingoGuide";
@@ -28,6 +32,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     public const float BoxLightTurnSeconds = 2f;
     public const float BoxShakeSeconds = 0.3f;
     public const float BoxRestSeconds = 2f;
+    public const string FlyBirdPanelName = "FlyBirdPanel";
 
     public Text? txtMoney;
     public Text? txtCoin;
@@ -72,6 +77,9 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     public List<SceneObject> ScratchBtnList = new();
     public Transform? TopTrans;
 
+    /// <summary>The flying bird; loaded under the main screen on the first merge in earn mode when the asset has none.</summary>
+    public FlyBirdPanel? _flyBird;
+
     [NonSerialized]
     public bool _isPreview;
 
@@ -108,15 +116,16 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     /// <summary>Opens the features' views; tests put their own rules in.</summary>
     public FeatureViews Features { get; set; } = new();
 
-    /// <summary>Makes an ad bubble at a merge; the ad-bubble factory plugs in here.</summary>
-    public Action<Vector3>? CreatePop { get; set; }
+    /// <summary>Makes an ad bubble at a merge; the ad-bubble factory unless a test puts another in.</summary>
+    public Action<Vector3> CreatePop { get; set; } = ADPopFactory.CreatePop;
 
     /// <summary>Releases every ad bubble when a round starts again.</summary>
-    public Action? ReleaseAllPop { get; set; }
+    public Action ReleaseAllPop { get; set; } = ADPopFactory.ReleaseAllPop;
 
-    /// <summary>The flying bird's set-up and stop; the bird plugs in here.</summary>
+    /// <summary>Starts the flying bird; when nothing is plugged in, the bird's template is loaded under the main screen.</summary>
     public Action? InitBird { get; set; }
 
+    /// <summary>Stops the flying bird at a round reset.</summary>
     public Action? StopBird { get; set; }
 
     /// <summary>The online reward's start; its widget plugs in here.</summary>
@@ -125,6 +134,8 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     IReadOnlyList<SceneObject> ICounterButtonsHost.ScratchBtnList => ScratchBtnList;
 
     Transform? ICounterButtonsHost.TopTrans => TopTrans;
+
+    SceneObject? IMoneyBoxScreen.goBtnLimited => goBtnLimited;
 
     private static KeyValueStore Store => KeyValueStore.Current;
 
@@ -405,35 +416,69 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
         if (!_birdReady && isOpenEarnMoney)
         {
             _birdReady = true;
-            if (InitBird == null)
+            if (InitBird != null)
             {
-                Log.Info("Flying bird: not built yet.");
+                InitBird();
             }
             else
             {
-                InitBird();
+                SetUpBird();
             }
         }
 
         var popRate = Data.Tables.ProduceTable.instance.GetCurRow().PopRate;
-        if (!_bubbles.Count(popRate))
+        if (_bubbles.Count(popRate))
         {
-            return;
+            CreatePop(worldPos);
         }
-
-        if (CreatePop == null)
-        {
-            Log.Info("Ad bubble: not built yet.");
-            return;
-        }
-
-        CreatePop(worldPos);
     }
 
     private void OnGameReset()
     {
-        ReleaseAllPop?.Invoke();
-        StopBird?.Invoke();
+        ReleaseAllPop();
+        if (StopBird != null)
+        {
+            StopBird();
+        }
+        else if (EngineObject.IsAlive(_flyBird))
+        {
+            _flyBird!.Stop();
+        }
+    }
+
+    private void SetUpBird()
+    {
+        if (EngineObject.IsAlive(_flyBird))
+        {
+            _flyBird!.InitBird();
+            return;
+        }
+
+        var app = mGameApp;
+        if (app == null)
+        {
+            return;
+        }
+
+        app.LoadPrefab(GameApplication.PrefabAssetName(FlyBirdPanelName), copy =>
+        {
+            if (!EngineObject.IsAlive(copy) || !EngineObject.IsAlive(this))
+            {
+                Log.Warning("Flying bird could not be loaded; no bird this run.");
+                if (EngineObject.IsAlive(copy))
+                {
+                    SceneObject.Destroy(copy);
+                }
+
+                return;
+            }
+
+            // Under the buttons, over the play field.
+            copy!.Transform.SetParent(Transform, false);
+            copy.Transform.SetSiblingIndex(0);
+            _flyBird = copy.GetComponent<FlyBirdPanel>();
+            _flyBird?.InitBird();
+        });
     }
 
     /// <summary>Each frame: the timer copy, the cash button once it is earned, and the idle hint.</summary>
