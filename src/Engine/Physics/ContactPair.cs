@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 namespace CubeLane.Engine.Physics;
 
 /// <summary>Two colliders touching; one record per pair while the contact lasts, pooled afterwards.</summary>
-internal sealed class ContactPair
+internal sealed class ContactPair : ITrackedPair
 {
     public BoxCollider A = null!;
     public BoxCollider B = null!;
@@ -12,8 +12,8 @@ internal sealed class ContactPair
     public Collision? ForA;
     public Collision? ForB;
 
-    public int Stamp;
-    public bool Live;
+    public int Stamp { get; set; }
+    public bool Live { get; set; }
 
     /// <summary>True while either body is awake; sleeping contacts send no stay.</summary>
     public bool Awake;

@@ -6,9 +6,7 @@ namespace CubeLane.Engine.Physics;
 /// <summary>Turns the contacts Jitter holds after each step into enter, stay and exit events per collider pair.</summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly Stack<ContactPair> _pool = new();
-    private readonly List<long> _ended = new();
+    private readonly PairBook<ContactPair> _pairs = new(static pair => new PhysicsEvent(PhysicsEventKind.ContactExit, pair));
 
     public int Count => _pairs.Count;
 
@@ -21,12 +19,10 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         var key = Key(a, b);
         var isNew = false;
-        if (!_pairs.TryGetValue(key, out var pair))
+        if (!_pairs.TryGet(key, out var pair))
         {
-            pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
+            pair = _pairs.Open(key, stamp);
             pair.Set(a, b);
-            pair.Stamp = stamp;
-            _pairs.Add(key, pair);
             events.Add(new PhysicsEvent(PhysicsEventKind.ContactEnter, pair));
             isNew = true;
         }
@@ -82,52 +78,16 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Pairs not seen during this fixed step have parted.</summary>
-    public void Finish(int stamp, List<PhysicsEvent> events)
-    {
-        foreach (var (key, pair) in _pairs)
-        {
-            if (pair.Stamp != stamp)
-            {
-                _ended.Add(key);
-            }
-        }
-
-        EndKeys(events);
-    }
+    public void Finish(int stamp, List<PhysicsEvent> events) => _pairs.Finish(stamp, events);
 
     /// <summary>Ends every contact of a collider that is going away.</summary>
-    public void EndAll(BoxCollider collider, List<PhysicsEvent> events)
-    {
-        foreach (var (key, pair) in _pairs)
-        {
-            if (pair.Involves(collider))
-            {
-                _ended.Add(key);
-            }
-        }
-
-        EndKeys(events);
-    }
+    public void EndAll(BoxCollider collider, List<PhysicsEvent> events) => _pairs.EndAll(collider, events);
 
     public void Release(ContactPair pair)
     {
         pair.A = null!;
         pair.B = null!;
-        _pool.Push(pair);
-    }
-
-    private void EndKeys(List<PhysicsEvent> events)
-    {
-        foreach (var key in _ended)
-        {
-            if (_pairs.Remove(key, out var pair))
-            {
-                pair.Live = false;
-                events.Add(new PhysicsEvent(PhysicsEventKind.ContactExit, pair));
-            }
-        }
-
-        _ended.Clear();
+        _pairs.Return(pair);
     }
 
     /// <summary>Current points, or points the last solve used: a sliding contact may have broken its points by the end of the step.</summary>
