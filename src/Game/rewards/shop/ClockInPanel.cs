@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI;
+using CubeLane.UI.Main;
 
 namespace CubeLane.Rewards.Shop;
 
@@ -134,7 +135,7 @@ public abstract class ClockInPanel : UIView
             BtnRedeemControl(true);
         }
 
-        (mGameApp?.mMainPanel as IIphoneWatchSignHost)?.ControlIphoneWatchSign(false);
+        HideMainBadge();
         SaveData();
     }
 
@@ -168,6 +169,19 @@ public abstract class ClockInPanel : UIView
         mBtnClockin?.OnClick.AddListener(BtnClockInClick);
         mBtnRedeem?.OnClick.AddListener(BtnRedeemClick);
         mBtnClose?.OnClick.AddListener(BtnCloseClick);
+    }
+
+    private void HideMainBadge()
+    {
+        switch (mGameApp?.mMainPanel)
+        {
+            case MainPanel main:
+                main.ControlIphoneWatchSign(false);
+                break;
+            case IIphoneWatchSignHost host:
+                host.ControlIphoneWatchSign(false);
+                break;
+        }
     }
 
     private void LoadData(ClockInRecord record, long start)
