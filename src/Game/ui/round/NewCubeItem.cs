@@ -1,0 +1,127 @@
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Assets;
+using CubeLane.Data;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
+using CubeLane.Engine.UI;
+
+namespace CubeLane.UI.Round;
+
+/// <summary>One card of the new-cube reward: face up, face down, opened and claimed.</summary>
+public sealed class NewCubeItem : Component
+{
+    public const float FlipSeconds = 0.25f;
+    public const string ItemsHolder = "Items";
+
+    public Image? imgIcon;
+    public Text? txtNum;
+    public SceneObject? goUnOpen;
+    public SceneObject? goOpen;
+    public SceneObject? goMask;
+    public Button? btnCard;
+
+    [NonSerialized]
+    public bool _isOpen;
+
+    [NonSerialized]
+    public bool _isCanClick;
+
+    private NewCubePanel.Item? _item;
+    private NewCubePanel? _panel;
+    private Sequence? _flip;
+
+    public NewCubePanel.Item? item => _item;
+
+    public bool IsFaceUp => goOpen != null && goOpen.ActiveSelf;
+
+    public bool IsClaimed => goMask != null && goMask.ActiveSelf;
+
+    public void SetItem(NewCubePanel.Item entry, NewCubePanel panel)
+    {
+        _item = entry;
+        _panel = panel;
+        _isOpen = false;
+        goMask?.SetActive(false);
+        if (imgIcon != null)
+        {
+            var sprite = SpriteHolder.GetSpriteByHolder(ItemsHolder, entry.itemData.icon ?? string.Empty);
+            if (sprite != null)
+            {
+                imgIcon.Sprite = sprite;
+            }
+        }
+
+        if (txtNum != null)
+        {
+            txtNum.Value = AmountText(entry);
+        }
+    }
+
+    /// <summary>The amount as the card shows it.</summary>
+    public static string AmountText(NewCubePanel.Item entry) => entry.itemData.itemType switch
+    {
+        1 => ViewUtils.GetMoneyStr(entry.num, true, true),
+        2 => entry.num.ToString(ViewUtils.TextCulture),
+        _ => "<color=#FFFF00>+" + entry.num.ToString(ViewUtils.TextCulture) + "</color>",
+    };
+
+    /// <summary>The end of the face-up state at once.</summary>
+    public void CardOpened() => Face(up: true);
+
+    /// <summary>Turns the card face down.</summary>
+    public void CloseCard() => Flip(up: false, null);
+
+    /// <summary>Turns the card face up, then hands it to the claim.</summary>
+    public void OpenCard() => Flip(up: true, OnOpenCardFinished);
+
+    /// <summary>The card is face up after its ad: its reward goes through the claim dialog.</summary>
+    public void OnOpenCardFinished()
+    {
+        if (_isOpen && _item != null && _panel != null)
+        {
+            _panel.ClaimCard(this, _item);
+        }
+    }
+
+    /// <summary>The claim of this card closed: the cover goes on.</summary>
+    public void MarkClaimed() => goMask?.SetActive(true);
+
+    public void OnItemClick() => _panel?.OnItemClick(this);
+
+    /// <summary>Face down at once, as at the end of the shuffle.</summary>
+    public void FaceDown() => Face(up: false);
+
+    protected override void Awake() => btnCard?.OnClick.AddListener(OnItemClick);
+
+    protected override void OnDestroy() => _flip?.Kill();
+
+    private void Face(bool up)
+    {
+        _flip?.Kill();
+        _flip = null;
+        Transform.LocalScale = Vector3.One;
+        goOpen?.SetActive(up);
+        goUnOpen?.SetActive(!up);
+    }
+
+    private void Flip(bool up, Action? done)
+    {
+        _flip?.Kill();
+        Transform.LocalScale = Vector3.One;
+        _flip = Tweens.Sequence()
+            .Append(Transform.TweenScaleX(0f, FlipSeconds))
+            .AppendCallback(() =>
+            {
+                goOpen?.SetActive(up);
+                goUnOpen?.SetActive(!up);
+            })
+            .Append(Transform.TweenScaleX(1f, FlipSeconds))
+            .AppendCallback(() =>
+            {
+                _flip = null;
+                done?.Invoke();
+            })
+            .SetTarget(this);
+    }
+}
