@@ -22,7 +22,8 @@ namespace CubeLane.Game.Tests.Rewards.Phone;
 
 /// <summary>
 /// The game scene on a headless host with a manual clock (UTC+2), the authored view templates, English texts, a
-/// started server clock, a recording native side with ads on, and the claim dialog replaced by a recorder.
+/// started server clock, a recording native side with ads on, and the claim dialog replaced by a recorder unless
+/// the real one is asked for.
 /// </summary>
 internal sealed class RewardViewScene : IDisposable
 {
@@ -30,7 +31,7 @@ internal sealed class RewardViewScene : IDisposable
 
     private readonly AppTestHost _app;
 
-    public RewardViewScene(DateTimeOffset? start = null, KeyValueStore? store = null)
+    public RewardViewScene(DateTimeOffset? start = null, KeyValueStore? store = null, bool realClaims = false)
     {
         ReleaseModels();
         _app = new AppTestHost(store, new ManualClock(start ?? Start, TestZones.Fixed(2)));
@@ -57,7 +58,10 @@ internal sealed class RewardViewScene : IDisposable
         Player.UseData(string.Empty);
         Player.isEnterGame = true;
         TimeUtils.instance.Init(Clock.UnixTimeMilliseconds);
-        GiftDialog.Opener = (param, shown, closed) => Claims.Add(new Claim(param, shown, closed));
+        if (!realClaims)
+        {
+            GiftDialog.Opener = (param, shown, closed) => Claims.Add(new Claim(param, shown, closed));
+        }
         ShopSkins.Current = Skins;
     }
 
