@@ -11,6 +11,9 @@ public static class FlyIconSprites
     public const string Cash = "cash";
     public const string Diamond = "diamond";
     public const string Prize = "prize";
+
+    /// <summary>The guide's tap marker: a white ring with a dot.</summary>
+    public const string Finger = "finger";
     private const int Size = 96;
 
     private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
@@ -32,9 +35,12 @@ public static class FlyIconSprites
             return made;
         }
 
-        var texture = kind is PowerUpFaceTexture.Bomb or PowerUpFaceTexture.Magnet or PowerUpFaceTexture.Universal
-            ? PowerUpFaceTexture.Draw(kind, Size)
-            : DrawRound(kind);
+        var texture = kind switch
+        {
+            PowerUpFaceTexture.Bomb or PowerUpFaceTexture.Magnet or PowerUpFaceTexture.Universal => PowerUpFaceTexture.Draw(kind, Size),
+            Finger => DrawRing(),
+            _ => DrawRound(kind),
+        };
         var sprite = Sprite.Whole(texture, "fly-" + kind);
         Made[kind] = sprite;
         return sprite;
@@ -76,6 +82,25 @@ public static class FlyIconSprites
                 }
 
                 texture.SetPixel(x, y, colour);
+            }
+        }
+
+        texture.Apply();
+        return texture;
+    }
+
+    private static Texture DrawRing()
+    {
+        var texture = new Texture(Size, Size, "fly-" + Finger);
+        var centre = new Vector2(Size * 0.5f);
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), centre);
+                var ring = d is > Size * 0.34f and < Size * 0.44f;
+                var dot = d < Size * 0.16f;
+                texture.SetPixel(x, y, ring || dot ? Color.White : d < Size * 0.46f ? new Color(0f, 0f, 0f, 0.25f) : Color.Clear);
             }
         }
 

@@ -1,0 +1,152 @@
+using CubeLane.App;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
+
+namespace CubeLane.Play;
+
+/// <summary>
+/// The tutorial spotlight: the screen darkens but for a circle around one button, which alone takes touches.
+/// The main screen's guide steps call <see cref="Next"/>; the application's guide step closes it.
+/// </summary>
+public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
+{
+    public const string MaskAssetName = "GuideMask";
+
+    public List<GuideUIList> guideList = new();
+    public int currentIndex;
+    public bool isFinish;
+
+    /// <summary>The mask, created on first use.</summary>
+    public SceneObject? maskPrefabs;
+
+    /// <summary>The mask template; without one the "GuideMask" template is loaded.</summary>
+    public SceneObject? _prefab;
+
+    public Image? _targetImg;
+
+    private bool _loading;
+
+    public CircleGuidance? Circle => maskPrefabs != null ? maskPrefabs.GetComponent<CircleGuidance>() : null;
+
+    /// <summary>The manager under the scene's "Canvas", created when the scene has none.</summary>
+    public static GuideManagers? GetOrCreate()
+    {
+        if (Instance != null)
+        {
+            return Instance;
+        }
+
+        var canvas = SceneObject.Find(CircleGuidance.CanvasName);
+        if (canvas == null)
+        {
+            Log.Error("GuideManagers: no Canvas in the scene.");
+            return null;
+        }
+
+        var obj = SceneObject.Create<RectTransform>(nameof(GuideManagers), canvas.Transform);
+        ((RectTransform)obj.Transform).Stretch();
+        obj.Layer = canvas.Layer;
+        return obj.AddComponent<GuideManagers>();
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (IsInstance && GameApplication.Instance is { } app)
+        {
+            app.Spotlight = this;
+        }
+    }
+
+    /// <summary>Shows the spotlight on <paramref name="img"/>.</summary>
+    public void Next(Image img)
+    {
+        if (GameApplication.Instance is { } app)
+        {
+            app.Spotlight = this;
+        }
+
+        if (maskPrefabs == null || !EngineObject.IsAlive(maskPrefabs))
+        {
+            CreateMask(() => Focus(img));
+            return;
+        }
+
+        Focus(img);
+    }
+
+    public void HideMaskPrefab()
+    {
+        if (maskPrefabs != null && EngineObject.IsAlive(maskPrefabs))
+        {
+            maskPrefabs.SetActive(false);
+        }
+    }
+
+    public void FriendTipControl() => Circle?.FriendTipControl();
+
+    private void Focus(Image img)
+    {
+        if (maskPrefabs == null || !EngineObject.IsAlive(img))
+        {
+            return;
+        }
+
+        if (!maskPrefabs.ActiveSelf)
+        {
+            maskPrefabs.SetActive(true);
+        }
+
+        _targetImg = img;
+        img.SetNativeSize();
+        var circle = Circle;
+        if (circle == null)
+        {
+            Log.Error("GuideManagers: the mask has no CircleGuidance.");
+            return;
+        }
+
+        circle.Init(img);
+    }
+
+    private void CreateMask(Action then)
+    {
+        if (_prefab != null)
+        {
+            Place(SceneObject.Instantiate(_prefab, Transform));
+            then();
+            return;
+        }
+
+        if (_loading)
+        {
+            return;
+        }
+
+        _loading = true;
+        PoolMgr.GetInstance().Source.LoadPrefab(GameApplication.PrefabAssetName(MaskAssetName), obj =>
+        {
+            _loading = false;
+            if (obj == null)
+            {
+                Log.Error($"GuideManagers: '{MaskAssetName}' could not be loaded.");
+                return;
+            }
+
+            obj.Transform.SetParent(Transform, false);
+            Place(obj);
+            then();
+        });
+    }
+
+    private void Place(SceneObject mask)
+    {
+        mask.Name = MaskAssetName;
+        if (mask.Transform is RectTransform rect)
+        {
+            rect.Stretch();
+        }
+
+        maskPrefabs = mask;
+    }
+}
