@@ -24,8 +24,9 @@ public class GiftPanelTests
         Assert.Equal(2, panel.collectButtons.Count);
         Assert.Empty(scene.Logs.Where(l => l.Type != LogType.Log && !l.Message.Contains("asset", StringComparison.OrdinalIgnoreCase)).Select(l => l.Message));
 
-        panel.OnCollectClick();
+        panel.collectButtons[0].Click();
         scene.Settle();
+        Assert.Equal(250, scene.Player.Money);
         var common = scene.Open(Claim(EM_ITEMS.Bomb, 2));
         Assert.False(common.cashPanel!.SceneObject.ActiveSelf);
         Assert.True(common.commonPanel!.SceneObject.ActiveSelf);

@@ -86,10 +86,10 @@ public class DailyWithDrawPanelTests
     {
         using var id = new WithdrawScene("ID");
         var panel = id.Open(WithdrawScene.Config((1, "DANA", 10f, 1)));
-        panel.mControlWithDrawItem!.BtnWithDrawClick();
+        panel.mControlWithDrawItem!.mWithDrawBtn!.Click();
         Assert.True(panel.mDialogObj!.ActiveSelf);
         Assert.False(panel.mDialogPTPIXObj!.ActiveSelf);
-        panel.DialogBtnClose();
+        panel.dialogCloseButtons[0].Click();
         Assert.False(panel.mDialogObj.ActiveSelf);
     }
 
