@@ -40,7 +40,7 @@ public sealed partial class MainPanel
         if (mPlayer.GetItemNumById(EM_ITEMS.Bomb) > 0)
         {
             mJavaMgr.TrackEvent(Constant.EventBoom, Payload("use"));
-            Arm(GameSys.CubeType.Bomb, "bomb");
+            Arm(GameSys.CubeType.Bomb, static sys => sys.ShowBombCube());
             return;
         }
 
@@ -53,7 +53,7 @@ public sealed partial class MainPanel
         if (mPlayer.GetItemNumById(EM_ITEMS.UniversalCube) > 0)
         {
             mJavaMgr.TrackEvent(Constant.EventRainbow, Payload("use"));
-            Arm(GameSys.CubeType.Universal, "universal cube");
+            Arm(GameSys.CubeType.Universal, static sys => sys.ShowUniversalCube());
             return;
         }
 
@@ -83,7 +83,7 @@ public sealed partial class MainPanel
         mJavaMgr.TrackEvent(Constant.EventMagnet, Payload("use"));
 
         // The magnet launches with the bomb's launch sound, as the game always did.
-        Arm(GameSys.CubeType.Bomb, "magnet");
+        Arm(GameSys.CubeType.Bomb, static sys => sys.ShowMagnet());
     }
 
     public void OnSignInClick()
@@ -305,7 +305,16 @@ public sealed partial class MainPanel
     }
 
     /// <summary>Round control presses the lucky-wheel button for its guide.</summary>
-    public void BtnDzpClick() => Log.Info("Lucky wheel button: not built yet.");
+    public void BtnDzpClick()
+    {
+        if (MBtnDzp == null)
+        {
+            Log.Info("Lucky wheel button: not on this screen.");
+            return;
+        }
+
+        MBtnDzp.OnClick();
+    }
 
     private void FetchSignInThenOpen() =>
         mGameApp?.Http.HttpGet(Constant.BaseUrl, Constant.SigninData, string.Empty, s =>
@@ -320,7 +329,8 @@ public sealed partial class MainPanel
             Features.Open(MainViewNames.SignInPanel, reply);
         }, f => Log.Error($"SignInDataError == {Bridge.ReplyText.Describe(f)}"));
 
-    private void Arm(GameSys.CubeType type, string what)
+    /// <summary>Swaps the launcher cube for the power-up and sets the launch type.</summary>
+    private void Arm(GameSys.CubeType type, Action<GameSys> show)
     {
         var sys = mGameMgr;
         if (sys == null)
@@ -328,7 +338,7 @@ public sealed partial class MainPanel
             return;
         }
 
+        show(sys);
         sys._MyCubeType = type;
-        Log.Info($"Power-up {what} armed; its launcher cube is not built yet.");
     }
 }

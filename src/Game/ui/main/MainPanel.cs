@@ -13,6 +13,7 @@ using CubeLane.Play;
 using CubeLane.Rewards.Bird;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Shop;
+using CubeLane.Rewards.Wheel;
 
 namespace CubeLane.UI.Main;
 
@@ -79,6 +80,9 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     /// <summary>The flying bird; loaded under the main screen on the first merge in earn mode when the asset has none.</summary>
     public FlyBirdPanel? _flyBird;
+
+    /// <summary>The lucky-wheel button.</summary>
+    public BtnDzp? MBtnDzp;
 
     [NonSerialized]
     public bool _isPreview;
