@@ -85,6 +85,9 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
     public float DectDis = 50f;
     public WindowType _windowType;
 
+    /// <summary>The 3D preview stage that popups show the next cube, the best cube or a power-up on.</summary>
+    public ControlCube? ControlCube;
+
     /// <summary>The phone screen width the drag speed was tuned for; other widths scale the finger's pixels.</summary>
     public float referenceWidth = 1080f;
 
@@ -104,7 +107,7 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
 
     public IRoundMainScreen MainScreen { get; set; } = new PendingRoundServices();
 
-    public IRoundSound Sound { get; set; } = new PendingRoundServices();
+    public IRoundSound Sound { get; set; } = new AudioRoundSound();
 
     public ICoinFly? CoinFly { get; set; }
 
