@@ -14,9 +14,13 @@ namespace CubeLane.Rewards.SignIn;
 /// </summary>
 public sealed class SignInCollect
 {
-    private bool _sending;
+    /// <summary>A reply that never came stops blocking the button after this long; a late one still credits only once.</summary>
+    public const float ReplyTimeoutSeconds = 30f;
 
-    public bool IsSending => _sending;
+    private bool _sending;
+    private float _sentAt;
+
+    public bool IsSending => _sending && Time.RealtimeSinceStartup - _sentAt < ReplyTimeoutSeconds;
 
     /// <summary>Credits a day's reward: the item (cash and coins without broadcast), its fly, "signin" and the phone prize's sign count.</summary>
     public static void Credit(DaySignData reward, int days)
@@ -41,7 +45,7 @@ public sealed class SignInCollect
     public bool Send(Action accepted)
     {
         var http = GameApplication.Instance?.Http;
-        if (_sending || http == null)
+        if (IsSending || http == null)
         {
             if (http == null)
             {
@@ -52,6 +56,7 @@ public sealed class SignInCollect
         }
 
         _sending = true;
+        _sentAt = Time.RealtimeSinceStartup;
         http.HttpGet(Constant.BaseUrl, Constant.SignIn, string.Empty, reply => OnReply(reply, accepted), OnError);
         return true;
     }

@@ -89,6 +89,28 @@ public class SignInTests
     }
 
     [Fact]
+    public void A_reply_that_never_comes_stops_blocking_and_two_acceptances_still_credit_once()
+    {
+        var (scene, _) = Start();
+        using var __ = scene;
+        var panel = scene.Open<SignInPanel>(SignInPanel.ViewName, Data(1, true));
+
+        panel.OnCollectClick();
+        scene.Host.TickSeconds(10f);
+        panel.OnCollectClick();
+        Assert.Equal(1, scene.Http.SentTo(Constant.SignIn));
+        scene.Host.TickSeconds(SignInCollect.ReplyTimeoutSeconds);
+        panel.OnCollectClick();
+        Assert.Equal(2, scene.Http.SentTo(Constant.SignIn));
+
+        scene.Http.Reply(Constant.SignIn, Accepted);
+        scene.Http.Reply(Constant.SignIn, Accepted);
+
+        Assert.Equal(20_000, scene.Player.Money);
+        Assert.Single(scene.Tracked(Constant.EventSignIn));
+    }
+
+    [Fact]
     public void A_closed_sign_in_sends_nothing_and_unknown_isSignin_keeps_the_last_state()
     {
         var (scene, _) = Start();
