@@ -1,0 +1,238 @@
+using System.Collections;
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+using CubeLane.Engine.Storage;
+using CubeLane.Engine.UI;
+using CubeLane.Rewards.Claim;
+using CubeLane.Rewards.SignIn;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.UI.Widgets;
+
+/// <summary>The online reward: four daily steps of online time, each paying cash once; the day starts again at midnight (server time).</summary>
+public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
+{
+    public const string key = "OnlineData";
+    public const float TickSeconds = 0.2f;
+    public const long TickMs = 200;
+
+    public static readonly IReadOnlyList<OnlineStep> DaySteps = new[]
+    {
+        new OnlineStep(300000, 2000), new OnlineStep(900000, 3000), new OnlineStep(1800000, 5000), new OnlineStep(3600000, 5000),
+    };
+
+    public SceneObject? goFill;
+    public SceneObject? goUnFill;
+    public SceneObject? goRedPoint;
+    public Transform? tsBg;
+    public Text? txtTimer;
+    public Image? imgMoney;
+    public List<Sprite> sprites = new();
+
+    [NonSerialized]
+    public int stepIndex;
+
+    [NonSerialized]
+    public long lastTime;
+
+    [NonSerialized]
+    public long curStepMS;
+
+    private readonly List<OnlineStep> _steps = new();
+    private readonly WaitRealSeconds _wait = new(TickSeconds);
+    private Routine? _tick;
+    private bool _canGet;
+    private bool _claiming;
+    private long _resetTimeMs;
+    private string _txtStr = string.Empty;
+
+    public bool _isCanGet => _canGet;
+
+    public string txtStr => _txtStr;
+
+    int IOnlineReward.stepIndex => stepIndex;
+
+    public IReadOnlyList<OnlineStep> Steps => _steps;
+
+    /// <summary>The current step, or null once the day's four steps are claimed.</summary>
+    public OnlineStep? _curStep => stepIndex >= 0 && stepIndex < _steps.Count ? _steps[stepIndex] : null;
+
+    public bool IsRunning => _tick != null;
+
+    private static KeyValueStore Store => KeyValueStore.Current;
+
+    /// <summary>Local midnight of the day holding <paramref name="ms"/>, in milliseconds.</summary>
+    public static long MidnightOf(long ms) => TimeUtility.ToTimestampMS(TimeUtility.MSToDateTime(ms).Date);
+
+    public void StartOnline()
+    {
+        if (_app is not { bIsOpenEarnUI: true })
+        {
+            return;
+        }
+
+        _steps.Clear();
+        _steps.AddRange(DaySteps);
+        Read();
+        if (!TimeUtils.IsSameDay(lastTime, ServerClock.StartMs))
+        {
+            ResetDay(MidnightOf(ServerClock.NowMs));
+        }
+
+        _resetTimeMs = MidnightOf(ServerClock.NowMs) + ServerClock.DayMs;
+        _canGet = false;
+
+        // One tick routine however often the start-up data is reloaded, so online time never counts twice.
+        var runner = BaseManager<MonoMgr>.GetInstance();
+        runner.StopCoroutine(_tick);
+        _tick = runner.StartCoroutine(TickLoop());
+    }
+
+    /// <summary>One tick of 0.2 s online: the day's reset, then counting until the step is reached.</summary>
+    public void Tick()
+    {
+        var now = ServerClock.NowMs;
+        if (now >= _resetTimeMs)
+        {
+            ResetDay(MidnightOf(now));
+            _resetTimeMs = MidnightOf(now) + ServerClock.DayMs;
+        }
+
+        if (_curStep is not { } step)
+        {
+            // The day's steps are all claimed: nothing counts until midnight.
+            _canGet = false;
+            goRedPoint?.SetActive(false);
+            SetTimer(string.Empty);
+            return;
+        }
+
+        _canGet = curStepMS >= step.timeMs;
+        goRedPoint?.SetActive(_canGet);
+        if (!_canGet)
+        {
+            curStepMS += TickMs;
+            SetTimer(TimeUtils.MsToMinAndSecStr(Math.Max(0, step.timeMs - curStepMS)));
+        }
+    }
+
+    public void OnlineClick() => OnlineClick(null);
+
+    public void OnlineClick(Action? act)
+    {
+        if (!_canGet || _claiming || _curStep is not { } step)
+        {
+            return;
+        }
+
+        AudioManager.PlayBtnSound();
+        _claiming = true;
+        var param = new GiftPanelParam(ItemTable.instance.GetItemById(EM_ITEMS.Cash), step.money, isNeedAd: false);
+        GiftPanel.Open(param, _ =>
+        {
+            _claiming = false;
+            curStepMS = 0;
+            lastTime = ServerClock.NowMs;
+            stepIndex++;
+            _canGet = false;
+            Save();
+            act?.Invoke();
+        });
+    }
+
+    /// <summary>The step picture by the current step's cash.</summary>
+    public Sprite? GetSprite()
+    {
+        var index = (_curStep?.money ?? 0) switch
+        {
+            1500 => 1,
+            2000 => 2,
+            3000 => 3,
+            5000 => 4,
+            10000 => 5,
+            _ => 0,
+        };
+        return index < sprites.Count ? sprites[index] : null;
+    }
+
+    public void Save()
+    {
+        var json = new JObject { ["setpIndex"] = stepIndex, ["curStepMS"] = curStepMS, ["lastTime"] = lastTime };
+        Store.SetString(key, json.ToString(Formatting.None));
+        Store.Save();
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && _steps.Count > 0)
+        {
+            Save();
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_tick != null)
+        {
+            BaseManager<MonoMgr>.GetInstance().StopCoroutine(_tick);
+        }
+    }
+
+    private IEnumerator TickLoop()
+    {
+        while (true)
+        {
+            yield return _wait;
+            if (!EngineObject.IsAlive(this))
+            {
+                yield break;
+            }
+
+            Tick();
+        }
+    }
+
+    private void Read()
+    {
+        var text = Store.GetString(key);
+        if (string.IsNullOrEmpty(text))
+        {
+            ResetDay(MidnightOf(ServerClock.NowMs));
+            return;
+        }
+
+        try
+        {
+            var json = JObject.Parse(text);
+            stepIndex = Math.Clamp(int.Parse(json["setpIndex"]!.ToString(), ViewUtils.TextCulture), 0, DaySteps.Count);
+            curStepMS = Math.Max(0, long.Parse(json["curStepMS"]!.ToString(), ViewUtils.TextCulture));
+            lastTime = json["lastTime"] is { } last ? long.Parse(last.ToString(), ViewUtils.TextCulture) : MidnightOf(ServerClock.NowMs);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or OverflowException or NullReferenceException or InvalidCastException)
+        {
+            Log.Warning($"{key} is unreadable ({ex.GetType().Name}); the day starts again.");
+            ResetDay(MidnightOf(ServerClock.NowMs));
+        }
+    }
+
+    private void ResetDay(long midnight)
+    {
+        stepIndex = 0;
+        curStepMS = 0;
+        lastTime = midnight;
+        Save();
+    }
+
+    private void SetTimer(string value)
+    {
+        _txtStr = value;
+        if (txtTimer != null)
+        {
+            txtTimer.Value = value;
+        }
+    }
+}
