@@ -8,6 +8,7 @@ namespace CubeLane.UI.Round;
 public static class RoundPreview
 {
     private static bool _warned;
+    private static ControlCubePreview? _sceneStage;
 
     /// <summary>The scene's preview stage, set when the round scene is built (tests put a recorder here).</summary>
     public static IRoundPreview? Stage { get; set; }
@@ -45,7 +46,7 @@ public static class RoundPreview
 
     private static IRoundPreview? Current()
     {
-        var stage = Stage;
+        var stage = Stage ?? FromScene();
         if (stage == null && !_warned)
         {
             _warned = true;
@@ -53,5 +54,27 @@ public static class RoundPreview
         }
 
         return stage;
+    }
+
+    // The game scene carries its stage; a stage set by hand (tests) wins.
+    private static IRoundPreview? FromScene()
+    {
+        if (!Scene.HasCurrent)
+        {
+            return null;
+        }
+
+        var found = Scene.Current.FindObjectOfType<Play.ControlCube>(true);
+        if (found == null)
+        {
+            return null;
+        }
+
+        if (_sceneStage?.Stage != found)
+        {
+            _sceneStage = new ControlCubePreview(found);
+        }
+
+        return _sceneStage;
     }
 }
