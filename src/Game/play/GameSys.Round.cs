@@ -63,6 +63,8 @@ public sealed partial class GameSys
     {
         _roundSerial++;
         _spawnId = 0;
+        ClearDic();
+        magnetCube = null;
         ThePlayer.CubeData = string.Empty;
         var board = BanSys.Instance;
         if (SpawnRoot != null && board?.NowTrans != null)

@@ -123,4 +123,53 @@ public class SkinTests
             Assert.Equal(house, desk.mDeskSkinDefault.ActiveSelf);
         }
     }
+
+    [Theory]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void The_background_shows_its_sprite_hides_the_plane_and_is_stored(int skin, int sprite)
+    {
+        using var play = new PlayScene();
+        var bg = MakeBackground();
+
+        bg.SetGameBg((EM_BgSkin)skin);
+
+        Assert.Same(bg.mGameBgList[sprite], bg.mGameBgImg!.Sprite);
+        Assert.False(bg.mPlaneObj!.ActiveSelf);
+        Assert.True(bg.mCanvasObj!.ActiveSelf);
+        Assert.Equal(skin, play.App.Store.GetInt(GameBgControl.key));
+    }
+
+    [Fact]
+    public void A_background_outside_the_list_is_logged_and_stored_and_changes_nothing_shown()
+    {
+        var store = KeyValueStore.InMemory();
+        store.SetInt(GameBgControl.key, (int)EM_BgSkin.BgSkin1);
+        using var play = new PlayScene(store: store);
+        var bg = MakeBackground();
+        Assert.Same(bg.mGameBgList[0], bg.mGameBgImg!.Sprite);
+        using var log = new Assets.LogLines();
+
+        bg.SetGameBg((EM_BgSkin)7);
+
+        Assert.True(log.Any("没有枚举类型 == 7"));
+        Assert.Same(bg.mGameBgList[0], bg.mGameBgImg.Sprite);
+        Assert.Equal(7, store.GetInt(GameBgControl.key));
+    }
+
+    private static GameBgControl MakeBackground()
+    {
+        var root = new SceneObject("GameBg");
+        root.SetActive(false);
+        var canvasObj = SceneObject.Create<CubeLane.Engine.UI.RectTransform>("BgCanvas", root.Transform);
+        var plane = new SceneObject("BgPlane");
+        plane.Transform.SetParent(root.Transform, false);
+        var bg = root.AddComponent<GameBgControl>();
+        bg.mCanvasObj = canvasObj;
+        bg.mPlaneObj = plane;
+        bg.mGameBgImg = canvasObj.AddComponent<CubeLane.Engine.UI.Image>();
+        root.SetActive(true);
+        return bg;
+    }
 }

@@ -1,0 +1,69 @@
+using System.Globalization;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+using CubeLane.Engine.Storage;
+using CubeLane.Engine.UI;
+
+namespace CubeLane.Play;
+
+/// <summary>The play field's background skin: applies the stored choice when created and stores every change.</summary>
+public sealed class GameBgControl : Component
+{
+    public const string key = "BgSkin";
+
+    private static GameBgControl? _instance;
+
+    public SceneObject? mPlaneObj;
+    public SceneObject? mCanvasObj;
+    public Image? mGameBgImg;
+    public List<Sprite> mGameBgList = new();
+    public EM_BgSkin _emBgSkine;
+
+    public static GameBgControl? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (mGameBgList.Count < 3)
+        {
+            mGameBgList = BackgroundSprites.All();
+        }
+
+        SetGameBg((EM_BgSkin)KeyValueStore.Current.GetInt(key));
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this))
+        {
+            _instance = null;
+        }
+    }
+
+    public void SetGameBg(EM_BgSkin e)
+    {
+        _emBgSkine = e;
+        var index = e switch
+        {
+            EM_BgSkin.Default => 2,
+            EM_BgSkin.BgSkin1 => 0,
+            EM_BgSkin.BgSkin2 => 1,
+            _ => -1,
+        };
+        if (index < 0)
+        {
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "没有枚举类型 == {0}", (int)e));
+        }
+        else
+        {
+            mPlaneObj?.SetActive(false);
+            mCanvasObj?.SetActive(true);
+            if (mGameBgImg != null && index < mGameBgList.Count)
+            {
+                mGameBgImg.Sprite = mGameBgList[index];
+            }
+        }
+
+        KeyValueStore.Current.SetInt(key, (int)e);
+    }
+}
