@@ -4,26 +4,23 @@ using CubeLane.Play;
 
 namespace CubeLane.Rewards.Shop;
 
-/// <summary>The skin services of play; where one is not in play yet, the choice is stored for its holder to apply when it starts.</summary>
+/// <summary>The skin services of play; a holder that is not in the scene takes the stored choice when it starts.</summary>
 public sealed class PlaySkinChanger : ISkinChanger
 {
     public static readonly PlaySkinChanger Instance = new();
 
-    public void SetCubeSkin(int skin)
-    {
-        if (skin is < 0 or > 2)
-        {
-            return;
-        }
-
-        KeyValueStore.Current.SetInt(ShopPanel.cubeKey, skin);
-        Log.Info($"Cube skin {skin} stored; the cube materials take it when the skin holder starts.");
-    }
+    public void SetCubeSkin(int skin) => CubeSkin.Choose(skin);
 
     public void SetGameBg(int skin)
     {
-        KeyValueStore.Current.SetInt(ShopPanel.bgKey, skin);
-        Log.Info($"Background skin {skin} stored; the background takes it when it starts.");
+        var bg = GameBgControl.instance;
+        if (bg != null)
+        {
+            bg.SetGameBg((EM_BgSkin)skin);
+            return;
+        }
+
+        KeyValueStore.Current.SetInt(GameBgControl.key, skin);
     }
 
     public void SetDeskBg(int skin)

@@ -2,6 +2,7 @@ using System.Globalization;
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Play;
 using CubeLane.UI;
 
 namespace CubeLane.Rewards.Shop;
@@ -11,9 +12,9 @@ public sealed class ShopPanel : UIView
 {
     public const string ViewName = "ShopPanel";
     public const string key = ShopRecord.key;
-    public const string cubeKey = "CubeSkin";
-    public const string bgKey = "BgSkin";
-    public const string deskKey = "HaldenDeskSkin";
+    public const string cubeKey = CubeSkin.key;
+    public const string bgKey = GameBgControl.key;
+    public const string deskKey = BanControl.key;
 
     public Toggle? mTogCubeSkin;
     public Toggle? mTogBg;

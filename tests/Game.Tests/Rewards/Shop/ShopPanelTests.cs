@@ -208,14 +208,15 @@ public class ShopPanelTests
     }
 
     [Fact]
-    public void Without_a_board_the_desk_choice_is_stored_for_the_board_to_apply()
+    public void The_play_skin_services_store_each_choice_under_its_key_and_refuse_a_cube_skin_that_does_not_exist()
     {
         using var scene = new RewardViewScene();
 
         PlaySkinChanger.Instance.SetDeskBg(1);
+        PlaySkinChanger.Instance.SetGameBg(2);
+        PlaySkinChanger.Instance.SetCubeSkin(1);
         PlaySkinChanger.Instance.SetCubeSkin(5);
 
-        Assert.Equal(1, KeyValueStore.Current.GetInt(ShopPanel.deskKey));
-        Assert.False(KeyValueStore.Current.HasKey(ShopPanel.cubeKey));
+        Assert.Equal((1, 2, 1), (KeyValueStore.Current.GetInt(ShopPanel.deskKey), KeyValueStore.Current.GetInt(ShopPanel.bgKey), KeyValueStore.Current.GetInt(ShopPanel.cubeKey)));
     }
 }
