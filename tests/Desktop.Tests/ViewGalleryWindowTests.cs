@@ -1,0 +1,166 @@
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using CubeLane.Engine.Raylib;
+using CubeLane.Engine.Rendering;
+using CubeLane.Rewards.Claim;
+using CubeLane.Rewards.Prize;
+using CubeLane.Rewards.Scratch;
+using CubeLane.Rewards.Wheel;
+using CubeLane.Rewards.Withdraw;
+using CubeLane.UI;
+using CubeLane.UI.Popups;
+using Newtonsoft.Json.Linq;
+
+namespace CubeLane.Desktop.Tests;
+
+/// <summary>
+/// The popups and reward views opened one by one over the running game in a real window, each shot after its open
+/// animation. Set CUBELANE_GALLERY_DIR to keep the pictures.
+/// </summary>
+public sealed class ViewGalleryWindowTests : IDisposable
+{
+    private const int OpenFrames = 24;
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-gallery-").FullName;
+    private readonly List<string> _complaints = new();
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    /// <summary>Shot name, view name and how to open it with sample data.</summary>
+    private static IEnumerable<(string Shot, string View, Action Open)> Gallery()
+    {
+        var app = GameApplication.Instance!;
+        yield return ("CommonDialog-one", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Network", "The connection was lost. Check the network and try again.", static () => { }));
+        yield return ("CommonDialog-two", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Leave the round?", "Your cubes stay on the lane and the round goes on next time.", static () => { }, static () => { }));
+        yield return ("CommonTipPanel", CommonTipPanel.ViewName, () => app.ShowDataView(CommonTipPanel.ViewName));
+        yield return ("TipsPanel", TipsPanel.ViewName, () => app.ShowDataView(TipsPanel.ViewName));
+        yield return ("ContactPanel", ContactPanel.ViewName, () => app.ShowDataView(ContactPanel.ViewName));
+        yield return ("HistroyPanel", HistroyPanel.ViewName, () => app.ShowDataView(HistroyPanel.ViewName));
+        yield return ("GiftPanel-cash-ad", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Cash, 0, true)));
+        yield return ("GiftPanel-coin", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Coin, 0, false)));
+        yield return ("GiftPanel-prize", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.iPhone, 1, true)));
+        yield return ("DailyWithDrawPanel", DailyWithDrawPanel.ViewName, () => app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig()));
+        yield return ("DailyWithDrawPanel-orders", DailyWithDrawPanel.ViewName, () =>
+        {
+            app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig());
+            (app.GetView(DailyWithDrawPanel.ViewName) as DailyWithDrawPanel)?.BtnOrderClick();
+        });
+        yield return ("LuckySpinPanel", LuckySpinPanel.ViewName, () => app.ShowDataView(LuckySpinPanel.ViewName, new LuckySpinParam()));
+        yield return ("ScratchCardPanel", ScratchCardPanel.ViewName, () => app.ShowDataView(ScratchCardPanel.ViewName));
+        yield return ("GiftCenterPanel", GiftCenterPanel.ViewName, () => app.ShowDataView(GiftCenterPanel.ViewName));
+        yield return ("Toast", string.Empty, () => ToastUI.Show("Watch the video to the end to get the reward"));
+    }
+
+    [WindowFact]
+    public void Every_popup_and_reward_view_opens_over_the_game_with_something_drawn_and_no_template_complaints()
+    {
+        var keep = Environment.GetEnvironmentVariable("CUBELANE_GALLERY_DIR");
+        var shots = string.IsNullOrEmpty(keep) ? _dir : Directory.CreateDirectory(keep).FullName;
+        var previousBackend = DailyWithDrawPanel.BackendFactory;
+        DailyWithDrawPanel.BackendFactory = static () => new SampleOrders();
+        Log.MessageReceivedThreaded += Listen;
+        var blank = new List<string>();
+        try
+        {
+            using var backend = new RaylibBackend();
+            using var host = new WindowHost(backend, new HostOptions { Paths = AppPaths.Resolve(Path.Combine(_dir, "data")) });
+            host.Open(540, 960);
+            var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
+            using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
+            host.Run(300, null);
+            Assert.NotNull(GameApplication.Instance?.GetMainPanel());
+
+            foreach (var (shot, view, open) in Gallery())
+            {
+                var path = Path.Combine(shots, shot + ".png");
+                open();
+                host.Run(OpenFrames, path);
+                if (IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
+                {
+                    blank.Add(shot);
+                }
+
+                if (view.Length > 0)
+                {
+                    GameApplication.Instance!.GetView(view)?.Close();
+                }
+
+                host.Run(OpenFrames, null);
+            }
+
+            host.Quit();
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+            DailyWithDrawPanel.BackendFactory = previousBackend;
+        }
+
+        Assert.Empty(blank);
+        lock (_complaints)
+        {
+            Assert.Empty(_complaints);
+        }
+    }
+
+    private static JObject WithdrawConfig()
+    {
+        var model = new JArray();
+        foreach (var (id, service, amount) in new[] { (1, "DANA", 10f), (2, "DANA", 50f), (3, "DANA", 100f), (4, "OVO", 5f), (5, "OVO", 20f) })
+        {
+            model.Add(new JObject { ["id"] = id, ["cardDealers"] = service, ["accountLEN"] = 10, ["amount"] = amount, ["receiveCount"] = 1 });
+        }
+
+        return new JObject { ["status"] = 0, ["model"] = model, ["url"] = Constant.GetWithdrawConfig };
+    }
+
+    private static bool IsSingleColour(Texture image)
+    {
+        var first = image.Pixels.AsSpan(0, 4);
+        for (var i = 4; i < image.Pixels.Length; i += 4)
+        {
+            if (!image.Pixels.AsSpan(i, 3).SequenceEqual(first[..3]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Listen(string message, string stack, LogType type)
+    {
+        var templateComplaint = message.StartsWith("Template '", StringComparison.Ordinal);
+        if (type != LogType.Log && (templateComplaint || message.Contains("could not be loaded", StringComparison.Ordinal)))
+        {
+            lock (_complaints)
+            {
+                _complaints.Add(message);
+            }
+        }
+    }
+
+    /// <summary>A withdrawal host with three orders on record; every other request fails quietly.</summary>
+    private sealed class SampleOrders : IWithdrawBackend
+    {
+        public void Get(string path, string body, Action<bool, string> done)
+        {
+            if (path != Constant.Withdrawlist)
+            {
+                done(false, "offline");
+                return;
+            }
+
+            var model = new JArray
+            {
+                new JObject { ["id"] = 1, ["payType"] = "DANA", ["coin"] = "15000", ["createTime"] = "2026-01-02 10:00", ["payeeAccount"] = "0812****21", ["auditStatus"] = 2, ["status"] = 0, ["failCause"] = "" },
+                new JObject { ["id"] = 2, ["payType"] = "OVO", ["coin"] = "5000", ["createTime"] = "2026-01-03 18:30", ["payeeAccount"] = "0813****07", ["auditStatus"] = 1, ["status"] = 2 },
+                new JObject { ["id"] = 3, ["payType"] = "DANA", ["coin"] = "2000", ["createTime"] = "2026-01-04 09:12", ["payeeAccount"] = "0812****21", ["auditStatus"] = 0, ["status"] = 1, ["failCause"] = "Account name does not match" },
+            };
+            done(true, new JObject { ["status"] = 0, ["model"] = model }.ToString());
+        }
+
+        public void Post(string path, string body, Action<bool, string> done) => done(false, "offline");
+    }
+}
