@@ -10,7 +10,6 @@ using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Phone;
-using CubeLane.UI.Main;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
@@ -62,25 +61,6 @@ public sealed class FlyBirdPanel : Component
 
     /// <summary>Picks the item a bird carries; the item table's weighted draw unless a test sets another.</summary>
     public Func<ItemData> ItemSource { get; set; } = static () => ItemTable.instance.GetRandomItem();
-
-    /// <summary>Lets the main screen start the bird at a merge while it is not running and stop it at a reset.</summary>
-    public void PlugInto(MainPanel main)
-    {
-        main.InitBird = () =>
-        {
-            if (EngineObject.IsAlive(this) && !_isInit)
-            {
-                InitBird();
-            }
-        };
-        main.StopBird = () =>
-        {
-            if (EngineObject.IsAlive(this))
-            {
-                Stop();
-            }
-        };
-    }
 
     public void InitBird()
     {
