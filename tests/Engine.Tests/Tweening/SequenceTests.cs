@@ -41,6 +41,29 @@ public class SequenceTests : TweenTestBase
         Assert.False(sequence.IsActive);
     }
 
+    [Theory]
+    [InlineData(0.35f, 0.1f, 0.1f)]
+    [InlineData(0.1f, 0.2f, 0.3f)]
+    [InlineData(0.7f, 0.15f, 0.05f)]
+    public void The_last_child_completes_when_the_sequence_does_whatever_the_rounding(float first, float second, float third)
+    {
+        float v = 0;
+        var completed = new List<string>();
+        var sequence = Tweens.Sequence()
+            .Append(Number(() => v, x => v = x, first))
+            .Append(Number(() => v, x => v = x, second))
+            .Append(Number(() => v, x => v = x, third).OnComplete(() => completed.Add("last")));
+        sequence.OnComplete(() => completed.Add("sequence"));
+
+        var inserted = Number(() => v, x => v = x, third).OnComplete(() => completed.Add("inserted"));
+        sequence.Insert(first + second, inserted);
+
+        Run(first + second + third + 0.5f, 1f / 30f);
+
+        Assert.Equal(new[] { "inserted", "last", "sequence" }, completed.OrderBy(c => c == "sequence" ? 2 : c == "last" ? 1 : 0));
+        Assert.Equal(3, completed.Count);
+    }
+
     [Fact]
     public void Each_appended_tween_starts_from_where_the_previous_one_left_off()
     {
