@@ -153,6 +153,16 @@ public class PhonePrizeTests : DataModelTestBase
     }
 
     [Fact]
+    public void A_stored_task_target_of_zero_takes_the_task_own_target()
+    {
+        Store.SetString(IphoneData.key, $$"""{"curAd":0,"curAd2":0,"targetAd":200,"curSign":0,"targetSign":7,"curTimeMs":"{{NowMs}}","targetTimeMs":"{{NowMs + 1000}}","tasks":[{"curNum":0,"targetNum":0,"desc":55,"isGetAward":0}]}""");
+
+        var data = IphoneData.GetIphoneData();
+
+        Assert.Equal(30, data.tasks[0].targetNum);
+    }
+
+    [Fact]
     public void A_record_without_the_weekly_sign_target_starts_the_week_again()
     {
         Store.SetString(IphoneData.key, $$"""{"curAd":4,"curAd2":0,"targetAd":200,"curSign":5,"curTimeMs":"{{NowMs}}","targetTimeMs":"{{NowMs + 1000}}","tasks":[{"curNum":2,"targetNum":30,"desc":55,"isGetAward":0}]}""");

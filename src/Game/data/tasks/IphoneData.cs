@@ -214,11 +214,18 @@ public sealed class IphoneData
         for (var i = 0; i < stored.Count; i++)
         {
             var t = RecordReader.Object(stored[i], "a phone prize task");
+            var target = RecordReader.Int(t, "targetNum");
+            if (target <= 0 && i < Tasks.Length)
+            {
+                // A task with nothing to do would pay every day; the stored target cannot be meant.
+                target = Tasks[i].Target;
+            }
+
             data.tasks.Add(new IphoneDailyTask
             {
                 curNum = sameDay ? RecordReader.Int(t, "curNum") : 0,
                 isGetAward = sameDay ? RecordReader.Int(t, "isGetAward") : 0,
-                targetNum = RecordReader.Int(t, "targetNum"),
+                targetNum = target,
                 desc = LanguageMgr.GetText(RecordReader.Int(t, "desc", TextKeyAt(i))),
             });
         }
