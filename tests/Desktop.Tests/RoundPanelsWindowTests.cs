@@ -1,0 +1,136 @@
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Bridge.Bubbles;
+using CubeLane.Data;
+using CubeLane.Data.Tables;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using CubeLane.Engine.Raylib;
+using CubeLane.Engine.Rendering;
+using CubeLane.Play;
+using CubeLane.UI.Round;
+
+namespace CubeLane.Desktop.Tests;
+
+/// <summary>
+/// The round panels, the settings and the new-cube cards opened over the running game in a real window, and two ad
+/// bubbles on the lane, each shot after its open animation. Set CUBELANE_GALLERY_DIR to keep the pictures.
+/// </summary>
+public sealed class RoundPanelsWindowTests : IDisposable
+{
+    private const int OpenFrames = 24;
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-round-panels-").FullName;
+    private readonly List<string> _complaints = new();
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    /// <summary>Shot name, view name, sample data and extra frames after the open animation.</summary>
+    private static IEnumerable<(string Shot, string View, object? Data, int Extra)> Panels()
+    {
+        yield return ("SettlementPanel", RoundViewNames.SettlementPanel, null, 0);
+        yield return ("SettlementContinuePanel", RoundViewNames.SettlementContinuePanel, null, 0);
+        yield return ("SettlementConfirmPanel", RoundViewNames.SettlementConfirmPanel, null, 0);
+        yield return ("ItemPanel-bomb", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.Bomb, 0);
+        yield return ("ItemPanel-magnet", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.Magnet, 0);
+        yield return ("ItemPanel-universal", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.UniversalCube, 0);
+        yield return ("SettingPanel", RoundViewNames.SettingPanel, null, 0);
+        yield return ("NewCubePanel-face-up", RoundViewNames.NewCubePanel, null, 0);
+        yield return ("NewCubePanel-face-down", RoundViewNames.NewCubePanel, null, 90);
+    }
+
+    [WindowFact]
+    public void Round_panels_and_bubbles_open_over_the_game_with_something_drawn_and_no_template_complaints()
+    {
+        var keep = Environment.GetEnvironmentVariable("CUBELANE_GALLERY_DIR");
+        var shots = string.IsNullOrEmpty(keep) ? _dir : Directory.CreateDirectory(keep).FullName;
+        var previousItems = ADPop.ItemSource;
+        var previousDepth = ADPop.DepthSource;
+        Log.MessageReceivedThreaded += Listen;
+        var blank = new List<string>();
+        try
+        {
+            using var backend = new RaylibBackend();
+            using var host = new WindowHost(backend, new HostOptions { Paths = AppPaths.Resolve(Path.Combine(_dir, "data")) });
+            host.Open(540, 960);
+            var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
+            using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
+            host.Run(300, null);
+            var app = GameApplication.Instance;
+            Assert.NotNull(app?.GetMainPanel());
+            // The first-start guide would cover the panels; these shots are of the panels alone.
+            app!.CloseGuideMask();
+            var round = GameSys.Instance!;
+            var cubeNumber = round.CubeNumber;
+
+            foreach (var (shot, view, data, extra) in Panels())
+            {
+                var path = Path.Combine(shots, shot + ".png");
+                // The restart offer names the best cube of the round.
+                round.CubeNumber = view == RoundViewNames.SettlementContinuePanel ? 64 : cubeNumber;
+                app!.ShowDataView(view, data);
+                host.Run(OpenFrames + extra, path);
+                if (IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
+                {
+                    blank.Add(shot);
+                }
+
+                app.GetView(view)?.Close();
+                round.CubeNumber = cubeNumber;
+                host.Run(OpenFrames, null);
+            }
+
+            var pieces = new[] { ItemTable.instance.GetItemById(EM_ITEMS.Coin), ItemTable.instance.GetItemById(EM_ITEMS.iPhone) };
+            var next = 0;
+            ADPop.ItemSource = () => pieces[next++ % pieces.Length];
+            ADPop.DepthSource = static _ => -1.5f;
+            ADPopFactory.CreatePop(new Vector3(-1f, 0.5f, 1f));
+            ADPopFactory.CreatePop(new Vector3(1f, 0.5f, 1f));
+            var bubbles = Path.Combine(shots, "Bubbles.png");
+            host.Run(60, bubbles);
+            if (IsSingleColour(Texture.Decode(File.ReadAllBytes(bubbles))))
+            {
+                blank.Add("Bubbles");
+            }
+
+            host.Quit();
+        }
+        finally
+        {
+            Log.MessageReceivedThreaded -= Listen;
+            ADPop.ItemSource = previousItems;
+            ADPop.DepthSource = previousDepth;
+        }
+
+        Assert.Empty(blank);
+        lock (_complaints)
+        {
+            Assert.Empty(_complaints);
+        }
+    }
+
+    private static bool IsSingleColour(Texture image)
+    {
+        var first = image.Pixels.AsSpan(0, 4);
+        for (var i = 4; i < image.Pixels.Length; i += 4)
+        {
+            if (!image.Pixels.AsSpan(i, 3).SequenceEqual(first[..3]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Listen(string message, string stack, LogType type)
+    {
+        var templateComplaint = message.StartsWith("Template '", StringComparison.Ordinal);
+        if (type != LogType.Log && (templateComplaint || message.Contains("could not be loaded", StringComparison.Ordinal)))
+        {
+            lock (_complaints)
+            {
+                _complaints.Add(message);
+            }
+        }
+    }
+}
