@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Backend.Hosting;
+using CubeLane.Bridge;
+using CubeLane.Data;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+using CubeLane.Engine.Native;
+using CubeLane.Engine.Storage;
+using CubeLane.NativeSdk;
+using CubeLane.Play;
+using CubeLane.UI;
+using CubeLane.UI.Main;
+
+namespace CubeLane.Bench.Live;
+
+/// <summary>
+/// The real game scene on a headless host over a fresh data root, the native stand-in scripted and talking HTTP to
+/// a backend running in this process; views and pool templates come from content/.
+/// </summary>
+internal sealed class LiveGame : IDisposable
+{
+    private static int _players;
+    private readonly string _root;
+    private readonly DesktopNativeSdk _native;
+    private readonly RoundEvents _previousEvents;
+
+    public LiveGame(BackendServer backend)
+    {
+        _root = Path.Combine(Path.GetTempPath(), "cubelane-bench-" + Guid.NewGuid().ToString("N"));
+        var paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "install"));
+        Directory.CreateDirectory(paths.DataRoot);
+        GameStatics.Reset();
+        _previousEvents = RoundEvents.Current;
+        RoundEvents.Current = new RoundEvents();
+        Host = new HeadlessHost(new HostOptions { Paths = paths, Store = KeyValueStore.InMemory() });
+        Constant.UseApiHost(backend.BaseUrl);
+
+        // A new player each time, so every run is a first start rather than a returning player.
+        _native = new DesktopNativeSdk(new NativeSdkSettings
+        {
+            Scripted = true,
+            EarnMode = true,
+            Country = "US",
+            IsoCountry = "USA",
+            Language = "en",
+            SendServerTime = false,
+            PlayerId = "bench-" + Environment.ProcessId + "-" + Interlocked.Increment(ref _players),
+        });
+        NativeBridge.Current = _native;
+        _native.Launch(Host.Scene);
+
+        var templates = new SceneObject("ContentTemplates").AddComponent<ContentTemplates>();
+        PoolMgr.GetInstance().Source = templates;
+        Template.Parse(ContentFolder.Text("scene", "Game.json"), "Game")!.Instantiate();
+        GameApplication.Instance!.Views = new ViewLoader(templates.LoadView);
+    }
+
+    public HeadlessHost Host { get; }
+
+    public int Frames { get; private set; }
+
+    public GameSys Game => GameSys.Instance!;
+
+    public bool HasFirstRound => GameSys.Instance?.CtrlCube != null && GameApplication.Instance?.mMainPanel is MainPanel;
+
+    /// <summary>
+    /// Ticks 30-a-second frames until the first round's launcher cube is there. Paced, each frame waits for its
+    /// 33 ms slot as the window does, so the frame count is what a player waits; unpaced, frames run back to back.
+    /// </summary>
+    public void TickToFirstRound(bool paced = false, double timeoutSeconds = 30)
+    {
+        var clock = Stopwatch.StartNew();
+        var slot = TimeSpan.FromSeconds(Host.FrameSeconds);
+        var start = Frames;
+        while (!HasFirstRound)
+        {
+            if (clock.Elapsed.TotalSeconds > timeoutSeconds)
+            {
+                throw new TimeoutException($"No first round after {Frames} frames.");
+            }
+
+            Tick();
+            var wait = (slot * (Frames - start)) - clock.Elapsed;
+            if (paced && wait > TimeSpan.Zero)
+            {
+                Thread.Sleep(wait);
+            }
+        }
+    }
+
+    public void Tick()
+    {
+        Host.Tick(Host.FrameSeconds);
+        Frames++;
+    }
+
+    public void TickFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Tick();
+        }
+    }
+
+    /// <summary>
+    /// Lays <paramref name="count"/> board cubes in rows of four from the back of the lane, a second layer on top once
+    /// the first is full; no two touching cubes share a number, so nothing merges.
+    /// </summary>
+    public void FillBoard(int count)
+    {
+        ClearBoard();
+        const int columns = 4;
+        const int rowsPerLayer = 6;
+        var point = new SceneObject("BenchPoint");
+        for (var i = 0; i < count; i++)
+        {
+            var column = i % columns;
+            var row = i / columns % rowsPerLayer;
+            var layer = i / (columns * rowsPerLayer);
+            var number = 2 << ((column + (2 * row) + (3 * layer)) % 5);
+            point.Transform.Position = new Vector3(-1.65f + (column * 1.1f), 0.5f + (layer * 1.15f), 0.3f + (row * 1.1f));
+            Game.CreateCubeWithNum(number, point.Transform, EM_CubeLayer.Bottom);
+        }
+
+        SceneObject.Destroy(point);
+    }
+
+    /// <summary>Takes away the cubes the round started with, so every run lays the same board.</summary>
+    public void ClearBoard()
+    {
+        for (var i = Game.SpawnRoot!.ChildCount - 1; i >= 0; i--)
+        {
+            if (Game.SpawnRoot.GetChild(i).SceneObject.GetComponent<Cube>() is { cubeId: > 0 } cube)
+            {
+                Game.RecycleReset(cube);
+            }
+        }
+    }
+
+    /// <summary>Cubes resting on the board, the launcher and pooled ones left out.</summary>
+    public int BoardCubes()
+    {
+        var count = 0;
+        foreach (var child in Game.SpawnRoot!.Children)
+        {
+            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Cube>() is { cubeId: > 0 })
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    public void Dispose()
+    {
+        _native.Dispose();
+        Host.Dispose();
+        RoundEvents.Current = _previousEvents;
+        Constant.UseApiHost(Constant.DefaultApiHost);
+        GameStatics.Reset();
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
