@@ -297,11 +297,17 @@ public sealed partial class MainPanel
 
     public void RecycleTest() => mGameMgr?.RecycleAllCubeTest();
 
-    /// <summary>The online reward's button; its widget takes the touch once it is built.</summary>
+    /// <summary>The online reward's button; its widget takes the touch.</summary>
     public void OnlineClick()
     {
+        if (EngineObject.IsAlive(onlinePanel))
+        {
+            onlinePanel!.OnlineClick();
+            return;
+        }
+
         AudioManager.PlayBtnSound();
-        Log.Info("Online reward: not built yet.");
+        Log.Info("Online reward: no widget on this screen.");
     }
 
     /// <summary>Round control presses the lucky-wheel button for its guide.</summary>

@@ -68,7 +68,7 @@ public sealed partial class MainPanel
             app.mIsGuiding = true;
         }
 
-        Log.Info("Cash-out guide: the spotlight is not built yet.");
+        GuideNext(cashOut);
         Store.SetInt(GuideKey, 1);
         Store.Save();
     }
@@ -85,7 +85,11 @@ public sealed partial class MainPanel
         if (app.mNewStep == MoneyGuideStep)
         {
             app.mIsGuiding = true;
-            Log.Info("Money counter guide: the spotlight is not built yet.");
+            if (listCtrlGos.Count > 0 && listCtrlGos[0] != null)
+            {
+                GuideNext(listCtrlGos[0]);
+            }
+
             return;
         }
 

@@ -14,6 +14,7 @@ using CubeLane.Rewards.Bird;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Shop;
 using CubeLane.Rewards.Wheel;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.UI.Main;
 
@@ -81,6 +82,9 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     /// <summary>The flying bird; loaded under the main screen on the first merge in earn mode when the asset has none.</summary>
     public FlyBirdPanel? _flyBird;
 
+    /// <summary>An icon whose sprite follows the earn mode.</summary>
+    public IconChange? mIconChange;
+
     /// <summary>The lucky-wheel button.</summary>
     public BtnDzp? MBtnDzp;
 
@@ -107,7 +111,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     public bool isOpenEarnMoney { get; private set; }
 
-    public bool IsGuideBtnWithDraw { get; private set; }
+    public bool IsGuideBtnWithDraw { get; set; }
 
     public bool IsShowSignRedPot { get; set; }
 
@@ -194,16 +198,24 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     public void StartOnLine()
     {
-        if (OnlineStart == null)
+        if (OnlineStart != null)
         {
-            Log.Info("Online reward: not built yet.");
+            OnlineStart();
             return;
         }
 
-        OnlineStart();
+        if (EngineObject.IsAlive(onlinePanel))
+        {
+            onlinePanel!.txtTimer ??= txtTimer;
+            onlinePanel.StartOnline();
+            return;
+        }
+
+        Log.Info("Online reward: no widget on this screen.");
     }
 
-    public void ChangeBlackDeal() => Log.Info("Icon change: not built yet.");
+    /// <summary>Swaps the icon sprites for the earn mode.</summary>
+    public void ChangeBlackDeal() => mIconChange?.SprDeal();
 
     public void ControlBtnSignIn(bool show) => _btnSignInObj?.SetActive(show);
 
@@ -251,6 +263,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
             sys._MyCubeType = GameSys.CubeType.Normal;
         }
 
+        WireFlies();
         StartServerClock();
         if (txtCoin != null)
         {
@@ -305,6 +318,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
             _subscribedPlayer.OnItemNumChange -= OnItemChanged;
         }
 
+        UnwireFlies();
         _lightTurn?.Kill();
         _boxShake?.Kill();
         _hintMove?.Kill();
@@ -413,7 +427,16 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     private void UpdateCashHand() =>
         goHandLimit?.SetActive(MainScreenRules.ShowCashHand(mPlayer.Money, CashData.instance.isRedeemed));
 
-    private void OnNewCube(int cubeId) => Log.Info($"New cube {cubeId}: the new-cube card is not built yet.");
+    private void OnNewCube(int cubeId)
+    {
+        if (EngineObject.IsAlive(cubeLadder))
+        {
+            cubeLadder!.OnNewCube(cubeId);
+            return;
+        }
+
+        Log.Info($"New cube {cubeId}: no cube ladder on this screen.");
+    }
 
     private void OnCubeLevelUp(int cubeNum, Vector3 worldPos)
     {
