@@ -19,6 +19,7 @@ public sealed partial class GameApplication
         {
             hasInit = true;
             Services.PreLoadAll();
+            SceneSpriteHolders.Load(this);
             act?.Invoke();
         });
     }
