@@ -1,0 +1,94 @@
+using CubeLane.App;
+using CubeLane.Engine.Assets;
+using CubeLane.Engine.Core;
+using CubeLane.Game.Tests.Bridge;
+using CubeLane.Game.Tests.Play;
+using CubeLane.Game.Tests.Views;
+using CubeLane.Play;
+using CubeLane.UI;
+using CubeLane.UI.Main;
+
+namespace CubeLane.Game.Tests.Integration;
+
+/// <summary>
+/// The game scene from its first frame to the main screen, with the scripted native stand-in and the backend in this
+/// process; the views and templates come from content/ as the bundles would hand them over.
+/// </summary>
+internal sealed class IntegrationScene : IDisposable
+{
+    private readonly LiveScene _live;
+    private readonly Action<string, string, LogType> _listener;
+
+    public IntegrationScene(bool earnMode = true)
+    {
+        _live = new LiveScene(earnMode, buildObjects: false);
+        _listener = (message, _, _) =>
+        {
+            lock (Logs)
+            {
+                Logs.Add(message);
+            }
+        };
+        Log.MessageReceivedThreaded += _listener;
+        UIView.ResetStack();
+        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
+        foreach (var folder in new[] { "views", "prefabs" })
+        {
+            foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, folder), "*.json", SearchOption.AllDirectories))
+            {
+                Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
+            }
+        }
+
+        PoolMgr.GetInstance().Source = new ContentPrefabSource();
+        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
+        Loader = new ViewLoader(Templates.Load);
+        Application.Views = Loader;
+    }
+
+    public GameApplication Application => GameApplication.Instance!;
+
+    public TemplateQueue Templates { get; }
+
+    public ViewLoader Loader { get; }
+
+    public List<string> Logs { get; } = new();
+
+    public MainPanel Main => (MainPanel)Application.mMainPanel!;
+
+    /// <summary>Waits for the main screen and the first round, then lets the start-up replies settle.</summary>
+    public MainPanel ReachMainScreen()
+    {
+        Assert.True(_live.WaitUntil(() => Application.mMainPanel is MainPanel, 30), "the main screen never showed");
+        Assert.True(_live.WaitUntil(() => GameSys.Instance?.CtrlCube != null, 10), "the first round never started");
+        _live.Settle();
+
+        // What counts as built is what content/ holds, as the bundles built from it would.
+        Main.Features.IsBuilt = name => Templates.Texts.ContainsKey(GameApplication.PrefabAssetName(name));
+        return Main;
+    }
+
+    public bool WaitUntil(Func<bool> condition, double seconds = 10) => _live.WaitUntil(condition, seconds);
+
+    public void Frames(int count) => _live.App.Host.TickFrames(count);
+
+    public void Seconds(float seconds) => _live.App.Host.TickSeconds(seconds);
+
+    public SceneObject Find(string path) => Main.Transform.Find(path)?.SceneObject
+        ?? throw new InvalidOperationException($"No '{path}' on the main screen.");
+
+    public string[] LogsMatching(string text)
+    {
+        lock (Logs)
+        {
+            return Logs.Where(l => l.Contains(text, StringComparison.Ordinal)).ToArray();
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.MessageReceivedThreaded -= _listener;
+        UIView.ResetStack();
+        _live.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using CubeLane.App;
+using CubeLane.Engine.UI;
+using CubeLane.Play;
+using CubeLane.UI;
+
+namespace CubeLane.Game.Tests.Integration;
+
+/// <summary>From a cold start to the main screen, and from its buttons into every feature that content holds.</summary>
+public sealed class MainScreenFeatureTests
+{
+    [Fact]
+    public void Start_up_reaches_the_main_screen_with_the_fly_layer_its_counters_and_the_online_reward_running()
+    {
+        using var scene = new IntegrationScene();
+        var main = scene.ReachMainScreen();
+
+        Assert.True(main.isOpenEarnMoney);
+        Assert.Same(main, FlyTargets.Current);
+        Assert.True(scene.WaitUntil(() => ItemFlyPanel.instance != null), "the fly layer never opened");
+        Assert.Equal(CubeLane.Data.RewardFly.Fly, ItemFlyPanel.Fly);
+        Assert.NotNull(main.flyTargetCoin!.SceneObject.GetComponent<CoinFlyFinisher>());
+        Assert.NotNull(main.flyTargetMoney!.SceneObject.GetComponent<MoneyFlyFinisher>());
+        Assert.True(main.onlinePanel!.IsRunning);
+        Assert.Same(main, CubeLane.Rewards.Withdraw.WithdrawGuideSteps.Guide);
+        Assert.Empty(scene.LogsMatching("not built yet"));
+        Assert.Empty(scene.LogsMatching("no widget"));
+    }
+
+    public static TheoryData<string, string> Buttons => new()
+    {
+        { "Left/BtnSignIn", "SignInPanel" },
+        { "Left/BtnSignTask", "SignTaskRewardPanel" },
+        { "Left/BtnShop", "ShopPanel" },
+        { "Left/BtnSpaceShip", "SpaceShipPanel" },
+        { "Left/BtnDzp", "LuckySpinPanel" },
+        { "Right/BtnGiftCenter", "GiftCenterPanel" },
+        { "Right/BtnWithDraw", "DailyWithDrawPanel" },
+        { "Right/BtnIphone", "IphonePanel" },
+        { "Right/BtnScratch", "ScratchCardPanel" },
+        { "Right/BtnSpin", "IphoneWatchPanel" },
+        { "Right/BtnCoin", "CoinPanel" },
+        { "Top/CoinBar", "CoinPanel" },
+        { "Top/MoneyBar", "LimitedTimePanel" },
+        { "Top/BtnSetting", "SettingPanel" },
+        { "Bottom/BtnBomb", "ItemPanel" },
+        { "Bottom/BtnChange", "ItemPanel" },
+        { "Bottom/BtnPreview", "ItemPanel" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buttons))]
+    public void Each_feature_button_opens_its_view_from_the_content(string button, string viewName)
+    {
+        using var scene = new IntegrationScene();
+        scene.ReachMainScreen();
+
+        scene.Find(button).GetComponent<Button>()!.Click();
+
+        Assert.True(
+            scene.WaitUntil(() => scene.Loader.GetView(viewName) is UIView { isOpened: true } view && view.SceneObject.ActiveInHierarchy),
+            $"{button} did not open {viewName}");
+        Assert.Empty(scene.LogsMatching("not built yet"));
+        Assert.Empty(scene.LogsMatching($"View {viewName} could not be loaded"));
+    }
+
+    [Fact]
+    public void The_online_button_claims_its_step_through_the_claim_dialog_once_the_time_is_reached()
+    {
+        using var scene = new IntegrationScene();
+        var main = scene.ReachMainScreen();
+        var online = main.onlinePanel!;
+        online.curStepMS = online._curStep!.Value.timeMs;
+        scene.Seconds(0.5f);
+        Assert.True(online._isCanGet);
+
+        scene.Find("Left/BtnOnline").GetComponent<Button>()!.Click();
+
+        Assert.True(scene.WaitUntil(() => scene.Loader.GetView("GiftPanel") is UIView { isOpened: true }), "no claim dialog");
+        Assert.Empty(scene.LogsMatching("no widget"));
+    }
+}
