@@ -1,9 +1,12 @@
+using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
+using CubeLane.Engine.Storage;
+using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Prize;
 using CubeLane.Rewards.Scratch;
@@ -27,29 +30,28 @@ public sealed class ViewGalleryWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>Shot name, view name and how to open it with sample data.</summary>
-    private static IEnumerable<(string Shot, string View, Action Open)> Gallery()
+    /// <summary>Shot name, view name, how to open it with sample data, and what to press once it is open.</summary>
+    private static IEnumerable<(string Shot, string View, Action Open, Action? Then)> Gallery()
     {
         var app = GameApplication.Instance!;
-        yield return ("CommonDialog-one", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Network", "The connection was lost. Check the network and try again.", static () => { }));
-        yield return ("CommonDialog-two", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Leave the round?", "Your cubes stay on the lane and the round goes on next time.", static () => { }, static () => { }));
-        yield return ("CommonTipPanel", CommonTipPanel.ViewName, () => app.ShowDataView(CommonTipPanel.ViewName));
-        yield return ("TipsPanel", TipsPanel.ViewName, () => app.ShowDataView(TipsPanel.ViewName));
-        yield return ("ContactPanel", ContactPanel.ViewName, () => app.ShowDataView(ContactPanel.ViewName));
-        yield return ("HistroyPanel", HistroyPanel.ViewName, () => app.ShowDataView(HistroyPanel.ViewName));
-        yield return ("GiftPanel-cash-ad", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Cash, 0, true)));
-        yield return ("GiftPanel-coin", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Coin, 0, false)));
-        yield return ("GiftPanel-prize", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.iPhone, 1, true)));
-        yield return ("DailyWithDrawPanel", DailyWithDrawPanel.ViewName, () => app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig()));
-        yield return ("DailyWithDrawPanel-orders", DailyWithDrawPanel.ViewName, () =>
-        {
-            app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig());
-            (app.GetView(DailyWithDrawPanel.ViewName) as DailyWithDrawPanel)?.BtnOrderClick();
-        });
-        yield return ("LuckySpinPanel", LuckySpinPanel.ViewName, () => app.ShowDataView(LuckySpinPanel.ViewName, new LuckySpinParam()));
-        yield return ("ScratchCardPanel", ScratchCardPanel.ViewName, () => app.ShowDataView(ScratchCardPanel.ViewName));
-        yield return ("GiftCenterPanel", GiftCenterPanel.ViewName, () => app.ShowDataView(GiftCenterPanel.ViewName));
-        yield return ("Toast", string.Empty, () => ToastUI.Show("Watch the video to the end to get the reward"));
+        DailyWithDrawPanel? Withdraw() => app.GetView(DailyWithDrawPanel.ViewName) as DailyWithDrawPanel;
+        yield return ("CommonDialog-one", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Network", "The connection was lost. Check the network and try again.", static () => { }), null);
+        yield return ("CommonDialog-two", CommonDialog.ViewName, () => CommonDialog.ShowDialog("Leave the round?", "Your cubes stay on the lane and the round goes on next time.", static () => { }, static () => { }), null);
+        yield return ("CommonTipPanel", CommonTipPanel.ViewName, () => app.ShowDataView(CommonTipPanel.ViewName), null);
+        yield return ("TipsPanel", TipsPanel.ViewName, () => app.ShowDataView(TipsPanel.ViewName), null);
+        yield return ("ContactPanel", ContactPanel.ViewName, () => app.ShowDataView(ContactPanel.ViewName), null);
+        yield return ("HistroyPanel", HistroyPanel.ViewName, () => app.ShowDataView(HistroyPanel.ViewName), null);
+        yield return ("GiftPanel-cash-ad", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Cash, 0, true)), null);
+        yield return ("GiftPanel-coin", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.Coin, 0, false)), null);
+        yield return ("GiftPanel-prize", GiftPanel.ViewName, () => app.ShowDataView(GiftPanel.ViewName, GiftPanelParam.Of(EM_ITEMS.iPhone, 1, true)), null);
+        yield return ("DailyWithDrawPanel", DailyWithDrawPanel.ViewName, () => app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig()), null);
+        yield return ("DailyWithDrawPanel-orders", DailyWithDrawPanel.ViewName, () => app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig()), () => Withdraw()!.mTogActivity!.IsOn = true);
+        yield return ("DailyWithDrawPanel-bind", DailyWithDrawPanel.ViewName, () => app.ShowDataView(DailyWithDrawPanel.ViewName, WithdrawConfig()), () => Withdraw()?.ControlDialogShow(true));
+        yield return ("LuckySpinPanel", LuckySpinPanel.ViewName, () => app.ShowDataView(LuckySpinPanel.ViewName, new LuckySpinParam()), null);
+        yield return ("ScratchCardPanel", ScratchCardPanel.ViewName, () => app.ShowDataView(ScratchCardPanel.ViewName), null);
+        yield return ("GiftCenterPanel", GiftCenterPanel.ViewName, () => app.ShowDataView(GiftCenterPanel.ViewName), null);
+        yield return ("Toast", string.Empty, () => ToastUI.Show("Watch the video to the end to get the reward"), null);
+        yield return ("AdTrans", string.Empty, ShowAdTrans, null);
     }
 
     [WindowFact]
@@ -66,15 +68,27 @@ public sealed class ViewGalleryWindowTests : IDisposable
             using var backend = new RaylibBackend();
             using var host = new WindowHost(backend, new HostOptions { Paths = AppPaths.Resolve(Path.Combine(_dir, "data")) });
             host.Open(540, 960);
+
+            // A player past the guides, so no spotlight dims the views.
+            KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
+            KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
+            KeyValueStore.Current.SetInt(ScratchCardPanel.BingoGuideKey, 3);
+            KeyValueStore.Current.SetInt("ScratchCardPanelGuide", 2);
             var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
             using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
             host.Run(300, null);
             Assert.NotNull(GameApplication.Instance?.GetMainPanel());
 
-            foreach (var (shot, view, open) in Gallery())
+            foreach (var (shot, view, open, then) in Gallery())
             {
                 var path = Path.Combine(shots, shot + ".png");
                 open();
+                if (then != null)
+                {
+                    host.Run(2, null);
+                    then();
+                }
+
                 host.Run(OpenFrames, path);
                 if (IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
                 {
@@ -102,6 +116,30 @@ public sealed class ViewGalleryWindowTests : IDisposable
         {
             Assert.Empty(_complaints);
         }
+    }
+
+    /// <summary>The pooled icon-ad holder with both icons and its finger, where an opened view would put it.</summary>
+    private static void ShowAdTrans()
+    {
+        PoolMgr.GetInstance().GetObj(UIView.AdTransPoolName, holder =>
+        {
+            if (holder?.GetComponent<AdTrans>() is not { } ad)
+            {
+                return;
+            }
+
+            holder.Transform.SetParent(GameApplication.Instance!.mCanvas!.Transform, false);
+            holder.Transform.LocalPosition = UIView.AdTransPosition;
+            ad.AdOneObj?.SetActive(true);
+            ad.AdTwoObj?.SetActive(true);
+            if (ad.AdTwoObj?.Transform is RectTransform two)
+            {
+                two.AnchoredPosition = new Vector2(0f, 170f);
+            }
+
+            ad.FingerObj?.SetActive(true);
+            holder.SetActive(true);
+        }, PoolMgr.LoadFromBundle);
     }
 
     private static JObject WithdrawConfig()
