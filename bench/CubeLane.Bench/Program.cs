@@ -6,6 +6,8 @@ if (args.Length > 0 && args[0] == "--probe")
 {
     // One start-up (stage by stage) and a full board, outside the benchmark harness: checks the set-up in seconds.
     await using var backend = BenchBackend.Start();
+    var thrown = new System.Collections.Concurrent.ConcurrentDictionary<string, int>();
+    AppDomain.CurrentDomain.FirstChanceException += (_, e) => thrown.AddOrUpdate(e.Exception.GetType().Name + ": " + e.Exception.Message.Split('\n')[0], 1, (_, n) => n + 1);
     var clock = Stopwatch.StartNew();
     using var game = new LiveGame(backend);
     var paced = args.Contains("--paced");
@@ -33,6 +35,11 @@ if (args.Length > 0 && args[0] == "--probe")
         Mark("all replies", app != null && app.HttpTarget > 0 && app.HttpTimesRec >= app.HttpTarget);
         Mark("main panel", app?.mMainPanel != null);
         Mark("launcher", CubeLane.Play.GameSys.Instance?.CtrlCube != null);
+    }
+
+    foreach (var (what, count) in thrown)
+    {
+        Console.WriteLine($"thrown {count}x {what}");
     }
 
     Console.WriteLine($"first round after {game.Frames} frames, {clock.ElapsedMilliseconds} ms");
