@@ -44,11 +44,18 @@ public static class DesktopProgram
         var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
         using var host = new HeadlessHost(new HostOptions { Paths = paths, Clock = clock, Store = Engine.Storage.KeyValueStore.Open(paths.ConfigDirectory) });
         using var game = DesktopGame.Build(host.Scene, options, paths);
+        // Frames are paced to real time, as in the window, so the backend's replies arrive on the frames they would.
+        var pace = System.Diagnostics.Stopwatch.StartNew();
         var frames = 0;
         while (!AppInfo.QuitRequested && (options.Frames == null || frames < options.Frames))
         {
             host.Tick(host.FrameSeconds);
             frames++;
+            var ahead = (frames * host.FrameSeconds) - pace.Elapsed.TotalSeconds;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
         }
 
         return 0;
