@@ -19,9 +19,9 @@ internal sealed class IntegrationScene : IDisposable
     private readonly LiveScene _live;
     private readonly Action<string, string, LogType> _listener;
 
-    public IntegrationScene(bool earnMode = true)
+    public IntegrationScene(bool earnMode = true, string country = "US")
     {
-        _live = new LiveScene(earnMode, buildObjects: false);
+        _live = new LiveScene(earnMode, s => s.Country = country, buildObjects: false);
         _listener = (message, _, _) =>
         {
             lock (Logs)

@@ -22,8 +22,31 @@ public sealed class MainScreenFeatureTests
         Assert.NotNull(main.flyTargetMoney!.SceneObject.GetComponent<MoneyFlyFinisher>());
         Assert.True(main.onlinePanel!.IsRunning);
         Assert.Same(main, CubeLane.Rewards.Withdraw.WithdrawGuideSteps.Guide);
+        Assert.Single(CoinFlyFinisher.OnCoinFlyFinished!.GetInvocationList(), d => d.Method.Name == nameof(CubeLane.Rewards.Scratch.ScratchCardPanel.OnCoinLanded));
         Assert.Empty(scene.LogsMatching("not built yet"));
         Assert.Empty(scene.LogsMatching("no widget"));
+    }
+
+    [Fact]
+    public void Where_the_cash_out_guide_applies_the_spotlight_falls_on_the_cash_out_button_and_its_touch_ends_the_guide()
+    {
+        using var scene = new IntegrationScene(country: "BR");
+        var main = scene.ReachMainScreen();
+        var cashOut = main.listCtrlGos[CubeLane.UI.Main.MainPanel.CashOutControlIndex];
+
+        Assert.True(main.IsGuideBtnWithDraw);
+        Assert.True(scene.WaitUntil(() => GuideManagers.Instance?._targetImg != null), "the spotlight never showed");
+        Assert.Same(cashOut.GetComponent<Image>(), GuideManagers.Instance!._targetImg);
+        Assert.True(GuideManagers.Instance.maskPrefabs!.ActiveSelf);
+
+        cashOut.GetComponent<Button>()!.Click();
+
+        // The withdrawal view takes the guide on: the spotlight moves to its withdraw button.
+        Assert.True(scene.WaitUntil(() => scene.Loader.GetView("DailyWithDrawPanel") is CubeLane.Rewards.Withdraw.DailyWithDrawPanel { isOpened: true }));
+        var panel = (CubeLane.Rewards.Withdraw.DailyWithDrawPanel)scene.Loader.GetView("DailyWithDrawPanel")!;
+        Assert.Equal(CubeLane.Rewards.Withdraw.WithdrawGuideSteps.CashPressed, CubeLane.Engine.Storage.KeyValueStore.Current.GetInt(CubeLane.UI.Main.MainPanel.GuideKey));
+        Assert.True(GuideManagers.Instance.maskPrefabs.ActiveSelf);
+        Assert.Same(panel.mControlWithDrawItem!.mWithDrawBtn!.SceneObject, GuideManagers.Instance._targetImg!.SceneObject);
     }
 
     public static TheoryData<string, string> Buttons => new()

@@ -1,10 +1,20 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Play;
 
 namespace CubeLane.Rewards.Scratch;
 
-/// <summary>Where the scratch card points the tutorial spotlight at its unlock button; the guide replaces the logging default.</summary>
+/// <summary>Where the scratch card points the tutorial spotlight at its unlock button; tests put their own in.</summary>
 public static class ScratchUnlockGuide
 {
-    public static Action<Image?> Next { get; set; } = static target => Log.Info($"Scratch guide points at {target?.Name ?? "nothing"}");
+    public static Action<Image?> Next { get; set; } = static target =>
+    {
+        if (target == null || !EngineObject.IsAlive(target))
+        {
+            Log.Warning("Scratch guide: no unlock button to point at.");
+            return;
+        }
+
+        GuideManagers.GetOrCreate()?.Next(target);
+    };
 }
