@@ -17,7 +17,10 @@ public static class Log
     /// <summary>Where records are echoed (the desktop program sets the console); null writes nowhere.</summary>
     public static TextWriter? Output { get; set; }
 
-    /// <summary>Raised on the thread that logged: message, stack trace, type.</summary>
+    /// <summary>Whether listeners are handed the caller's stack trace; off by default because taking one is slow.</summary>
+    public static bool IncludeStackTraces { get; set; }
+
+    /// <summary>Raised on the thread that logged: message, stack trace (empty unless asked for), type.</summary>
     public static event Action<string, string, LogType>? MessageReceivedThreaded;
 
     public static void Info(object? message) => Write(LogType.Log, message);
@@ -54,7 +57,7 @@ public static class Log
         var listeners = MessageReceivedThreaded;
         if (listeners != null)
         {
-            var trace = new StackTrace(2, true).ToString();
+            var trace = IncludeStackTraces ? new StackTrace(2, true).ToString() : string.Empty;
             foreach (var listener in listeners.GetInvocationList())
             {
                 try
