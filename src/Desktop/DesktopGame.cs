@@ -31,6 +31,7 @@ internal sealed class DesktopGame : IDisposable
         var native = new DesktopNativeSdk(settings, new TrackingLog(Path.Combine(paths.DataRoot, "tracking.jsonl")));
         NativeBridge.Current = native;
         native.Launch(scene);
+        GameSession.Reset();
         LoadGameScene();
         return new DesktopGame(backend, native);
     }

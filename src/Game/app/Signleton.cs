@@ -5,7 +5,19 @@ public class Signleton<T> where T : new()
 {
     private static T? _instance;
 
-    public static T instance => _instance ??= new T();
+    public static T instance
+    {
+        get
+        {
+            if (_instance == null)
+            {
+                _instance = new T();
+                GameSession.Track(Release);
+            }
+
+            return _instance;
+        }
+    }
 
     /// <summary>Forgets the instance so the next use builds a fresh one (tests start each case clean).</summary>
     internal static void Release() => _instance = default;
