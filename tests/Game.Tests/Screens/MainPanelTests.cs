@@ -230,5 +230,8 @@ public class MainPanelTests
 
         sys.OnGameReset!();
         Assert.Equal(new[] { "bird", "release", "stop" }, calls);
+
+        sys._OnCubeLevelUp!(4, System.Numerics.Vector3.Zero);
+        Assert.Equal(new[] { "bird", "release", "stop", "bird" }, calls);
     }
 }

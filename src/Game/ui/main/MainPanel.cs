@@ -463,6 +463,9 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     private void OnGameReset()
     {
         ReleaseAllPop();
+
+        // The bird stops with the round; the next round's first earn-mode merge starts it again.
+        _birdReady = false;
         if (StopBird != null)
         {
             StopBird();
