@@ -62,10 +62,11 @@ public static class ClaimRules
     }
 
     /// <summary>X positions of the three tip texts laid out as one centred line (first right-, third left-anchored).</summary>
-    public static (float First, float Middle, float Third) TipPositions(float w0, float w1, float w2)
+    /// <param name="gap0">Width of the first piece's trailing spaces, which its measured width leaves out.</param>
+    public static (float First, float Middle, float Third) TipPositions(float w0, float w1, float w2, float gap0 = 0f)
     {
-        var middle = w0 + (w1 / 2f) - ((w0 + w1 + w2) / 2f);
-        return (middle - (w1 / 2f), middle, middle + (w1 / 2f));
+        var middle = w0 + gap0 + (w1 / 2f) - ((w0 + gap0 + w1 + w2) / 2f);
+        return (middle - (w1 / 2f) - gap0, middle, middle + (w1 / 2f));
     }
 
     /// <summary>The progress text of the money target: the target on both sides once it is passed.</summary>

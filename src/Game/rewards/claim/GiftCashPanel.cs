@@ -85,7 +85,8 @@ public sealed class GiftCashPanel : Component
             return;
         }
 
-        var (first, middle, third) = ClaimRules.TipPositions(txtTips[0].PreferredWidth, txtTips[1].PreferredWidth, txtTips[2].PreferredWidth);
+        var (first, middle, third) = ClaimRules.TipPositions(
+            txtTips[0].PreferredWidth, txtTips[1].PreferredWidth, txtTips[2].PreferredWidth, TrailingSpaceWidth(txtTips[0]));
         SetX(txtTips[0], first);
         SetX(txtTips[1], middle);
         SetX(txtTips[2], third);
@@ -119,6 +120,20 @@ public sealed class GiftCashPanel : Component
         }
 
         _pulse = pulse.SetUpdate(true).SetTarget(this);
+    }
+
+    // A line's measured width stops at its last visible glyph, so "Only " would sit flush against the amount.
+    private static float TrailingSpaceWidth(Text text)
+    {
+        var value = text.Value;
+        var trimmed = value.TrimEnd();
+        if (trimmed.Length == value.Length)
+        {
+            return 0f;
+        }
+
+        var spaces = value[trimmed.Length..];
+        return MathF.Max(0f, text.MeasureWidth(spaces + "x") - text.MeasureWidth("x"));
     }
 
     private static void SetX(Text text, float x)

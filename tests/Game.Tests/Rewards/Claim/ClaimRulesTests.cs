@@ -32,6 +32,16 @@ public class ClaimRulesTests
     }
 
     [Fact]
+    public void The_first_tips_trailing_space_stays_between_it_and_the_amount()
+    {
+        var (first, middle, third) = ClaimRules.TipPositions(200, 100, 300, 12);
+
+        Assert.Equal(12f, (middle - 50) - first);
+        Assert.Equal(middle + 50, third);
+        Assert.Equal(0f, (first - 200) + (third + 300));
+    }
+
+    [Fact]
     public void Past_the_target_the_progress_repeats_the_target_on_both_sides()
     {
         var target = ViewUtils.GetMoneyStr(Constant.MoneyTarget, true, true);
