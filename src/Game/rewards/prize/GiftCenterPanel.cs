@@ -40,9 +40,6 @@ public sealed class GiftCenterPanel : UIView
     public Button? btnRefresh;
     public Button? btnClose;
 
-    /// <summary>Prize pictures of the view's own, for icons the shared "Items" holder lacks.</summary>
-    public SpriteHolder? iconFallback;
-
     private readonly List<GiftCenterSpinItem> _spinItems = new(GiftCenterRules.SlotCount);
     private bool _isSpin;
     private Sequence? _spinSq;
@@ -64,9 +61,8 @@ public sealed class GiftCenterPanel : UIView
     /// <summary>The selector's hops of the running spin.</summary>
     public IReadOnlyList<(int Slot, float Wait)> SpinHops { get; private set; } = Array.Empty<(int, float)>();
 
-    /// <summary>An item's icon: the shared holder's, else the view's own picture of that prize.</summary>
-    public static Sprite? GetItemIcon(string name) =>
-        SpriteHolder.GetSpriteByHolder(ItemsHolder, name) ?? (EngineObject.IsAlive(instance) ? instance!.iconFallback?.GetSprite(name) : null);
+    /// <summary>An item's icon from the scene's shared "Items" holder; null when it has none.</summary>
+    public static Sprite? GetItemIcon(string name) => SpriteHolder.GetSpriteByHolder(ItemsHolder, name);
 
     public void ShowPrize()
     {
