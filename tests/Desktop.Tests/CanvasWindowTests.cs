@@ -24,7 +24,7 @@ public sealed class CanvasWindowTests : IDisposable
 
         var image = Texture.Decode(File.ReadAllBytes(shot));
         Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(CountColours(image) > 50, "the screenshot is nearly a single colour");
+        Assert.True(ScreenshotPixels.CountColours(image) > 50, "the screenshot is nearly a single colour");
 
         // Outside the hole the sky is dimmed; inside it the button shows at full strength.
         var sky = image.GetPixel(8, 8);
@@ -57,17 +57,6 @@ public sealed class CanvasWindowTests : IDisposable
         }
 
         return dark > 20;
-    }
-
-    private static int CountColours(Texture image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Pixels.Length; i += 4)
-        {
-            colours.Add(image.Pixels[i] | (image.Pixels[i + 1] << 8) | (image.Pixels[i + 2] << 16));
-        }
-
-        return colours.Count;
     }
 
     private static Color Sample(Texture image, (int X, int Y) p) => image.GetPixel(p.X, p.Y);

@@ -25,7 +25,7 @@ public sealed class MainScreenWindowTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         var sx = image.Width / 1080f;
         var sy = image.Height / 1920f;
-        Color At(float canvasX, float canvasY) => Sample(image, (int)(canvasX * sx), (int)(canvasY * sy));
+        Color At(float canvasX, float canvasY) => ScreenshotPixels.AverageAround(image, (int)(canvasX * sx), (int)(canvasY * sy));
 
         // Pill counters at the top: the cash and coin icons.
         AssertHue("#27AE60", At(110, 100), "cash icon");
@@ -44,25 +44,6 @@ public sealed class MainScreenWindowTests : IDisposable
         Assert.True(cubePixels > 2000, $"only {cubePixels} pixels of 2 and 4 cubes on the lane");
         var lanePixels = CountNear(image, new[] { Color.FromHex("#2E3A59") }, 0.06f, 200, 900);
         Assert.True(lanePixels > 20000, $"only {lanePixels} lane pixels");
-    }
-
-    private static Color Sample(Texture image, int x, int y)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var dy = -2; dy <= 2; dy++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
-            {
-                var c = image.GetPixel(Math.Clamp(x + dx, 0, image.Width - 1), Math.Clamp(y + dy, 0, image.Height - 1));
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        }
-
-        return new Color(r / n, g / n, b / n);
     }
 
     private static Vector3 Chroma(Color c)

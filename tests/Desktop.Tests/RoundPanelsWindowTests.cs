@@ -69,7 +69,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
                 round.CubeNumber = view == RoundViewNames.SettlementContinuePanel ? 64 : cubeNumber;
                 app!.ShowDataView(view, data);
                 host.Run(OpenFrames + extra, path);
-                if (IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
+                if (ScreenshotPixels.IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
                 {
                     blank.Add(shot);
                 }
@@ -87,7 +87,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
             ADPopFactory.CreatePop(new Vector3(1f, 0.5f, 1f));
             var bubbles = Path.Combine(shots, "Bubbles.png");
             host.Run(60, bubbles);
-            if (IsSingleColour(Texture.Decode(File.ReadAllBytes(bubbles))))
+            if (ScreenshotPixels.IsSingleColour(Texture.Decode(File.ReadAllBytes(bubbles))))
             {
                 blank.Add("Bubbles");
             }
@@ -106,20 +106,6 @@ public sealed class RoundPanelsWindowTests : IDisposable
         {
             Assert.Empty(_complaints);
         }
-    }
-
-    private static bool IsSingleColour(Texture image)
-    {
-        var first = image.Pixels.AsSpan(0, 4);
-        for (var i = 4; i < image.Pixels.Length; i += 4)
-        {
-            if (!image.Pixels.AsSpan(i, 3).SequenceEqual(first[..3]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void Listen(string message, string stack, LogType type)

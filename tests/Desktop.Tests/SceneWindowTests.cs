@@ -22,7 +22,7 @@ public sealed class SceneWindowTests : IDisposable
 
         var image = Texture.Decode(File.ReadAllBytes(shot));
         Assert.Equal((540, 960), (image.Width, image.Height));
-        Assert.True(CountColours(image) > 50, "the screenshot is nearly a single colour");
+        Assert.True(ScreenshotPixels.CountColours(image) > 50, "the screenshot is nearly a single colour");
 
         // The sky stays behind the lane.
         AssertClose(Color.FromHex("#4FC3F7"), image.GetPixel(4, 4), 0.08f);
@@ -31,7 +31,7 @@ public sealed class SceneWindowTests : IDisposable
         foreach (var (point, colour) in lane.Cubes)
         {
             var (x, y) = lane.PixelOf(point);
-            Assert.Equal(colour, NearestOf(lane.CubeColours, Sample(image, x, y)));
+            Assert.Equal(colour, NearestOf(lane.CubeColours, ScreenshotPixels.AverageAround(image, x, y)));
         }
 
         Assert.True(lane.PixelOf(lane.Cubes[0].Point).X < image.Width / 2, "the cube at -x sits left of centre");
@@ -40,8 +40,8 @@ public sealed class SceneWindowTests : IDisposable
         // The preview camera saw green above red; its texture shows them the same way up.
         var (topX, topY) = lane.PixelOf(lane.PreviewTop);
         var (bottomX, bottomY) = lane.PixelOf(lane.PreviewBottom);
-        Assert.Equal(LaneScene.PreviewUpper, NearestOf(LaneScene.PreviewColours, Sample(image, topX, topY)));
-        Assert.Equal(LaneScene.PreviewLower, NearestOf(LaneScene.PreviewColours, Sample(image, bottomX, bottomY)));
+        Assert.Equal(LaneScene.PreviewUpper, NearestOf(LaneScene.PreviewColours, ScreenshotPixels.AverageAround(image, topX, topY)));
+        Assert.Equal(LaneScene.PreviewLower, NearestOf(LaneScene.PreviewColours, ScreenshotPixels.AverageAround(image, bottomX, bottomY)));
     }
 
     [Theory]
@@ -72,37 +72,6 @@ public sealed class SceneWindowTests : IDisposable
             Assert.Equal(((viewport.Y * 2f) - 1f) * (toTexture ? -1f : 1f), ndc.Y, 3);
             Assert.InRange(ndc.Z, -1f, 1f);
         }
-    }
-
-    private static int CountColours(Texture image)
-    {
-        var colours = new HashSet<int>();
-        for (var i = 0; i < image.Pixels.Length; i += 4)
-        {
-            colours.Add(image.Pixels[i] << 16 | image.Pixels[i + 1] << 8 | image.Pixels[i + 2]);
-        }
-
-        return colours.Count;
-    }
-
-    /// <summary>The average of a small square, so a digit's edge does not decide the colour.</summary>
-    private static Color Sample(Texture image, int x, int y)
-    {
-        float r = 0, g = 0, b = 0;
-        var n = 0;
-        for (var dy = -2; dy <= 2; dy++)
-        {
-            for (var dx = -2; dx <= 2; dx++)
-            {
-                var c = image.GetPixel(Math.Clamp(x + dx, 0, image.Width - 1), Math.Clamp(y + dy, 0, image.Height - 1));
-                r += c.R;
-                g += c.G;
-                b += c.B;
-                n++;
-            }
-        }
-
-        return new Color(r / n, g / n, b / n);
     }
 
     /// <summary>Nearest by hue and saturation, so shading does not matter.</summary>

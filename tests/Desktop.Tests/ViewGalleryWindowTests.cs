@@ -90,7 +90,7 @@ public sealed class ViewGalleryWindowTests : IDisposable
                 }
 
                 host.Run(OpenFrames, path);
-                if (IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
+                if (ScreenshotPixels.IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
                 {
                     blank.Add(shot);
                 }
@@ -151,20 +151,6 @@ public sealed class ViewGalleryWindowTests : IDisposable
         }
 
         return new JObject { ["status"] = 0, ["model"] = model, ["url"] = Constant.GetWithdrawConfig };
-    }
-
-    private static bool IsSingleColour(Texture image)
-    {
-        var first = image.Pixels.AsSpan(0, 4);
-        for (var i = 4; i < image.Pixels.Length; i += 4)
-        {
-            if (!image.Pixels.AsSpan(i, 3).SequenceEqual(first[..3]))
-            {
-                return false;
-            }
-        }
-
-        return true;
     }
 
     private void Listen(string message, string stack, LogType type)
