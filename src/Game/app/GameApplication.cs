@@ -82,7 +82,7 @@ public sealed partial class GameApplication : Component
     /// <summary>The object-template name pattern, or empty while there is no application object.</summary>
     public static string PrefabPath => Instance?.mPath ?? string.Empty;
 
-    public IStartupServices Services { get; set; } = new BundleStartupServices(new PendingStartupServices());
+    public IStartupServices Services { get; set; } = new BundleStartupServices(new CoreStartupServices());
 
     public IViewService Views { get; set; } = new UI.ViewLoader();
 

@@ -37,7 +37,7 @@ public class BundleStartupTests
         t.AddTemplate(BundleTestHost.Prefab("MainPanel"));
         t.WriteDepAll();
         var manager = t.Start();
-        var services = new BundleStartupServices(new PendingStartupServices());
+        var services = new BundleStartupServices(new CoreStartupServices());
         var answers = new List<bool>();
         var ready = 0;
         manager.Load(BundleTestHost.Prefab("MainPanel"), i => answers.Add(i != null));

@@ -5,9 +5,9 @@ using CubeLane.Engine.Core;
 namespace CubeLane.App;
 
 /// <summary>The start-up steps that need no bundles: data hooks, the level file, the language and the native side.</summary>
-public sealed class PendingStartupServices : IStartupServices
+public sealed class CoreStartupServices : IStartupServices
 {
-    public PendingStartupServices() => DataStartup.Install();
+    public CoreStartupServices() => DataStartup.Install();
 
     public string BundleCacheDir => Util.GetPersistentAssetsPath() + "AssetBundles";
 
