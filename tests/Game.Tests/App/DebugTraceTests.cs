@@ -8,6 +8,9 @@ public sealed class DebugTraceTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("cubelane-trace-").FullName;
 
+    // The file log is one per process: a game scene started by an earlier test may have left it open.
+    public DebugTraceTests() => DebugTrace.Instance.CloseTrace();
+
     public void Dispose()
     {
         DebugTrace.Instance.CloseTrace();
