@@ -47,7 +47,7 @@ public sealed class GiftPanel : UIPopUpView
     private WaitSeconds? _wait;
     private Tween? _bgTurn;
 
-    // Each showing is a new claim; an ad granted for an earlier one, or a second grant, pays nothing.
+    // Each showing is a new claim and each close ends it; an ad granted for a claim that is over, or a second grant, pays nothing.
     private int _claimSerial;
     private bool _fingerConsumed;
 
@@ -119,9 +119,17 @@ public sealed class GiftPanel : UIPopUpView
         }
     }
 
-    /// <summary>A target claim consumes its target's ads once, however the dialog closes.</summary>
+    /// <summary>
+    /// Ends the claim: the opener is told whether it was taken, so an ad granted after this pays nothing. A target
+    /// claim consumes its target's ads once, however the dialog closes.
+    /// </summary>
     public override void Close()
     {
+        if (isOpened)
+        {
+            _claimSerial++;
+        }
+
         if (isOpened && _curData is { isNeedFinger: true } && !_fingerConsumed)
         {
             _fingerConsumed = true;

@@ -129,6 +129,39 @@ public class CashViewTests
         Assert.Equal(19_900, scene.Player.Money);
     }
 
+    [Fact]
+    public void A_gift_whose_dialog_was_closed_before_its_ad_answered_pays_nothing_and_can_be_taken_once_later()
+    {
+        using var scene = new RewardViewScene();
+        LimitedGiftClaim.Open = RewardViewScene.DefaultGiftClaim;
+        var offer = scene.Open<LimitedTimePanel>(CashViews.LimitedTimePanel);
+        offer.btnPop!.Click();
+        scene.Host.TickFrames(2);
+        var gift = scene.View<GiftPanel>(GiftPanel.ViewName)!;
+
+        gift.OnCollectClick();
+        gift.OnCloseClick();
+        scene.Host.TickSeconds(1f);
+        scene.GrantAd();
+        scene.Host.TickSeconds(1f);
+
+        Assert.False(gift.isOpened);
+        Assert.Equal(0, scene.Player.Money);
+        Assert.Empty(scene.Flights);
+        Assert.False(CashData.instance.isPop);
+        Assert.True(offer.goPop!.ActiveSelf);
+
+        offer.btnPop.Click();
+        scene.Host.TickFrames(2);
+        gift.OnCollectClick();
+        scene.GrantAd();
+        scene.Host.TickSeconds(1f);
+
+        Assert.Equal(19_900, scene.Player.Money);
+        Assert.Single(scene.Flights);
+        Assert.True(CashData.instance.isPop);
+    }
+
     [Theory]
     [InlineData("abcdefg", AccountCheck.TooShort, false)]
     [InlineData("abcdefgh", null, true)]

@@ -118,6 +118,28 @@ public class GiftPanelTests
     }
 
     [Theory]
+    [InlineData(EM_ITEMS.Cash, 19_900)]
+    [InlineData(EM_ITEMS.Bomb, 2)]
+    public void A_grant_that_arrives_after_its_claim_was_closed_pays_nothing(EM_ITEMS id, int num)
+    {
+        using var scene = new ClaimScene();
+        scene.Application.mShowAdFull = false;
+        scene.Row.ScreenAdTime = 5;
+        var closed = new List<bool>();
+        var panel = scene.Open(Claim(id, num, isNeedAd: true), closed.Add);
+
+        panel.OnCollectClick();
+        panel.OnCloseClick();
+        scene.Settle();
+        scene.GrantAd();
+        scene.Settle();
+
+        Assert.Equal([false], closed);
+        Assert.Equal(0, scene.Player.GetItemNumById(id));
+        Assert.Empty(scene.Flies);
+    }
+
+    [Theory]
     [InlineData(GameSys.WindowType.Buddle, "bbwindow", "Bubble")]
     [InlineData(GameSys.WindowType.Bird, "birdwindow", "Bird")]
     public void Bubble_and_bird_claims_track_and_name_their_ad_and_only_a_close_resets_the_window(GameSys.WindowType window, string eventType, string codeId)
