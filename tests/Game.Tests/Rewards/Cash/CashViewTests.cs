@@ -106,16 +106,21 @@ public class CashViewTests
         Assert.Contains("\"isPop\":true", scene.Store.GetString(CashData.key));
     }
 
+    /// <summary>The limited offer with its gift pressed: the real claim dialog is up.</summary>
+    private static (LimitedTimePanel Offer, GiftPanel Gift) OpenGift(RewardViewScene scene)
+    {
+        LimitedGiftClaim.Open = RewardViewScene.DefaultGiftClaim;
+        var offer = scene.Open<LimitedTimePanel>(CashViews.LimitedTimePanel);
+        offer.btnPop!.Click();
+        scene.Host.TickFrames(2);
+        return (offer, scene.View<GiftPanel>(GiftPanel.ViewName)!);
+    }
+
     [Fact]
     public void The_gift_goes_through_the_ad_gated_claim_dialog_and_counts_only_after_the_granted_ad()
     {
         using var scene = new RewardViewScene();
-        LimitedGiftClaim.Open = RewardViewScene.DefaultGiftClaim;
-        var offer = scene.Open<LimitedTimePanel>(CashViews.LimitedTimePanel);
-
-        offer.btnPop!.Click();
-        scene.Host.TickFrames(2);
-        var gift = scene.View<GiftPanel>(GiftPanel.ViewName)!;
+        var (offer, gift) = OpenGift(scene);
         Assert.True(gift.isOpened);
         Assert.Equal((19_900, true), (gift._curData!.num, gift._curData.isNeedAd));
 
@@ -133,11 +138,7 @@ public class CashViewTests
     public void A_gift_whose_dialog_was_closed_before_its_ad_answered_pays_nothing_and_can_be_taken_once_later()
     {
         using var scene = new RewardViewScene();
-        LimitedGiftClaim.Open = RewardViewScene.DefaultGiftClaim;
-        var offer = scene.Open<LimitedTimePanel>(CashViews.LimitedTimePanel);
-        offer.btnPop!.Click();
-        scene.Host.TickFrames(2);
-        var gift = scene.View<GiftPanel>(GiftPanel.ViewName)!;
+        var (offer, gift) = OpenGift(scene);
 
         gift.OnCollectClick();
         gift.OnCloseClick();
@@ -151,7 +152,7 @@ public class CashViewTests
         Assert.False(CashData.instance.isPop);
         Assert.True(offer.goPop!.ActiveSelf);
 
-        offer.btnPop.Click();
+        offer.btnPop!.Click();
         scene.Host.TickFrames(2);
         gift.OnCollectClick();
         scene.GrantAd();
