@@ -31,13 +31,16 @@ public sealed class CashData : RedeemRecord<CashRedeemData>
 
     public static bool CheckStepFinished(RedeemStepRowData stepData, CashRedeemData data) => RedeemSteps.IsFinished(stepData, data);
 
-    /// <summary>Starts redeeming ladder card <paramref name="index"/> for <paramref name="cardNum"/> money; false when its steps are missing.</summary>
+    /// <summary>
+    /// Starts redeeming ladder card <paramref name="index"/> for <paramref name="cardNum"/> money, on the steps of the
+    /// card's value; false when its steps are missing.
+    /// </summary>
     public bool StartRedeem(int cardNum, int index)
     {
-        var step = RedeemTable.instance.GetRedeemData(cardNum)?.Step1Data;
+        var step = RedeemSteps.RowOf(redeemInfos, index)?.Step1Data;
         if (step == null)
         {
-            Log.Error($"No redemption steps for {cardNum}; nothing redeemed.");
+            Log.Error($"No redemption steps for cash card {index}; nothing redeemed.");
             return false;
         }
 

@@ -27,13 +27,16 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
 
     public static bool CheckStepFinished(RedeemStepRowData stepData, CoinRedeemPlayerData data) => RedeemSteps.IsFinished(stepData, data);
 
-    /// <summary>Starts redeeming coin card <paramref name="index"/> on <paramref name="plt"/> for <paramref name="cardNum"/> coins.</summary>
+    /// <summary>
+    /// Starts redeeming coin card <paramref name="index"/> on <paramref name="plt"/> for <paramref name="cardNum"/>
+    /// coins; its steps are those of the card's value, as for every later look-up of the redemption.
+    /// </summary>
     public bool Redeem(int plt, int cardNum, int index)
     {
-        var step = RedeemTable.instance.GetRedeemData(cardNum)?.Step1Data;
+        var step = RedeemSteps.RowOf(redeemInfos, index)?.Step1Data;
         if (step == null)
         {
-            Log.Error($"No redemption steps for {cardNum} coins; nothing redeemed.");
+            Log.Error($"No redemption steps for coin card {index}; nothing redeemed.");
             return false;
         }
 

@@ -8,20 +8,29 @@ namespace CubeLane.Data.Redeem;
 /// <summary>The step rules both redemption records share: setting a step up, finishing it, and what an ad takes off.</summary>
 internal static class RedeemSteps
 {
-    /// <summary>The step row an entry is on, or null (logged) when its card or its redemption row has none.</summary>
-    public static RedeemStepRowData? StepOf(IReadOnlyList<RedeemInfo> ladder, RedeemProgress entry)
+    /// <summary>
+    /// The redemption row of ladder card <paramref name="index"/>, found by the card's value: the one key of every
+    /// look-up, so starting, counting ads and moving steps on agree. Null (logged) for a card off the ladder.
+    /// </summary>
+    public static RedeemRowData? RowOf(IReadOnlyList<RedeemInfo> ladder, int index)
     {
-        if (entry.redeemIndex < 0 || entry.redeemIndex >= ladder.Count)
+        if (index < 0 || index >= ladder.Count)
         {
-            Log.Error($"Redemption card {entry.redeemIndex} is not on the ladder of {ladder.Count}; left as it is.");
+            Log.Error($"Redemption card {index} is not on the ladder of {ladder.Count}.");
             return null;
         }
 
-        var row = RedeemTable.instance.GetRedeemData(ladder[entry.redeemIndex].cardNum);
+        return RedeemTable.instance.GetRedeemData(ladder[index].cardNum);
+    }
+
+    /// <summary>The step row an entry is on, or null (logged) when its card or its redemption row has none.</summary>
+    public static RedeemStepRowData? StepOf(IReadOnlyList<RedeemInfo> ladder, RedeemProgress entry)
+    {
+        var row = RowOf(ladder, entry.redeemIndex);
         var step = row == null ? null : entry.stepIndex == 0 ? row.Step1Data : row.Step2Data;
         if (step == null)
         {
-            Log.Error($"Redemption of {ladder[entry.redeemIndex].cardNum} has no step row for step {entry.stepIndex}; left as it is.");
+            Log.Error($"Redemption card {entry.redeemIndex} has no step row for step {entry.stepIndex}; left as it is.");
         }
 
         return step;
@@ -59,7 +68,7 @@ internal static class RedeemSteps
                 var telemetry = BaseManager<Player>.GetInstance().Telemetry;
                 if (entry.stepIndex == 0)
                 {
-                    var second = RedeemTable.instance.GetRedeemData(ladder[entry.redeemIndex].cardNum)?.Step2Data;
+                    var second = RowOf(ladder, entry.redeemIndex)?.Step2Data;
                     if (second != null)
                     {
                         SetUp(second, entry);

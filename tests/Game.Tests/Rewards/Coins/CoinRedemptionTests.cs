@@ -87,6 +87,36 @@ public class CoinRedemptionTests
         Assert.Equal(deadline - (2 * 3600_000L), data.playerData[1].endTimeMs);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_tier_runs_the_steps_of_its_card_value_on_the_shipped_tables(int tier)
+    {
+        using var scene = new RewardViewScene();
+        scene.SetCoins(2_000_000);
+        var panel = scene.Open<CoinPanel>(CoinPanel.ViewName);
+        var info = CoinData.instance.redeemInfos[tier];
+        var steps = CubeLane.Data.Tables.RedeemTable.instance.GetRedeemData(info.cardNum)!;
+
+        Tier(panel, CoinPanel.CardName(tier)).btn!.Click();
+
+        var record = CoinData.instance.playerData.Single();
+        var hours = steps.Step1Data!.TimeLimit;
+        Assert.Equal(72, hours);
+        Assert.Equal(CubeLane.Data.ServerClock.NowMs + (hours * 3_600_000L), record.endTimeMs);
+        var fill = panel.content!.Find(CoinPanel.FillCardName(tier))!.SceneObject.GetComponent<CoinFillItem>()!;
+        Assert.Equal(TimeUtils.SecToHMS(hours * 3600), fill.txtStep1!.Value);
+
+        scene.Host.Tick((hours * 3600f) + 1f);
+        CoinData.instance.UpdateDate();
+
+        Assert.Equal(1, record.stepIndex);
+        Assert.InRange(record.rank, steps.Step2Data!.RankMin, steps.Step2Data.RankMax - 1);
+        Assert.Equal("≈-" + steps.Step2Data.RankUpNum, fill.txtBtn!.Value);
+    }
+
     [Fact]
     public void Each_showing_starts_on_Visa()
     {
