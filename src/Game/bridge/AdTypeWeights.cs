@@ -58,13 +58,21 @@ public sealed class AdTypeWeights
         mAdTotalWeight = (int)total;
     }
 
-    /// <summary>The ad type to send for a request of type "1": the first name below its weight, else the second.</summary>
+    /// <summary>
+    /// The ad type to send for a request of type "1": the first name below its weight, else the second. A reply
+    /// with one name offers only that type; one with none, the reward ad.
+    /// </summary>
     public string Choose()
     {
-        if (mAdTypeList.Count < 2)
+        if (mAdTypeList.Count == 0)
         {
-            Log.Warning($"Only {mAdTypeList.Count} ad-type weights; showing a reward ad.");
+            Log.Warning("No ad-type weights; showing a reward ad.");
             return RewardType;
+        }
+
+        if (mAdTypeList.Count == 1)
+        {
+            return TypeOf(mAdTypeList[0]);
         }
 
         Log.Info($"mAdTotalWeight == {mAdTotalWeight}");

@@ -67,16 +67,22 @@ public class AdTypeWeightsTests
     }
 
     [Theory]
-    [InlineData("[]")]
-    [InlineData("[{\"adType\":\"fullscreen\",\"weight\":7}]")]
-    [InlineData("[{\"adType\":\"fullscreen\",\"weight\":\"lots\"},{\"adType\":\"fullscreen\",\"weight\":2.5},{\"adType\":\"fullscreen\",\"weight\":4}]")]
-    [InlineData("{}")]
-    [InlineData("null")]
-    public void Fewer_than_two_readable_weights_fall_back_to_the_reward_ad(string model)
+    [InlineData("[]", "1")]
+    [InlineData("{}", "1")]
+    [InlineData("null", "1")]
+    [InlineData("[{\"adType\":\"fullscreen\",\"weight\":7}]", "2")]
+    [InlineData("[{\"adType\":\"fullscreen\",\"weight\":0}]", "2")]
+    [InlineData("[{\"adType\":\"reward\",\"weight\":7}]", "1")]
+    [InlineData("[{\"adType\":\"other\",\"weight\":7}]", "1")]
+    [InlineData("[{\"adType\":\"fullscreen\",\"weight\":\"lots\"},{\"adType\":\"fullscreen\",\"weight\":2.5},{\"adType\":\"fullscreen\",\"weight\":4}]", "2")]
+    public void A_single_readable_name_is_the_one_offered_and_none_falls_back_to_the_reward_ad(string model, string expected)
     {
-        var weights = Weights(model, draw: 0);
-        Assert.True(weights.mAdTypeList.Count < 2);
-        Assert.Equal("1", weights.Choose());
+        foreach (var draw in new[] { 0, 4, 7 })
+        {
+            var weights = Weights(model, draw);
+            Assert.True(weights.mAdTypeList.Count < 2);
+            Assert.Equal(expected, weights.Choose());
+        }
     }
 
     [Fact]

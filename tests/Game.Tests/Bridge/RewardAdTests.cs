@@ -133,6 +133,22 @@ public class RewardAdTests
     }
 
     [Fact]
+    public void A_weights_reply_holding_only_a_fullscreen_weight_sends_fullscreen_ads()
+    {
+        using var scene = new BridgeScene();
+        scene.Application.mShowAdFull = false;
+        scene.Bridge.DealAdPro("{\"status\":0,\"url\":\"v1/GetAppadTypeWeight\",\"model\":[{\"adType\":\"fullscreen\",\"weight\":10}]}");
+
+        for (var i = 0; i < 3; i++)
+        {
+            scene.Application.ShowRewardAd(null, "1", "Spin");
+            scene.Send("GetAdReward", "1");
+        }
+
+        Assert.Equal(new[] { "2", "2", "2" }, AdRequests(scene).Select(r => (string)r["adType"]!));
+    }
+
+    [Fact]
     public void Without_weights_the_request_still_goes_out_as_a_reward_ad()
     {
         using var scene = new BridgeScene();
