@@ -36,6 +36,7 @@ public sealed class PlayWindowTests : IDisposable
                 var player = BaseManager<Player>.GetInstance();
                 player.UseData(null);
                 player.CubeData = string.Empty;
+                host.Run(5, null);
                 GameRoot.Instance!.Init();
                 host.Run(40, null);
                 var game = GameSys.Instance!;

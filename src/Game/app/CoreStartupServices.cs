@@ -1,6 +1,7 @@
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Play;
 
 namespace CubeLane.App;
 
@@ -23,7 +24,12 @@ public sealed class CoreStartupServices : IStartupServices
     {
     }
 
-    public void LoadCubeSkins(Action loaded) => loaded();
+    /// <summary>The skins raise the hook once their holder is created, so the launch screen waits for them.</summary>
+    public void LoadCubeSkins(Action loaded)
+    {
+        CubeSkin.OnLoadCompleted = loaded;
+        CubeSkin.StarLoadCubeSkin();
+    }
 
     public void LoadLevelConfig() => DataStartup.LoadLevelConfig();
 

@@ -45,6 +45,7 @@ public static class GameSession
         IphoneData.Release();
         LuckySpinModel.Release();
         GameApplication.assetBundleManager = null;
+        CubeSkin.Release();
     }
 
     /// <summary>Called by the singleton bases when they make their instance.</summary>

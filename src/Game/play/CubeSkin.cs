@@ -73,10 +73,17 @@ public sealed class CubeSkin : Component
             _loading = false;
             if (obj == null || obj.GetComponent<CubeSkin>() == null)
             {
-                Log.Error($"CubeSkin: '{AssetName}' could not be loaded; the house skin stays.");
+                Log.Error($"CubeSkin: asset '{AssetName}' could not be loaded; the house skin stays.");
                 OnLoadCompleted?.Invoke();
             }
         });
+    }
+
+    /// <summary>Forgets the start-up hook and a load the last game session left unanswered.</summary>
+    public static void Release()
+    {
+        OnLoadCompleted = null;
+        _loading = false;
     }
 
     /// <summary>For the shop: switches the live skin, or stores the choice for the holder to take when it is created.</summary>

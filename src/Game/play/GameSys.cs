@@ -154,7 +154,6 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
         _isNeedHoldMerge = false;
         _isSwiped = false;
         _mPlayer = BaseManager<Player>.GetInstance();
-        CubeSkin.StarLoadCubeSkin();
         EnsureMaterials();
         MaxCubeReached = CubeNumberMat.Length;
     }

@@ -6,6 +6,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.App;
 
@@ -44,6 +45,7 @@ internal sealed class AppTestHost : IDisposable
         GameApplication.assetBundleManager = null;
         GetJavaManager.Release();
         ADLimit.Release();
+        CubeSkin.Release();
     }
 
     public void Dispose()

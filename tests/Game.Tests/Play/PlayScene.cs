@@ -77,6 +77,8 @@ internal sealed class PlayScene : IDisposable
     /// <summary>Starts the first round and waits until the board, its cubes and the launcher are there.</summary>
     public void StartRound(int settleFrames = 45)
     {
+        // Start-up shows the main screen only after the cube skins are in, so the round starts on them.
+        Assert.True(Host.TickUntil(() => CubeSkin.instance != null, 30), "the cube skins never loaded");
         GameRoot.Instance!.Init();
         Assert.True(Host.TickUntil(() => Game.CtrlCube != null, 200), "no launcher cube after the round start");
         Host.TickFrames(settleFrames);
