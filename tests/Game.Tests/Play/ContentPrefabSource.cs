@@ -21,8 +21,9 @@ internal sealed class ContentPrefabSource : IPoolObjectSource
         Loaded.Add(name);
         if (!_templates.TryGetValue(name, out var template))
         {
-            var path = Path.Combine(PlayContent.Root, "prefabs", name + ".json");
-            template = File.Exists(path) ? Template.Parse(File.ReadAllText(path), name)! : null!;
+            // Pooled templates that are views too (the icon-ad holder) live among the views.
+            var path = new[] { "prefabs", "views" }.Select(f => Path.Combine(PlayContent.Root, f, name + ".json")).FirstOrDefault(File.Exists);
+            template = path != null ? Template.Parse(File.ReadAllText(path), name)! : null!;
             if (template == null)
             {
                 callback(null);

@@ -12,6 +12,11 @@ internal sealed class FakeLaunchApp : ILaunchApp
 
     public Action<string>? PendingUpdateAnswer { get; private set; }
 
+    /// <summary>When set, the language answer waits in <see cref="PendingLanguageAnswer"/> instead of coming at once.</summary>
+    public bool HoldLanguageAnswer { get; set; }
+
+    public Action? PendingLanguageAnswer { get; private set; }
+
     /// <summary>How often the login answer was read (once per poll).</summary>
     public int LoginReads { get; private set; }
 
@@ -38,6 +43,12 @@ internal sealed class FakeLaunchApp : ILaunchApp
     public void GetUpgradeInfo(Action<JObject?> answer)
     {
         Calls.Add(nameof(GetUpgradeInfo));
+        if (HoldLanguageAnswer)
+        {
+            PendingLanguageAnswer = () => answer(null);
+            return;
+        }
+
         answer(null);
     }
 

@@ -13,8 +13,9 @@ internal sealed class LaunchScreenScene : IDisposable
 {
     private readonly AppTestHost _app = new();
 
-    public LaunchScreenScene()
+    public LaunchScreenScene(bool holdLanguageAnswer = false)
     {
+        Fake.HoldLanguageAnswer = holdLanguageAnswer;
         UIView.ResetStack();
         var copy = Template.Parse(PlayContent.Text("views", "LoadingPanel.json"), "LoadingPanel")!.Instantiate();
         Screen = copy.GetComponent<HotUpdate>()!;

@@ -1,3 +1,6 @@
+using CubeLane.App;
+using CubeLane.Data.Lang;
+using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Launch;
@@ -199,6 +202,36 @@ public class LaunchScreenTests
 
         Assert.Equal(new[] { "ShowDataView(AgreementPanel,2)", "ShowDataView(AgreementPanel,1)", "Quit" }, scene.Fake.Calls.Skip(2));
     }
+
+    [Theory]
+    [InlineData("en", "Version ")]
+    [InlineData("pt", "Versão ")]
+    public void The_version_line_is_the_built_in_text_until_the_language_gives_its_prefix(string code, string prefix)
+    {
+        using var scene = new LaunchScreenScene(holdLanguageAnswer: true);
+        try
+        {
+            var version = Util.GetVersion();
+            Assert.Equal("版本号：" + version, scene.Screen.versionTxt!.Value);
+
+            LanguageMgr.instance.SetLanguageType(code);
+            LanguageMgr.instance.InitLanguage();
+            scene.Fake.PendingLanguageAnswer!();
+            Assert.Equal(prefix + version, scene.Screen.versionTxt.Value);
+        }
+        finally
+        {
+            Signleton<LanguageTable>.Release();
+        }
+    }
+
+    [Theory]
+    [InlineData("Versi {0}", "Versi 1.0.40")]
+    [InlineData("", "版本号：1.0.40")]
+    [InlineData("Version", "版本号：1.0.40")]
+    [InlineData("Version {0} {1}", "版本号：1.0.40")]
+    public void A_version_format_the_table_lacks_or_breaks_gives_the_built_in_line(string format, string line) =>
+        Assert.Equal(line, LaunchVersion.Line(format, "1.0.40"));
 
     [Fact]
     public void The_progress_line_follows_the_bar_and_stops_at_99_percent()

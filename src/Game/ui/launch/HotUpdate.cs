@@ -1,4 +1,3 @@
-using System.Globalization;
 using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
@@ -18,7 +17,7 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
     public const float PollSeconds = 0.5f;
     public const float EndFillSeconds = 0.5f;
     public const float DestroyDelaySeconds = 0.5f;
-    public const string VersionFormat = "版本号：{0}";
+    public const string VersionFormat = LaunchVersion.BuiltInFormat;
     public const string UpdateAnswer = "1";
     public const string AgreementPanelName = "AgreementPanel";
     public const int AgreementTerms = 1;
@@ -158,11 +157,7 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
 
     protected override void OnAwake()
     {
-        if (versionTxt != null)
-        {
-            versionTxt.Value = string.Format(CultureInfo.InvariantCulture, VersionFormat, Util.GetVersion());
-        }
-
+        ShowVersion();
         reconnectTimes = 0;
         ShowTip(LaunchTip.None);
         ClickBinding.BindAll(SceneObject, Handlers(), nameof(HotUpdate));
@@ -220,6 +215,8 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
             return;
         }
 
+        // The language is known now; the version line takes its prefix.
+        ShowVersion();
         Host.HttpUpdate(OnUpdateAnswer);
     });
 
@@ -255,6 +252,14 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
             CancelPoll();
             SchedulePoll();
         });
+    }
+
+    private void ShowVersion()
+    {
+        if (versionTxt != null)
+        {
+            versionTxt.Value = LaunchVersion.Line(LanguageMgr.GetText(LaunchVersion.VersionKey), Util.GetVersion());
+        }
     }
 
     private Tween FillTo(float amount, float seconds)
