@@ -8,8 +8,9 @@ using Rl = Raylib_cs.Raylib;
 namespace CubeLane.Engine.Raylib;
 
 /// <summary>
-/// Draws the scene's canvases after the 3D cameras: sorting canvases by order, graphics in hierarchy order,
-/// meshes from the engine (sliced, filled, glyph quads), masks as scissors, canvas-group alpha multiplied down.
+/// Draws the scene's canvases after the 3D cameras (and a camera's backdrop canvases in its pass): sorting canvases by
+/// order, graphics in hierarchy order, meshes from the engine (sliced, filled, glyph quads), masks as scissors,
+/// canvas-group alpha multiplied down.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -21,7 +22,13 @@ internal sealed class CanvasRenderer : IDisposable
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
-    public void Draw(Scene scene)
+    /// <summary>Every canvas drawn over the 3D, after the cameras.</summary>
+    public void Draw(Scene scene) => DrawItems(scene, null);
+
+    /// <summary>The canvases that are <paramref name="camera"/>'s backdrop, right after it clears.</summary>
+    public void DrawBackdrop(Scene scene, Camera camera) => DrawItems(scene, camera);
+
+    private void DrawItems(Scene scene, Camera? backdrop)
     {
         var system = scene.FindSystem<CanvasUpdateSystem>();
         if (system == null || system.Canvases.Count == 0)
@@ -29,21 +36,18 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        var items = system.BuildDrawList().Items;
+        var items = system.DrawList.Items;
         if (items.Count == 0)
         {
             return;
         }
 
         var screenHeight = (float)Rl.GetScreenHeight();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthTest();
-        _scissorOn = false;
+        var begun = false;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.Alpha <= 0f || item.Graphic.IsDestroyed)
+            if (!ReferenceEquals(item.Backdrop, backdrop) || item.Alpha <= 0f || item.Graphic.IsDestroyed)
             {
                 continue;
             }
@@ -51,6 +55,12 @@ internal sealed class CanvasRenderer : IDisposable
             if (item.HasClip && (item.Clip.Width <= 0f || item.Clip.Height <= 0f))
             {
                 continue;
+            }
+
+            if (!begun)
+            {
+                Begin();
+                begun = true;
             }
 
             ApplyClip(item.HasClip, item.Clip);
@@ -64,6 +74,22 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
+        if (begun)
+        {
+            End();
+        }
+    }
+
+    private void Begin()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        _scissorOn = false;
+    }
+
+    private void End()
+    {
         Rlgl.DrawRenderBatchActive();
         if (_scissorOn)
         {

@@ -30,6 +30,7 @@ public sealed class RaylibBackend : IBackend
     private readonly RaylibAudio _audio = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly CanvasRenderer _canvasRenderer;
+    private Scene? _renderScene;
     private string? _screenshotPath;
     private bool _open;
 
@@ -37,6 +38,7 @@ public sealed class RaylibBackend : IBackend
     {
         _sceneRenderer = new SceneRenderer(_textures);
         _canvasRenderer = new CanvasRenderer(_textures);
+        _sceneRenderer.DrawBackdrop = DrawBackdrop;
     }
 
     public bool ShouldClose => _open && Rl.WindowShouldClose();
@@ -96,9 +98,11 @@ public sealed class RaylibBackend : IBackend
 
     public void Render(Scene scene)
     {
+        _renderScene = scene;
         DrawBackground();
         _sceneRenderer.Draw(scene);
         _canvasRenderer.Draw(scene);
+        _renderScene = null;
         _audio.Update(scene);
         _textures.Collect();
     }
@@ -126,6 +130,14 @@ public sealed class RaylibBackend : IBackend
             _audio.Dispose();
             Rl.CloseWindow();
             _open = false;
+        }
+    }
+
+    private void DrawBackdrop(Rendering.Camera camera)
+    {
+        if (_renderScene != null)
+        {
+            _canvasRenderer.DrawBackdrop(_renderScene, camera);
         }
     }
 

@@ -7,8 +7,9 @@ using Rl = Raylib_cs.Raylib;
 namespace CubeLane.Engine.Raylib;
 
 /// <summary>
-/// Draws every enabled camera, render-texture targets first, then by depth: clear per its flags, opaque meshes
-/// lit by its light, then sprites and particles back to front. Nothing is drawn for a scene without a camera.
+/// Draws every enabled camera, render-texture targets first, then by depth: clear per its flags, its backdrop
+/// canvases, opaque meshes lit by its light, then sprites and particles back to front. Nothing is drawn for a scene
+/// without a camera.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -27,6 +28,9 @@ internal sealed class SceneRenderer : IDisposable
     private SceneShader? _shader;
     private Raylib_cs.Material _material;
     private bool _loaded;
+
+    /// <summary>Draws a camera's backdrop canvases right after it clears the screen.</summary>
+    public Action<Camera>? DrawBackdrop { get; set; }
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -128,6 +132,12 @@ internal sealed class SceneRenderer : IDisposable
             var forceDepthClear = !toTexture && !screenDepthCleared;
             Clear(camera, viewport, forceDepthClear);
             screenDepthCleared |= !toTexture;
+            if (!toTexture && DrawBackdrop is { } backdrop)
+            {
+                // Flat, without depth, so the camera's meshes draw over it.
+                backdrop(camera);
+                Rlgl.DrawRenderBatchActive();
+            }
 
             Rlgl.Viewport(viewport.GlX, viewport.GlY, viewport.Width, viewport.Height);
             Rlgl.SetMatrixProjection(SceneMatrices.Projection(camera, toTexture));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 
 namespace CubeLane.Engine.UI;
 
@@ -17,7 +18,7 @@ public sealed class Canvas : Component
 
     public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
 
-    /// <summary>The camera a camera-space canvas names; kept for callers, drawing is the same as an overlay.</summary>
+    /// <summary>The camera a camera-space canvas names; such a root canvas is drawn behind that camera's 3D.</summary>
     public Component? WorldCamera;
 
     public float PlaneDistance = 100f;
@@ -43,6 +44,13 @@ public sealed class Canvas : Component
     }
 
     public bool IsRootCanvas => ParentCanvas == null;
+
+    /// <summary>
+    /// The camera this root canvas is the backdrop of: a camera-space canvas with its camera is drawn right after that
+    /// camera clears, under everything it draws (a sky behind the play field). Null for canvases drawn over the 3D.
+    /// </summary>
+    public Camera? BackdropCamera =>
+        RenderMode == CanvasRenderMode.ScreenSpaceCamera && IsRootCanvas && WorldCamera is Camera { IsDestroyed: false } camera ? camera : null;
 
     public Canvas RootCanvas
     {

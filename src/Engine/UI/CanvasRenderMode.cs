@@ -1,6 +1,6 @@
 namespace CubeLane.Engine.UI;
 
-/// <summary>How a canvas is placed; camera canvases are drawn like overlays, on top of the 3D cameras.</summary>
+/// <summary>How a canvas is placed; a camera canvas with its camera is that camera's backdrop, without one it is drawn like an overlay.</summary>
 public enum CanvasRenderMode
 {
     ScreenSpaceOverlay = 0,

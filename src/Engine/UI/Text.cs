@@ -46,6 +46,9 @@ public sealed class Text : Graphic, ILayoutElement
     [Serialized]
     private int _resizeTextMaxSize = 40;
 
+    /// <summary>A word that still does not fit at a quarter of the size is cut after all.</summary>
+    private const int WordFitFloorDivisor = 4;
+
     private readonly TextLayout _unwrapped = new();
     private readonly TextLayout _wrapped = new();
     private readonly TextLayout _fitted = new();
@@ -148,8 +151,8 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>Width of the text on one line per paragraph, in canvas units.</summary>
     public float PreferredWidth => Unwrapped.Width;
 
-    /// <summary>Height of the text wrapped at the rect's current width.</summary>
-    public float PreferredHeight => Wrapped.Height;
+    /// <summary>Height of the text wrapped at the rect's current width (at the size a too-wide word shrinks it to).</summary>
+    public float PreferredHeight => (_resizeTextForBestFit ? Wrapped : Display.Layout).Height;
 
     public float MinWidth => 0f;
 
@@ -161,8 +164,8 @@ public sealed class Text : Graphic, ILayoutElement
 
     public int LayoutPriority => 0;
 
-    /// <summary>The size the text is drawn at (best fit included).</summary>
-    public int EffectiveFontSize => _resizeTextForBestFit ? Display.Size : _fontSize;
+    /// <summary>The size the text is drawn at (best fit and word fit included).</summary>
+    public int EffectiveFontSize => Display.Size;
 
     /// <summary>The lines as drawn in the rect, y from the text block's top.</summary>
     public IReadOnlyList<TextLine> Lines => Display.Layout.Lines;
@@ -281,7 +284,8 @@ public sealed class Text : Graphic, ILayoutElement
         {
             if (!_resizeTextForBestFit)
             {
-                return (Wrapped, _fontSize);
+                var wrapped = Wrapped;
+                return wrapped.SplitsWord ? WordFitted : (wrapped, _fontSize);
             }
 
             var size = Transform is RectTransform rt ? rt.Size : Vector2.Zero;
@@ -295,6 +299,53 @@ public sealed class Text : Graphic, ILayoutElement
             return (_fitted, _fittedFontSize);
         }
     }
+
+    /// <summary>
+    /// A word is never cut in two: when one is wider than the rect (an amount, a long name), the whole text is drawn
+    /// at the largest size at which every word fits its line.
+    /// </summary>
+    private (TextLayout Layout, int Size) WordFitted
+    {
+        get
+        {
+            var width = _wrappedWidth;
+            if (_fittedVersion != _version || _fittedSize.X != width || _fittedSize.Y != -1f)
+            {
+                _fittedFontSize = ShrinkUntilWordsFit(width);
+                _fittedVersion = _version;
+                _fittedSize = new Vector2(width, -1f);
+            }
+
+            return (_fitted, _fittedFontSize);
+        }
+    }
+
+    private int ShrinkUntilWordsFit(float width)
+    {
+        var lo = Math.Max(1, _fontSize / WordFitFloorDivisor);
+        var hi = _fontSize - 1;
+        var best = lo;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) / 2;
+            BuildFitted(mid, width);
+            if (_fitted.SplitsWord)
+            {
+                hi = mid - 1;
+            }
+            else
+            {
+                best = mid;
+                lo = mid + 1;
+            }
+        }
+
+        BuildFitted(best, width);
+        return best;
+    }
+
+    private void BuildFitted(int size, float width) =>
+        _fitted.Build(_value, Font, size, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color, (float)size / _fontSize);
 
     private int BestFit(Vector2 size)
     {

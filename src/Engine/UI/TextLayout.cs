@@ -21,27 +21,32 @@ internal sealed class TextLayout
 
     public float Height { get; private set; }
 
-    public void Build(string text, Font font, float size, bool bold, bool rich, float lineSpacing, float maxWidth, Color baseColor)
+    /// <summary>A word was wider than the line and had to be cut between two of its letters.</summary>
+    public bool SplitsWord { get; private set; }
+
+    /// <param name="tagScale">Scales the sizes of size tags, so a shrunk text keeps its proportions.</param>
+    public void Build(string text, Font font, float size, bool bold, bool rich, float lineSpacing, float maxWidth, Color baseColor, float tagScale = 1f)
     {
         _chars.Clear();
         _lines.Clear();
         _advances.Clear();
         Width = 0f;
         Height = 0f;
+        SplitsWord = false;
         var regular = font;
         var boldFont = font == Font.Default ? Font.DefaultBold : font;
-        Parse(text, size, bold, rich, regular, boldFont, baseColor);
+        Parse(text, size, bold, rich, regular, boldFont, baseColor, tagScale);
         BreakLines(font, size, lineSpacing, maxWidth);
     }
 
-    private void Parse(string text, float size, bool bold, bool rich, Font regular, Font boldFont, Color baseColor)
+    private void Parse(string text, float size, bool bold, bool rich, Font regular, Font boldFont, Color baseColor, float tagScale)
     {
         _styles.Clear();
         var current = new Style(size, baseColor, false, bold);
         var i = 0;
         while (i < text.Length)
         {
-            if (rich && text[i] == '<' && TryTag(text, i, ref current, baseColor, size, bold, out var tagLength))
+            if (rich && text[i] == '<' && TryTag(text, i, ref current, baseColor, size, bold, tagScale, out var tagLength))
             {
                 i += tagLength;
                 continue;
@@ -67,7 +72,7 @@ internal sealed class TextLayout
         }
     }
 
-    private bool TryTag(string text, int start, ref Style current, Color baseColor, float baseSize, bool baseBold, out int length)
+    private bool TryTag(string text, int start, ref Style current, Color baseColor, float baseSize, bool baseBold, float tagScale, out int length)
     {
         length = 0;
         var end = text.IndexOf('>', start + 1);
@@ -99,7 +104,7 @@ internal sealed class TextLayout
             }
 
             _styles.Add(current);
-            current = current with { Size = s };
+            current = current with { Size = s * tagScale };
             return true;
         }
 
@@ -166,6 +171,7 @@ internal sealed class TextLayout
             if (wrap && !space && i > lineStart && x + advance > maxWidth + 0.001f)
             {
                 var breakAt = lastBreak > lineStart ? lastBreak : i;
+                SplitsWord |= lastBreak <= lineStart && !IsCjk(cp) && !IsCjk(_chars[i - 1].Codepoint);
                 top = EndLine(font, baseSize, lineSpacing, lineStart, breakAt, top);
                 lineStart = breakAt;
                 x = 0f;

@@ -2,7 +2,10 @@ using CubeLane.Engine.Rendering;
 
 namespace CubeLane.Engine.UI;
 
-/// <summary>One graphic in drawing order with what its ancestors impose: group alpha, clip and raycast state.</summary>
+/// <summary>
+/// One graphic in drawing order with what its ancestors impose: group alpha, clip and raycast state, and the camera
+/// it is the backdrop of (null for graphics drawn over the 3D).
+/// </summary>
 internal readonly record struct UiDrawItem(
     Graphic Graphic,
     Canvas SortCanvas,
@@ -10,4 +13,5 @@ internal readonly record struct UiDrawItem(
     float Alpha,
     bool BlocksRaycasts,
     bool HasClip,
-    Rect Clip);
+    Rect Clip,
+    Camera? Backdrop = null);

@@ -10,6 +10,7 @@ internal sealed class UiDrawList
     private readonly List<UiDrawItem> _items = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<Transform> _ancestors = new();
+    private Camera? _backdrop;
 
     public IReadOnlyList<UiDrawItem> Items => _items;
 
@@ -34,8 +35,11 @@ internal sealed class UiDrawList
         {
             var canvas = _roots[i];
             var state = InheritedState(canvas);
+            _backdrop = canvas.RootCanvas.BackdropCamera;
             Walk(canvas.Transform, canvas, state, true);
         }
+
+        _backdrop = null;
     }
 
     private void Walk(Transform t, Canvas sortCanvas, WalkState state, bool isStart)
@@ -102,7 +106,7 @@ internal sealed class UiDrawList
     }
 
     private void Add(Graphic graphic, Canvas sortCanvas, in WalkState state) =>
-        _items.Add(new UiDrawItem(graphic, sortCanvas, state.OwnCanvas, state.Alpha, state.BlocksRaycasts, state.HasClip, state.ClipRect));
+        _items.Add(new UiDrawItem(graphic, sortCanvas, state.OwnCanvas, state.Alpha, state.BlocksRaycasts, state.HasClip, state.ClipRect, _backdrop));
 
     /// <summary>What the groups and masks above a nested canvas impose on it.</summary>
     private WalkState InheritedState(Canvas canvas)
@@ -139,6 +143,13 @@ internal sealed class UiDrawList
 
     private static int CompareCanvases(Canvas a, Canvas b)
     {
+        // Backdrops lie under the 3D, so under every other canvas too.
+        var behind = (b.BackdropCamera != null).CompareTo(a.BackdropCamera != null);
+        if (behind != 0)
+        {
+            return behind;
+        }
+
         var order = a.SortingOrder.CompareTo(b.SortingOrder);
         return order != 0 ? order : HierarchyOrder.Compare(a.Transform, b.Transform);
     }

@@ -178,14 +178,6 @@ public sealed partial class GameApplication
         Log.Info($"Start-up replies complete: {HttpTimesRec} of {HttpTimes} requests.");
         IsDealLoading = false;
         InitPlayer();
-        var hotUpdate = mHotUpdate;
-        if (hotUpdate == null || (hotUpdate is EngineObject obj && !EngineObject.IsAlive(obj)))
-        {
-            // The agreement path closes the launch screen itself.
-            return;
-        }
-
-        hotUpdate.EndLoadDeal();
     }
 
     /// <summary>Loads the player record, then shows the main screen and starts the first round (or re-applies the earn mode).</summary>
@@ -211,13 +203,12 @@ public sealed partial class GameApplication
                 }
 
                 GameRoot.Instance?.Init();
-                mBg?.SetActive(false);
                 Services.CallAndroidSDKReload();
+                HandOffWhenShown();
             });
             return;
         }
 
-        mBg?.SetActive(false);
         GameRoot.Instance?.RoundControl?.PuaseCubes(false);
         var main = mMainPanel;
         if (main != null)
@@ -228,6 +219,7 @@ public sealed partial class GameApplication
         }
 
         IsCheckWhite = false;
+        EndLaunchScreen();
     }
 
     private static string Body(string member, JToken value) =>

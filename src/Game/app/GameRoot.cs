@@ -9,6 +9,9 @@ public sealed class GameRoot : SingletonOne<GameRoot>
 {
     public Player? mPlayer;
 
+    /// <summary>A round's board has slid in and its opening steps have run.</summary>
+    public bool HasStartedRound { get; private set; }
+
     /// <summary>Round control on this object.</summary>
     public IRoundControl? RoundControl => GetComponent<IRoundControl>();
 
@@ -47,6 +50,7 @@ public sealed class GameRoot : SingletonOne<GameRoot>
             }
 
             _act?.Invoke();
+            HasStartedRound = true;
         });
     }
 

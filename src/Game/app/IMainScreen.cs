@@ -11,6 +11,9 @@ public interface IMainScreen
 
     void ChangeBlackDeal();
 
+    /// <summary>The screen has run its first frame, so its counters show real values.</summary>
+    bool IsShown => true;
+
     /// <summary>Shows or hides the sign-in button.</summary>
     void ControlBtnSignIn(bool show)
     {

@@ -98,7 +98,13 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
         }
 
         _targetImg = img;
-        img.SetNativeSize();
+
+        // A sliced bar is as wide as the layout makes it; its sprite is only the nine-slice source and would shrink it.
+        if (img.Type is not (ImageType.Sliced or ImageType.Tiled))
+        {
+            img.SetNativeSize();
+        }
+
         var circle = Circle;
         if (circle == null)
         {

@@ -120,6 +120,53 @@ public class TextTests
         Assert.InRange(text.EffectiveFontSize, 10, 43);
     }
 
+    [Theory]
+    [InlineData("$12,345.67", 52, 188)]
+    [InlineData("2,147,483,647", 52, 188)]
+    [InlineData("$0.00", 52, 188)]
+    [InlineData("Withdrawal", 64, 200)]
+    public void A_word_wider_than_its_rect_shrinks_onto_one_line_instead_of_being_cut(string value, int size, float width)
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, value, width, 96);
+        text.FontSize = size;
+        text.Bold = true;
+
+        Assert.Equal(1, text.LineCount);
+        Assert.True(text.Lines[0].Width <= width + 0.01f, $"{value}: {text.Lines[0].Width} wide in {width}");
+        if (text.MeasureWidth(value) <= width)
+        {
+            Assert.Equal(size, text.EffectiveFontSize);
+            return;
+        }
+
+        // As large as fits: one size up would not.
+        Assert.True(text.EffectiveFontSize < size);
+        text.FontSize = text.EffectiveFontSize + 1;
+        Assert.True(text.MeasureWidth(value) > width);
+    }
+
+    [Fact]
+    public void Words_that_fit_still_wrap_at_full_size_and_a_cut_is_the_last_resort()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, "one two three four", 200);
+        Assert.True(text.LineCount >= 2);
+        Assert.Equal(44, text.EffectiveFontSize);
+
+        // A long word among short ones shrinks the whole text, which then wraps at the smaller size.
+        text.Value = "Take 1,234,567,890 coins";
+        Assert.InRange(text.EffectiveFontSize, 11, 43);
+        Assert.True(text.LineCount >= 2);
+        Assert.Equal(text.Lines.Sum(l => l.Height), text.PreferredHeight, 2);
+
+        // Too narrow for any size worth reading: drawn at a quarter size, cut between letters.
+        text.Value = "Unbreakable";
+        ((RectTransform)text.Transform).SizeDelta = new Vector2(8, 200);
+        Assert.Equal(11, text.EffectiveFontSize);
+        Assert.True(text.LineCount > 1);
+    }
+
     [Fact]
     public void The_mesh_has_a_quad_per_visible_glyph_and_rich_colours()
     {

@@ -196,7 +196,7 @@ public class MainPanelTests
     {
         using var scene = new MainPanelScene();
         Assert.True(TimeUtils.instance.isInit);
-        Assert.Equal(new[] { "8", "16", "32", "64" }, scene.Panel.ladderNums.Select(t => t.Value));
+        Assert.Equal(new[] { 8, 16, 32, 64 }, scene.Panel.cubeLadder!.items.Select(i => i.num));
         Assert.Same(scene.Panel, GameSys.Instance!.MainScreen);
         Assert.IsType<RoundViews>(GameSys.Instance.Views);
         Assert.Same(scene.Panel, scene.App.mMainPanel ?? scene.Panel);

@@ -40,7 +40,7 @@ public class StartupToMainScreenTests
         Assert.True(live.WaitUntil(() => GameSys.Instance?.CtrlCube != null, 10));
 
         var main = (MainPanel)app.mMainPanel!;
-        Assert.True(launch!.IsGone);
+        Assert.True(live.WaitUntil(() => launch!.IsGone, 10), "the launch screen never gave way");
         Assert.Null(app.mHotUpdate);
         Assert.Null(loader.GetView(GameApplication.LoadingPanelName));
         Assert.Same(main, loader.GetView(GameApplication.MainPanelName));

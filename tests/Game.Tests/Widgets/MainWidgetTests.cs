@@ -53,12 +53,12 @@ public sealed class MainWidgetTests : IDisposable
 
         for (var i = 0; i < 1499; i++)
         {
-            online.Tick();
+            online.Tick(200);
         }
 
         Assert.False(online._isCanGet);
-        online.Tick();
-        online.Tick();
+        online.Tick(200);
+        online.Tick(200);
         Assert.True(online._isCanGet);
     }
 
@@ -70,7 +70,7 @@ public sealed class MainWidgetTests : IDisposable
         online.StartOnline();
         online.StartOnline();
         online.curStepMS = 300000;
-        online.Tick();
+        online.Tick(200);
         var finished = 0;
 
         online.OnlineClick(() => finished++);
@@ -99,12 +99,15 @@ public sealed class MainWidgetTests : IDisposable
         online.StartOnline();
         online.stepIndex = 4;
 
-        online.Tick();
+        online.Tick(200);
         online.OnlineClick(null);
 
         Assert.False(online._isCanGet);
         Assert.Null(online._curStep);
-        Assert.Equal(string.Empty, online.txtStr);
+
+        // The button counts down to the new day's first step.
+        var toMidnight = MainOnlinePanel.MidnightOf(ServerClock.NowMs) + ServerClock.DayMs - ServerClock.NowMs;
+        Assert.Equal(TimeUtils.SecToHMS((int)(toMidnight / 1000)), online.txtStr);
     }
 
     [Fact]

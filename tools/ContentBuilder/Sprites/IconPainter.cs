@@ -9,7 +9,7 @@ public static class IconPainter
     {
         "phone", "laptop", "earphones", "tablet", "console", "watch", "bag", "vacuum",
         "play", "cross", "check", "star", "plus", "heart", "gift", "coin", "cash", "lock",
-        "bomb", "magnet", "cube", "gear", "calendar", "rocket", "trophy", "wheel", "clock", "hand",
+        "bomb", "magnet", "cube", "gear", "calendar", "rocket", "trophy", "wheel", "clock", "hand", "apple",
     };
 
     public static void Draw(SKCanvas canvas, string name, SKRect box, SKColor color)
@@ -273,6 +273,13 @@ public static class IconPainter
                 Round(0.54f, 0.34f, 0.68f, 0.56f, 0.07f);
                 Round(0.68f, 0.38f, 0.82f, 0.58f, 0.07f);
                 Round(0.18f, 0.50f, 0.32f, 0.72f, 0.07f);
+                break;
+            case "apple":
+                path.FillType = SKPathFillType.Winding;
+                path.AddOval(R(0.14f, 0.30f, 0.56f, 0.90f));
+                path.AddOval(R(0.44f, 0.30f, 0.86f, 0.90f));
+                Round(0.47f, 0.12f, 0.53f, 0.36f, 0.02f);
+                path.AddOval(R(0.54f, 0.10f, 0.80f, 0.24f));
                 break;
             default:
                 throw new FormatException($"unknown icon '{name}' (one of {string.Join(", ", Names)})");

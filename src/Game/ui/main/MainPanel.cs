@@ -58,8 +58,6 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     public SceneObject? goBtnLimited;
     public SceneObject? goHandLimit;
 
-    /// <summary>The cube ladder's number labels, lowest first.</summary>
-    public List<Text> ladderNums = new();
     public SceneObject? _btnSignInObj;
     public SceneObject? mRedPotSignIn;
     public SceneObject? mRedPotSpaceShip;
@@ -110,6 +108,8 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     private EventManager? _events;
 
     public bool isOpenEarnMoney { get; private set; }
+
+    public bool IsShown => _started;
 
     public bool IsGuideBtnWithDraw { get; set; }
 
@@ -176,14 +176,13 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
         }
     }
 
+    /// <summary>The ladder back to 8, 16, 32 ... with an empty bar.</summary>
     public void InitCubeSlider()
     {
-        for (var i = 0; i < ladderNums.Count; i++)
+        if (EngineObject.IsAlive(cubeLadder))
         {
-            if (ladderNums[i] != null)
-            {
-                ladderNums[i].Value = ViewUtils.GetNumStrWithNum(MainScreenRules.LadderNumber(i));
-            }
+            cubeLadder!.InitCubeSlider();
+            return;
         }
 
         if (slider != null)

@@ -43,7 +43,7 @@ public sealed class CubeLadder : UIModelBase
         SetBar(0f);
         for (var i = 0; i < items.Count; i++)
         {
-            items[i].Init(8 << i);
+            items[i].Init(UI.Main.MainScreenRules.LadderNumber(i));
         }
 
         _sliderMaxCubeNum = items.Count > 0 ? items[^1].num : 0;

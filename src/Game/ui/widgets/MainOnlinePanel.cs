@@ -1,10 +1,12 @@
 using System.Collections;
+using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
+using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.SignIn;
@@ -13,12 +15,19 @@ using Newtonsoft.Json.Linq;
 
 namespace CubeLane.UI.Widgets;
 
-/// <summary>The online reward: four daily steps of online time, each paying cash once; the day starts again at midnight (server time).</summary>
+/// <summary>
+/// The online reward: four daily steps of online time, each paying cash once; the day starts again at midnight
+/// (server time). Counting shows the time left on the button; a reached step turns it to its ready face (red point,
+/// claim label, turning rays); after the day's last step it counts down to midnight.
+/// </summary>
 public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
 {
     public const string key = "OnlineData";
     public const float TickSeconds = 0.2f;
-    public const long TickMs = 200;
+    public const float RayTurnSeconds = 6f;
+
+    /// <summary>A longer gap between two ticks (the machine asleep, a debugger) counts as this much online time.</summary>
+    public const long MaxTickMs = 1000;
 
     public static readonly IReadOnlyList<OnlineStep> DaySteps = new[]
     {
@@ -45,9 +54,12 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
     private readonly List<OnlineStep> _steps = new();
     private readonly WaitRealSeconds _wait = new(TickSeconds);
     private Routine? _tick;
+    private Tween? _rayTurn;
     private bool _canGet;
     private bool _claiming;
     private long _resetTimeMs;
+    private float _lastTickAt;
+    private double _unspentMs;
     private string _txtStr = string.Empty;
 
     public bool _isCanGet => _canGet;
@@ -84,16 +96,19 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         }
 
         _resetTimeMs = MidnightOf(ServerClock.NowMs) + ServerClock.DayMs;
-        _canGet = false;
+        _canGet = _curStep is { } step && curStepMS >= step.timeMs;
+        ShowState();
 
         // One tick routine however often the start-up data is reloaded, so online time never counts twice.
         var runner = BaseManager<MonoMgr>.GetInstance();
         runner.StopCoroutine(_tick);
+        _lastTickAt = Time.RealtimeSinceStartup;
+        _unspentMs = 0;
         _tick = runner.StartCoroutine(TickLoop());
     }
 
-    /// <summary>One tick of 0.2 s online: the day's reset, then counting until the step is reached.</summary>
-    public void Tick()
+    /// <summary>One tick with <paramref name="elapsedMs"/> online since the last: the day's reset, then counting until the step is reached.</summary>
+    public void Tick(long elapsedMs)
     {
         var now = ServerClock.NowMs;
         if (now >= _resetTimeMs)
@@ -104,20 +119,42 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
 
         if (_curStep is not { } step)
         {
-            // The day's steps are all claimed: nothing counts until midnight.
             _canGet = false;
-            goRedPoint?.SetActive(false);
-            SetTimer(string.Empty);
+            ShowState();
             return;
         }
 
         _canGet = curStepMS >= step.timeMs;
-        goRedPoint?.SetActive(_canGet);
         if (!_canGet)
         {
-            curStepMS += TickMs;
-            SetTimer(TimeUtils.MsToMinAndSecStr(Math.Max(0, step.timeMs - curStepMS)));
+            curStepMS += Math.Max(0, elapsedMs);
         }
+
+        ShowState();
+    }
+
+    /// <summary>The button's face for the current state: counting, ready, or the day done.</summary>
+    public void ShowState()
+    {
+        var step = _curStep;
+        var ready = step != null && _canGet;
+        goRedPoint?.SetActive(ready);
+        goFill?.SetActive(ready);
+        goUnFill?.SetActive(!ready);
+        ShowRays(ready);
+        if (imgMoney != null && GetSprite() is { } sprite)
+        {
+            imgMoney.Sprite = sprite;
+        }
+
+        if (step is { } current)
+        {
+            SetTimer(ready ? string.Empty : TimeUtils.MsToMinAndSecStr(Math.Max(0, current.timeMs - curStepMS)));
+            return;
+        }
+
+        // The day's steps are all claimed: the button counts down to the new day's first step.
+        SetTimer(TimeUtils.SecToHMS((int)Math.Clamp((_resetTimeMs - ServerClock.NowMs) / 1000, 0, int.MaxValue)));
     }
 
     public void OnlineClick() => OnlineClick(null);
@@ -140,6 +177,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
             stepIndex++;
             _canGet = false;
             Save();
+            ShowState();
             act?.Invoke();
         });
     }
@@ -176,6 +214,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
 
     protected override void OnDestroy()
     {
+        _rayTurn?.Kill();
         if (_tick != null)
         {
             BaseManager<MonoMgr>.GetInstance().StopCoroutine(_tick);
@@ -192,7 +231,33 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
                 yield break;
             }
 
-            Tick();
+            Tick(TakeElapsedMs());
+        }
+    }
+
+    // A wait of 0.2 s ends on a frame, a little later each time: count what really passed, or the clock falls behind.
+    private long TakeElapsedMs()
+    {
+        var now = Time.RealtimeSinceStartup;
+        _unspentMs += Math.Clamp((now - _lastTickAt) * 1000.0, 0.0, MaxTickMs);
+        _lastTickAt = now;
+        var whole = (long)_unspentMs;
+        _unspentMs -= whole;
+        return whole;
+    }
+
+    private void ShowRays(bool on)
+    {
+        if (tsBg == null)
+        {
+            return;
+        }
+
+        tsBg.SceneObject.SetActive(on);
+        if (on && _rayTurn == null)
+        {
+            _rayTurn = tsBg.TweenLocalRotate(new Vector3(0f, 0f, -360f), RayTurnSeconds, RotateMode.FastBeyond360)
+                .SetEase(Ease.Linear).SetLoops(-1).SetTarget(this);
         }
     }
 

@@ -99,6 +99,8 @@ public sealed class MainTargetPanel : UIModelBase
         });
     }
 
+    protected override void Awake() => GetComponent<Button>()?.OnClick.AddListener(OnRedeemClick);
+
     protected override void Start()
     {
         SetTexts();
