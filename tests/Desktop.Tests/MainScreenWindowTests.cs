@@ -28,8 +28,8 @@ public sealed class MainScreenWindowTests : IDisposable
         Color At(float canvasX, float canvasY) => ScreenshotPixels.AverageAround(image, (int)(canvasX * sx), (int)(canvasY * sy));
 
         // Pill counters at the top: the cash and coin icons.
-        AssertHue("#27AE60", At(110, 100), "cash icon");
-        AssertHue("#F5B700", At(478, 100), "coin icon");
+        AssertHue("#27AE60", At(66, 120), "cash icon");
+        AssertHue("#F5B700", At(491, 120), "coin icon");
 
         // Power-up buttons at the bottom: bomb, universal cube, magnet.
         AssertHue("#FF7043", At(240, 1760), "bomb button");
