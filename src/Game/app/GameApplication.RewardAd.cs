@@ -1,8 +1,10 @@
 using CubeLane.Bridge;
 using CubeLane.Data;
+using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 using CubeLane.Play;
+using CubeLane.UI.Popups;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.App;
@@ -12,6 +14,9 @@ public sealed partial class GameApplication
 {
     /// <summary>The guide closes the spotlight mask only while it is in its first steps.</summary>
     public const int GuideMaskLastStep = 11;
+
+    /// <summary>The toast of an ad asked for while another one plays.</summary>
+    public const int AdBusyTipKey = 157;
 
     public GetJavaManager mJavaMgr => GetJavaManager.instance;
 
@@ -28,11 +33,17 @@ public sealed partial class GameApplication
     /// <summary>The tutorial spotlight while one exists.</summary>
     public IGuideSpotlight? Spotlight { get; set; }
 
-    /// <summary>Runs <paramref name="action"/> when the ad is granted: any result but "Fail", and at once with the ads switch off.</summary>
+    /// <summary>
+    /// Runs <paramref name="action"/> when the ad is granted: any result but "Fail", and at once with the ads switch
+    /// off. A request while another ad plays is refused, and the player is told so.
+    /// </summary>
     public void ShowRewardAd(Action? action, string adType, string codeId)
     {
         Log.Info("ShowRewardAd");
-        mJavaMgr.RewardAdShow(adType, codeId, result => OnRewardAdResult(result, action));
+        if (!mJavaMgr.RewardAdShow(adType, codeId, result => OnRewardAdResult(result, action)))
+        {
+            ToastUI.Show(LanguageMgr.GetText(AdBusyTipKey));
+        }
     }
 
     /// <summary>The withdraw configuration for a panel, whatever the earn mode; a failed refresh leaves none stored.</summary>

@@ -27,21 +27,22 @@ public sealed partial class GetJavaManager
 
     /// <summary>
     /// Asks for a rewarded ad; <paramref name="act"/> gets the native result once. With the ads switch off it gets the
-    /// empty text at once. A request while another ad is showing is refused: its result would be taken for this one.
+    /// empty text at once. A request while another ad is showing is refused (false): its result would be taken for
+    /// this one.
     /// </summary>
-    public void RewardAdShow(string scenario, string codeId, Action<string> act)
+    public bool RewardAdShow(string scenario, string codeId, Action<string> act)
     {
         var app = mGameApp;
         if (app == null || !app.mShowAd)
         {
             act(string.Empty);
-            return;
+            return true;
         }
 
         if (rewardAct != null && Time.RealtimeSinceStartup - _rewardAskedAt < RewardAdTimeoutSeconds)
         {
             Log.Error($"RewardAdShow '{codeId}' refused: a rewarded ad is already showing.");
-            return;
+            return false;
         }
 
         if (rewardAct != null)
@@ -62,6 +63,7 @@ public sealed partial class GetJavaManager
         var json = new JObject { ["adType"] = adType, ["codeId"] = codeId };
         Log.Info($"adType == {adType}");
         jo.Call("RewardAdShow", json.ToString(Formatting.None));
+        return true;
     }
 
     /// <summary>The native result: "Fail" or the granted payload. The waiting callback is cleared before it runs.</summary>

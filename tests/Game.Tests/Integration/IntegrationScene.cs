@@ -4,6 +4,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.Bridge;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
+using CubeLane.NativeSdk;
 using CubeLane.Play;
 using CubeLane.UI;
 using CubeLane.UI.Main;
@@ -19,9 +20,13 @@ internal sealed class IntegrationScene : IDisposable
     private readonly LiveScene _live;
     private readonly Action<string, string, LogType> _listener;
 
-    public IntegrationScene(bool earnMode = true, string country = "US")
+    public IntegrationScene(bool earnMode = true, string country = "US", Action<NativeSdkSettings>? configure = null)
     {
-        _live = new LiveScene(earnMode, s => s.Country = country, buildObjects: false);
+        _live = new LiveScene(earnMode, s =>
+        {
+            s.Country = country;
+            configure?.Invoke(s);
+        }, buildObjects: false);
         _listener = (message, _, _) =>
         {
             lock (Logs)
