@@ -78,17 +78,9 @@ public sealed class LuckySpinPanel : UIPopUpView
             return;
         }
 
-        // A click while an ad is still up cannot become a spin; it must not count as one either.
-        if (LuckySpinRules.IsFirstSpinUsed && mJavaMgr.IsRewardAdShowing)
-        {
-            Log.Info("LuckySpinPanel: an ad is still showing; click ignored.");
-            return;
-        }
-
         AudioManager.PlayBtnSound();
         var area = GetArea();
         EventManager.instance.DispatchEvents(EventEnum.LuckySpinPanel, Array.Empty<object>());
-        EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { SpinTaskType });
         if (LuckySpinRules.IsFirstSpinUsed)
         {
             var app = mGameApp;
@@ -305,8 +297,10 @@ public sealed class LuckySpinPanel : UIPopUpView
         }
     }
 
+    /// <summary>A spin the player got: only now does it count for the seven-day tasks, so a refused ad counts none.</summary>
     private void SpinGranted(int area)
     {
+        EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { SpinTaskType });
         luckySpinModel.ChangeLukySpinData(1);
         Run(area);
         luckySpinModel.ChangeLukySpinData(-1);

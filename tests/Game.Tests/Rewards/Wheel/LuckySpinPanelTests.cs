@@ -92,6 +92,25 @@ public class LuckySpinPanelTests
     }
 
     [Fact]
+    public void A_refused_wheel_ad_counts_no_spin_for_the_seven_day_tasks_and_a_granted_one_counts_one()
+    {
+        var (scene, panel) = OpenWheel();
+        using var _ = scene;
+        LuckySpinRules.MarkFirstSpinUsed();
+        var tasks = Listen(EventEnum.SevenDayTask);
+
+        panel.OnSpinCLick();
+        scene.AnswerAd(false);
+        Assert.Empty(tasks);
+
+        panel.OnSpinCLick();
+        scene.AnswerAd(true);
+        Assert.Equal([3, LuckySpinPanel.SpinTaskType], tasks.Select(t => (int)t[0]));
+        scene.Host.TickSeconds(LongestTurn);
+        Assert.Single(scene.Flies);
+    }
+
+    [Fact]
     public void Clicks_while_the_wheel_turns_or_its_ad_shows_are_ignored_and_close_waits_for_the_stop()
     {
         var (scene, panel) = OpenWheel();
@@ -108,7 +127,7 @@ public class LuckySpinPanelTests
         panel.OnSpinCLick();
         panel.OnSpinCLick();
         Assert.Equal(1, scene.AdRequests);
-        Assert.Equal(2, tasks.Count);
+        Assert.Single(tasks);
 
         panel.OnCloseClick();
         scene.Host.TickSeconds(0.5f);
