@@ -51,21 +51,22 @@ public abstract class ClockInPanel : UIView
         }
     }
 
+    /// <summary>Whether a clock-in is still open today is judged by the time now, not by when the run began.</summary>
     public void DealData()
     {
-        var start = ServerClock.StartMs;
+        var now = ServerClock.NowMs;
         var record = ClockInRecord.Load(key);
         if (record == null)
         {
             signInDay = 0;
-            curTimeMs = start;
+            curTimeMs = now;
             isRedeemed = false;
             DealSignInItem(0, false);
             DealRedeeded(false);
         }
         else
         {
-            LoadData(record, start);
+            LoadData(record, now);
         }
 
         adCount = BaseManager<Player>.GetInstance().allAdCount;
@@ -126,8 +127,9 @@ public abstract class ClockInPanel : UIView
 
         signInDay++;
 
-        // The day of this clock-in decides when the next one is offered.
-        curTimeMs = ServerClock.StartMs;
+        // The day of this clock-in decides when the next one is offered, so a clock-in after midnight counts for
+        // that day even in a run that began the day before.
+        curTimeMs = ServerClock.NowMs;
         DealSignInItem(signInDay, false);
         BtnClockInControl(false);
         if (ClockInDays.CanRedeem(signInDay))
@@ -184,11 +186,11 @@ public abstract class ClockInPanel : UIView
         }
     }
 
-    private void LoadData(ClockInRecord record, long start)
+    private void LoadData(ClockInRecord record, long now)
     {
         signInDay = record.signInDay;
-        curTimeMs = record.HasTime ? record.curTimeMs : start;
-        DealSignInItem(signInDay, record.HasTime && ServerClock.IsSameDay(record.curTimeMs, start));
+        curTimeMs = record.HasTime ? record.curTimeMs : now;
+        DealSignInItem(signInDay, record.HasTime && ServerClock.IsSameDay(record.curTimeMs, now));
         if (record.HasRedeemed)
         {
             isRedeemed = record.isRedeemed;

@@ -6,7 +6,7 @@ using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Rewards.Shop;
 
-/// <summary>A three-day clock-in as stored: days clocked in, the run start of the last clock-in, and whether it was redeemed.</summary>
+/// <summary>A three-day clock-in as stored: days clocked in, the time of the last clock-in, and whether it was redeemed.</summary>
 public sealed class ClockInRecord
 {
     public const int Days = 3;

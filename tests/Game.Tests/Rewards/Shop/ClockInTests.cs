@@ -56,7 +56,7 @@ public class ClockInTests
         Assert.False(view.mBtnClockin.Interactable);
         Assert.Equal([false], main.Badge);
         var stored = JObject.Parse(scene.Store.GetString(SpaceShipPanel.RecordKey));
-        Assert.Equal((1, TimeUtils.instance.startServerTimeMS.ToString(System.Globalization.CultureInfo.InvariantCulture), false),
+        Assert.Equal((1, CubeLane.Data.ServerClock.NowMs.ToString(System.Globalization.CultureInfo.InvariantCulture), false),
             (stored["signInDay"]!.Value<int>(), (string)stored["curTimeMs"]!, stored["isRedeemed"]!.Value<bool>()));
 
         view = Reopen(scene, view, SpaceShipPanel.ViewName);
@@ -66,6 +66,29 @@ public class ClockInTests
         view = Reopen(scene, view, SpaceShipPanel.ViewName);
         Assert.False(view.CanClockIn);
         Assert.Equal([true, false, false], Ticks(view));
+
+        NextRun(scene, 24);
+        view = Reopen(scene, view, SpaceShipPanel.ViewName);
+        Assert.True(view.CanClockIn);
+    }
+
+    [Fact]
+    public void A_clock_in_at_half_past_midnight_counts_for_that_day_though_the_run_began_the_day_before()
+    {
+        using var scene = new RewardViewScene(new DateTimeOffset(2026, 3, 9, 22, 0, 0, TimeSpan.FromHours(2)));
+        var view = scene.Open<SpaceShipPanel>(SpaceShipPanel.ViewName);
+        view.BtnClockInClick();
+        view.BtnCloseClick();
+
+        scene.Host.Tick(2.5f * 3600f);
+        view = scene.Open<SpaceShipPanel>(SpaceShipPanel.ViewName);
+        Assert.True(view.CanClockIn);
+        view.BtnClockInClick();
+        Assert.Equal([true, true, false], Ticks(view));
+
+        NextRun(scene, 9.5);
+        view = Reopen(scene, view, SpaceShipPanel.ViewName);
+        Assert.False(view.CanClockIn);
 
         NextRun(scene, 24);
         view = Reopen(scene, view, SpaceShipPanel.ViewName);
