@@ -59,6 +59,9 @@ public sealed class FlyBirdPanel : Component
 
     public ItemData CurrentItem => _itemData;
 
+    // The waits run on game time, so the part of a wait that passed before a pause is measured on it too.
+    private static float GameTime => Time.TimeSinceStart;
+
     /// <summary>Picks the item a bird carries; the item table's weighted draw unless a test sets another.</summary>
     public Func<ItemData> ItemSource { get; set; } = static () => ItemTable.instance.GetRandomItem();
 
@@ -106,7 +109,7 @@ public sealed class FlyBirdPanel : Component
     {
         tsBird?.SceneObject.SetActive(false);
         StopWaits();
-        _satrtTime = Time.RealtimeSinceStartup;
+        _satrtTime = GameTime;
         _wait = StartRoutine(WaitThenShow(_waitTime ??= new WaitSeconds(waitTime)));
     }
 
@@ -186,7 +189,7 @@ public sealed class FlyBirdPanel : Component
             }
             else
             {
-                _pauseTime = Time.RealtimeSinceStartup - _satrtTime;
+                _pauseTime = GameTime - _satrtTime;
                 StopWaits();
             }
 
@@ -201,7 +204,7 @@ public sealed class FlyBirdPanel : Component
         }
 
         _time = MathF.Max(0f, _time - _pauseTime);
-        _satrtTime = Time.RealtimeSinceStartup;
+        _satrtTime = GameTime;
         _wait = StartRoutine(WaitThenShow(new WaitSeconds(_time)));
     }
 

@@ -75,6 +75,29 @@ public class FlyBirdPanelTests
     }
 
     [Fact]
+    public void A_pause_measures_the_wait_on_the_same_game_clock_as_the_wait_even_after_a_stalled_frame()
+    {
+        using var scene = new RewardViewScene();
+        var bird = Bird(scene);
+        bird.InitBird();
+        var round = GameSys.Instance!;
+
+        // Thirty seconds of game time, one of whose frames stalled for ten seconds of real time.
+        scene.Host.TickSeconds(20f);
+        var before = Time.TimeSinceStart;
+        scene.Host.Tick(10f);
+        scene.Host.TickSeconds(30f - 20f - (Time.TimeSinceStart - before));
+        round.PuaseCubes(true);
+        scene.Host.TickSeconds(5f);
+        round.PuaseCubes(false);
+
+        scene.Host.TickSeconds(19.6f);
+        Assert.False(bird.IsFlying);
+        scene.Host.TickSeconds(0.6f);
+        Assert.True(bird.IsFlying);
+    }
+
+    [Fact]
     public void A_pause_during_a_flight_freezes_the_bird_until_the_resume()
     {
         using var scene = new RewardViewScene();
