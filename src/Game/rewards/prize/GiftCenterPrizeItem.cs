@@ -74,7 +74,7 @@ public sealed class GiftCenterPrizeItem : Component
             txtTime.Value = string.Empty;
         }
 
-        TrackEvetnDeal(state.NameText, new JObject { ["num"] = state.TrackedNum });
+        TrackEvetnDeal(GiftCenterRules.TrackEventFor(data.id, state.UnderRedemption), new JObject { ["num"] = state.TrackedNum });
     }
 
     /// <summary>Starts the redemption, or counts one more of its ads, after a granted ad.</summary>
@@ -91,10 +91,9 @@ public sealed class GiftCenterPrizeItem : Component
         GameApplication.Instance?.ShowRewardAd(() => RedemptionAdGranted(item), "1", string.Empty);
     }
 
-    /// <summary>Rows named after one of the tracked products report their number; any other name sends nothing.</summary>
-    public void TrackEvetnDeal(string name, JObject value)
+    /// <summary>Rows of the tracked products report their number; a row without an event type sends nothing.</summary>
+    public void TrackEvetnDeal(string? type, JObject value)
     {
-        var type = GiftCenterRules.TrackEventFor(name);
         if (type != null)
         {
             GetJavaManager().TrackEvent(type, value.ToString(Formatting.None));

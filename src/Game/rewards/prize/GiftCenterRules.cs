@@ -21,18 +21,21 @@ public static class GiftCenterRules
     public const float SlowHopFirst = 0.3f;
     public const float SlowHopLast = 0.6f;
 
-    /// <summary>The shown English names whose rows report their pieces, with their event types.</summary>
-    public static readonly IReadOnlyDictionary<string, string> TrackedNames = new Dictionary<string, string>(StringComparer.Ordinal)
+    /// <summary>
+    /// The prizes whose rows report their pieces, with their event types. Keyed by item id, not by the shown name,
+    /// so every language reports the same events.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<EM_ITEMS, string> TrackedItems = new Dictionary<EM_ITEMS, string>
     {
-        ["Smartphone"] = Constant.EventSamsung,
-        ["Laptop"] = Constant.EventMacbook,
-        ["Wireless Earbuds"] = Constant.EventAirpods,
-        ["Tablet"] = Constant.EventIpad,
-        ["Headphones"] = Constant.EventSony,
-        ["Game Console"] = Constant.EventSwitch,
-        ["Smart Watch"] = Constant.EventFossil,
-        ["Charm Bracelet"] = Constant.EventPandora,
-        ["Robot Vacuum"] = Constant.EventIrobot,
+        [EM_ITEMS.Samsung] = Constant.EventSamsung,
+        [EM_ITEMS.MacBook] = Constant.EventMacbook,
+        [EM_ITEMS.AirPods] = Constant.EventAirpods,
+        [EM_ITEMS.iPad] = Constant.EventIpad,
+        [EM_ITEMS.Sony] = Constant.EventSony,
+        [EM_ITEMS.Switch] = Constant.EventSwitch,
+        [EM_ITEMS.Fossil] = Constant.EventFossil,
+        [EM_ITEMS.Pandora] = Constant.EventPandora,
+        [EM_ITEMS.iRobot] = Constant.EventIrobot,
     };
 
     /// <summary>A row under redemption counts ads; otherwise it counts pieces and offers the redemption when complete.</summary>
@@ -63,8 +66,9 @@ public static class GiftCenterRules
             item.curCount);
     }
 
-    /// <summary>The event type a shown name reports under, or null for names that report nothing.</summary>
-    public static string? TrackEventFor(string shownName) => TrackedNames.TryGetValue(shownName, out var type) ? type : null;
+    /// <summary>The event type a row reports under, or null: rows under redemption and other items report nothing.</summary>
+    public static string? TrackEventFor(int itemId, bool underRedemption) =>
+        !underRedemption && TrackedItems.TryGetValue((EM_ITEMS)itemId, out var type) ? type : null;
 
     /// <summary>
     /// A granted redemption ad: the row's pieces go, the ad counts toward the redemption (started with this ad and a

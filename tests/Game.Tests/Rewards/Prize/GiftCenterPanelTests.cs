@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Data.Lang;
 using CubeLane.Data.Tasks;
 using CubeLane.Rewards.Prize;
 using Newtonsoft.Json.Linq;
@@ -20,6 +21,13 @@ public class GiftCenterPanelTests
         before?.Invoke(scene);
         return (scene, scene.Open<GiftCenterPanel>(GiftCenterPanel.ViewName));
     }
+
+    /// <summary>The product events of the prize rows, by item id 4 to 12.</summary>
+    private static readonly string[] ProductEvents =
+    [
+        Constant.EventSamsung, Constant.EventMacbook, Constant.EventAirpods, Constant.EventIpad, Constant.EventSony,
+        Constant.EventSwitch, Constant.EventFossil, Constant.EventPandora, Constant.EventIrobot,
+    ];
 
     private static int Pieces(RewardScene scene) =>
         Enumerable.Range(4, 9).Sum(id => scene.Player.GetItemNumById(id));
@@ -77,6 +85,45 @@ public class GiftCenterPanelTests
         Assert.Equal(0, scene.Player.GetItemNumById(Phone));
         Assert.Equal("0/80", row.txtNum.Value);
         Assert.Equal("{}", scene.Store.GetString(GiftCenterData.key));
+    }
+
+    [Theory]
+    [InlineData(TargetLanguage.en)]
+    [InlineData(TargetLanguage.ind)]
+    [InlineData(TargetLanguage.pt)]
+    [InlineData(TargetLanguage.zh)]
+    public void Every_prize_row_reports_its_pieces_under_its_product_event_in_every_language(TargetLanguage language)
+    {
+        var (scene, panel) = OpenCentre(s =>
+        {
+            var lang = LanguageMgr.instance;
+            lang.SetLanguageType(language);
+            lang.InitLanguage();
+            s.Player.AddItemNumById(6, 3, true);
+        });
+        using var _ = scene;
+
+        var reported = scene.Tracks.Where(t => ProductEvents.Contains(t.Type)).ToList();
+
+        Assert.Equal(ProductEvents, reported.Select(t => t.Type));
+        Assert.Equal("{\"num\":3}", reported.Single(t => t.Type == Constant.EventAirpods).Json);
+        Assert.All(reported.Where(t => t.Type != Constant.EventAirpods), t => Assert.Equal("{\"num\":0}", t.Json));
+    }
+
+    [Fact]
+    public void A_row_under_redemption_reports_no_product_event()
+    {
+        var (scene, panel) = OpenCentre(s => s.Player.AddItemNumById(Phone, 80, true));
+        using var _ = scene;
+        var row = panel.PrizeRows![Phone];
+        row.OnGetClick();
+        var before = scene.Tracks.Count(t => t.Type == Constant.EventSamsung);
+
+        scene.AnswerAd(true);
+        row.UpdateView();
+
+        Assert.True(row.IsRedeeming);
+        Assert.Equal(before, scene.Tracks.Count(t => t.Type == Constant.EventSamsung));
     }
 
     [Fact]

@@ -47,12 +47,13 @@ public class GiftCenterRulesTests
     }
 
     [Theory]
-    [InlineData("Smartphone", "samsung")]
-    [InlineData("Robot Vacuum", "irobot")]
-    [InlineData("Watch 30 videos to redeem", null)]
-    [InlineData("smartphone", null)]
-    public void Only_the_tracked_product_names_report(string shown, string? eventType) =>
-        Assert.Equal(eventType, GiftCenterRules.TrackEventFor(shown));
+    [InlineData(4, false, "samsung")]
+    [InlineData(12, false, "irobot")]
+    [InlineData(4, true, null)]
+    [InlineData(3, false, null)]
+    [InlineData(13, false, null)]
+    public void Only_the_tracked_prizes_report_and_not_while_under_redemption(int id, bool redeeming, string? eventType) =>
+        Assert.Equal(eventType, GiftCenterRules.TrackEventFor(id, redeeming));
 
     [Fact]
     public void Six_slots_winner_six_three_rounds_make_thirty_hops_slowing_after_eighteen_and_stopping_on_the_last_slot()
