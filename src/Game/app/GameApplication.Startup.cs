@@ -10,6 +10,9 @@ namespace CubeLane.App;
 /// <summary>The start routine: file log, first-run clean-up, bundles, cube skins, level file, timers, UI fit.</summary>
 public sealed partial class GameApplication
 {
+    /// <summary>The language of a native answer that names none.</summary>
+    public const string FallbackLanguage = "en";
+
     public string FirstRunMarkerKey => Util.GetMd5("is_clear_file_" + buildNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     /// <summary>Loads the bundle manager again; <paramref name="act"/> runs once it is ready.</summary>
@@ -46,13 +49,20 @@ public sealed partial class GameApplication
             var answer = Util.TryGetJsonObject(lanStr);
             if (answer == null)
             {
-                Log.Error("Language answer is not a JSON object; keeping the defaults.");
+                Log.Error("Language answer is not a JSON object; the texts are English.");
+                Services.SetLanguage(FallbackLanguage);
             }
             else
             {
                 if (answer.TryGetValue("LanguageType", out var language))
                 {
                     Services.SetLanguage(Util.GetString(language));
+                }
+                else
+                {
+                    // Without a language no table loads and every text would stay empty.
+                    Log.Warning("Language answer has no LanguageType; the texts are English.");
+                    Services.SetLanguage(FallbackLanguage);
                 }
 
                 if (answer.TryGetValue("CountryCode", out var country))

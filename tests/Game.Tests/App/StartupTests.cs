@@ -178,6 +178,23 @@ public class StartupTests
         Assert.Equal("US", scene.Application.CountryCode);
     }
 
+    [Theory]
+    [InlineData("{\"CountryCode\":\"BR\",\"ISOCountry\":\"BRA\"}")]
+    [InlineData("{}")]
+    [InlineData("not json")]
+    public void A_language_answer_without_a_language_loads_the_English_texts(string answer)
+    {
+        using var app = new AppTestHost();
+        var scene = new StartupScene(app);
+        scene.Services.LanguageAnswer = answer;
+        var continued = 0;
+
+        scene.Application.GetUpgradeInfo(_ => continued++);
+
+        Assert.Equal(new[] { "SetLanguage(en)" }, scene.Services.Steps.Where(s => s.StartsWith("SetLanguage", StringComparison.Ordinal)));
+        Assert.Equal(1, continued);
+    }
+
     [Fact]
     public void Pause_and_disable_save_the_player_record()
     {

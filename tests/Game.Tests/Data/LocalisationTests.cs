@@ -231,4 +231,29 @@ public class LocalisationTests : DataModelTestBase
             AutoChangeLangSprite.SpriteLookup = (_, _) => null;
         }
     }
+
+    [Theory]
+    [InlineData("pt")]
+    [InlineData("ind")]
+    public void Start_up_points_language_sprites_at_the_Lang_holder(string code)
+    {
+        DataStartup.Install();
+        Init(code);
+        var holderObject = new SceneObject("Lang");
+        holderObject.SetActive(false);
+        var holder = holderObject.AddComponent<CubeLane.Assets.SpriteHolder>();
+        holder.holderName = AutoChangeLangSprite.HolderName;
+        var sprites = new[] { "pt", "ind" }.ToDictionary(c => c, c => Engine.Rendering.Sprite.Whole(new Engine.Rendering.Texture(40, 24), "item_cash_" + c));
+        holder.sprites = sprites.Select(kv => new CubeLane.Assets.SpriteHolder.KV { key = "item_cash_" + kv.Key, value = kv.Value }).ToList();
+        holderObject.SetActive(true);
+
+        var go = SceneObject.Create<RectTransform>("CashIcon");
+        var image = go.AddComponent<Image>();
+        go.SetActive(false);
+        go.AddComponent<AutoChangeLangSprite>().spriteHeader = "item_cash_";
+        go.SetActive(true);
+
+        Assert.Same(sprites[code], image.Sprite);
+        Assert.Equal(new System.Numerics.Vector2(40, 24), ((RectTransform)go.Transform).SizeDelta);
+    }
 }

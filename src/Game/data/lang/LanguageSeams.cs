@@ -1,13 +1,15 @@
 using CubeLane.App;
+using CubeLane.Assets;
 
 namespace CubeLane.Data.Lang;
 
-/// <summary>Points the money texts and the item records at the current language.</summary>
+/// <summary>Points the money texts, the item records and the language sprites at the current language.</summary>
 public static class LanguageSeams
 {
     public static void Install()
     {
         ViewUtils.MoneyLanguage = CurrentMoneyLanguage.Instance;
         ItemData.Texts = LanguageItemTexts.Instance;
+        AutoChangeLangSprite.SpriteLookup = SpriteHolder.GetSpriteByHolder;
     }
 }
