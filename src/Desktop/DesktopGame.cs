@@ -43,17 +43,7 @@ internal sealed class DesktopGame : IDisposable
     }
 
     /// <summary>The one game scene, shipped beside the program as a template.</summary>
-    private static void LoadGameScene()
-    {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "scene", "Game.json");
-        var template = File.Exists(path) ? Template.Parse(File.ReadAllText(path), "Game") : null;
-        if (template == null)
-        {
-            throw new InvalidOperationException($"The game scene could not be read from {path}.");
-        }
-
-        template.Instantiate();
-    }
+    private static void LoadGameScene() => GameScene.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 
     private static NativeSdkSettings NativeSettingsFrom(DesktopOptions options, AppPaths paths)
     {

@@ -54,7 +54,7 @@ internal sealed class LiveGame : IDisposable
 
         var templates = new SceneObject("ContentTemplates").AddComponent<ContentTemplates>();
         PoolMgr.GetInstance().Source = templates;
-        Template.Parse(ContentFolder.Text("scene", "Game.json"), "Game")!.Instantiate();
+        GameScene.Load(ContentFolder.Root);
         GameApplication.Instance!.Views = new ViewLoader(templates.LoadView);
     }
 

@@ -1,4 +1,6 @@
 using CubeLane.App;
+using CubeLane.Data.Tables;
+using CubeLane.Game.Tests.Play;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
@@ -7,20 +9,6 @@ namespace CubeLane.Game.Tests.App;
 
 public class GameSceneTests
 {
-    private static string SceneText()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", "scene", "Game.json");
-            if (File.Exists(path))
-            {
-                return File.ReadAllText(path);
-            }
-        }
-
-        throw new FileNotFoundException("content/scene/Game.json not found above the test folder.");
-    }
-
     [Fact]
     public void Game_scene_loads_with_its_values_and_ticks_to_the_launch_screen()
     {
@@ -39,9 +27,7 @@ public class GameSceneTests
         Log.MessageReceivedThreaded += Listen;
         try
         {
-            var template = Template.Parse(SceneText(), "Game");
-            Assert.NotNull(template);
-            var root = template!.Instantiate();
+            var root = GameScene.Load(PlayContent.Root);
             building = false;
             Assert.Empty(warnings);
 
@@ -72,5 +58,37 @@ public class GameSceneTests
         {
             Log.MessageReceivedThreaded -= Listen;
         }
+    }
+
+    [Fact]
+    public void The_scene_holds_every_table_text_and_the_tables_are_read_through_it()
+    {
+        using var app = new AppTestHost();
+        var fallback = TableAssets.Fallback;
+        var content = new ContentTextAssets(PlayContent.Root);
+        var keys = Directory.GetFiles(Path.Combine(PlayContent.Root, "Config"), "*.csv")
+            .Select(Path.GetFileNameWithoutExtension).Where(k => k != "RoleTable").ToList();
+        try
+        {
+            // Nothing outside the scene answers, so whatever a table reads came from the scene's holder.
+            TableAssets.Fallback = new NoTexts();
+            GameScene.Load(PlayContent.Root);
+
+            var holder = BytesManager.Instance!;
+            Assert.All(keys, key => Assert.Equal(content.Find(key!)!.Bytes, holder[key!]!.Bytes));
+            Signleton<ItemTable>.Release();
+            Assert.Equal(content.Find("ItemTable")!.Bytes, TableAssets.Find("ItemTable")!.Bytes);
+            Assert.NotNull(ItemTable.instance[(int)CubeLane.Data.EM_ITEMS.Coin]);
+        }
+        finally
+        {
+            TableAssets.Fallback = fallback;
+            Signleton<ItemTable>.Release();
+        }
+    }
+
+    private sealed class NoTexts : ITextAssetSource
+    {
+        public Engine.Assets.TextAsset? Find(string key) => null;
     }
 }
