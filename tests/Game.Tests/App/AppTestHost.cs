@@ -41,6 +41,7 @@ internal sealed class AppTestHost : IDisposable
         Signleton<ItemTable>.Release();
         Signleton<LevelTable>.Release();
         Signleton<ProduceTable>.Release();
+        Signleton<LanguageTable>.Release();
         TimeUtils.Release();
         GameApplication.assetBundleManager = null;
         GetJavaManager.Release();
