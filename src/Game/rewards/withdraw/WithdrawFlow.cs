@@ -186,11 +186,12 @@ public sealed class WithdrawFlow
         var body = WithdrawBodies.Binding(Country, input.Account, payment, input.PayeeName, UsesPixForm, input.DocumentId);
         Log.Info($"Binding an account of {payment}: {input}");
         IsBusy = true;
-        Backend.Post(Constant.BindingAccount, body, (ok, _) =>
+        Backend.Post(Constant.BindingAccount, body, (ok, reply) =>
         {
             if (!ok)
             {
                 IsBusy = false;
+                _screen.FlyTipTxt(BindingFailTip(reply), null);
                 return;
             }
 
@@ -204,10 +205,11 @@ public sealed class WithdrawFlow
 
             Backend.Post(Constant.Balanceedit, mJsonStr, (edited, _) =>
             {
+                // Closing the form here would look like success; the account is bound, so another send retries.
                 if (!edited)
                 {
                     IsBusy = false;
-                    _screen.CallBackCloseDialog();
+                    _screen.FlyTipTxt(FailTipKey, null);
                     return;
                 }
 
@@ -215,6 +217,10 @@ public sealed class WithdrawFlow
             });
         });
     }
+
+    /// <summary>A binding the backend answered and refused points at the details; one that got no answer, at a retry.</summary>
+    private static int BindingFailTip(string reply) =>
+        Util.TryGetJsonObject(reply)?.ContainsKey("status") == true ? AccountTipKey : FailTipKey;
 
     private void CommonBingDeal(string account, string payeeName)
     {

@@ -124,6 +124,27 @@ public class DailyWithDrawPanelTests
     }
 
     [Fact]
+    public void A_binding_the_backend_refuses_shows_the_account_tip_on_the_open_form()
+    {
+        using var scene = new WithdrawScene("ID");
+        var panel = scene.Open(WithdrawScene.Config((1, "DANA", 10f, 1)));
+        panel.mControlWithDrawItem!.mWithDrawBtn!.Click();
+        panel.mOriginalInfoInput!.Text = "Rani";
+        panel.mFirstIDInput!.Text = "0812345678";
+        panel.mSecondIDInput!.Text = "0812345678";
+
+        panel.DialogBtnSend();
+        scene.Backend.Answer(Constant.BindingAccount, false, "{\"status\":2,\"url\":\"v2/bindingaccount\"}");
+
+        Assert.True(panel.mFlyTxtImgObj!.ActiveSelf);
+        Assert.Equal(CubeLane.Data.Lang.LanguageMgr.GetText(WithdrawFlow.AccountTipKey), panel.mFlyTxt!.Value);
+        scene.Host.TickSeconds(2f);
+        Assert.True(panel.mDialogObj!.ActiveSelf);
+        Assert.True(panel.isOpened);
+        Assert.Equal("0812345678", panel.mFirstIDInput.Text);
+    }
+
+    [Fact]
     public void A_withdrawal_reply_during_another_tip_still_closes_the_panel()
     {
         using var scene = new WithdrawScene("ID");

@@ -205,11 +205,56 @@ public class WithdrawFlowTests : IDisposable
         flow.DialogBtnSend(input);
         flow.DialogBtnSend(input);
         _backend.Answer(Constant.BindingAccount, false, "{\"status\":4}");
+        Assert.Equal("tip 98", _screen.Calls.Last());
         flow.DialogBtnSend(input);
 
         Assert.Equal(2, _backend.Paths.Count(p => p == Constant.BindingAccount));
         Assert.DoesNotContain("form closed", _screen.Calls);
         Assert.False(flow.Accounts.mIsHasAccountOne);
+    }
+
+    [Theory]
+    [InlineData("{\"status\":4}", "tip 98")]
+    [InlineData("{\"status\":\"1\",\"url\":\"v2/bindingaccount\"}", "tip 98")]
+    [InlineData("timeout", "tip 155")]
+    [InlineData("", "tip 155")]
+    public void A_binding_that_fails_tells_the_player_why_and_keeps_the_form(string reply, string tip)
+    {
+        var flow = Flow("ID");
+        flow.OneCardAccountLen = 5;
+        flow.BtnEditor(Option("DANA"));
+
+        flow.DialogBtnSend(new BindingInput(PayeeName, "0812345678", "0812345678", string.Empty));
+        _backend.Answer(Constant.BindingAccount, false, reply);
+
+        Assert.Equal(tip, _screen.Calls.Last());
+        Assert.DoesNotContain("form closed", _screen.Calls);
+        Assert.False(flow.IsBusy);
+    }
+
+    [Fact]
+    public void A_failed_balance_edit_after_a_good_binding_flies_the_failure_tip_and_keeps_the_form_for_another_try()
+    {
+        var flow = Flow("ID");
+        flow.OneCardAccountLen = 5;
+        flow.BtnWithDrawClick(Option("DANA", 10f, id: 4));
+        var input = new BindingInput(PayeeName, "0812345678", "0812345678", string.Empty);
+
+        flow.DialogBtnSend(input);
+        _backend.Answer(Constant.BindingAccount, true);
+        _backend.Answer(Constant.Balanceedit, false, "{\"status\":3}");
+
+        Assert.Equal("tip 155", _screen.Calls.Last());
+        Assert.DoesNotContain("form closed", _screen.Calls);
+        Assert.DoesNotContain(Constant.WithDraw, _backend.Paths);
+        Assert.True(flow.Accounts.mIsHasAccountOne);
+        Assert.Equal(0, _screen.Closes);
+
+        flow.DialogBtnSend(input);
+        _backend.Answer(Constant.BindingAccount, true);
+        _backend.Answer(Constant.Balanceedit, true);
+        _backend.Answer(Constant.WithDraw, true);
+        Assert.Equal(["form closed", "tip 154", "panel closed"], _screen.Calls.TakeLast(3));
     }
 
     [Fact]
