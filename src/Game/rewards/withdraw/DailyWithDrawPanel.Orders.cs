@@ -22,6 +22,9 @@ public sealed partial class DailyWithDrawPanel
     [NonSerialized]
     public List<string> mOrdersList = new();
 
+    // Rows come from the pool later than the answer; a row that arrives for an older layout is kept hidden for reuse.
+    private int _orderLayout;
+
     /// <summary>The orders tab: asks for the history and shows its page.</summary>
     public void BtnOrderClick()
     {
@@ -39,7 +42,7 @@ public sealed partial class DailyWithDrawPanel
 
     public void BtnBackClick() => mOrderRecordObj?.SetActive(false);
 
-    /// <summary>A failed reply or one without orders leaves the rows of an earlier query.</summary>
+    /// <summary>Each answer lays out its own list; a failed reply or one without orders leaves the rows of an earlier query.</summary>
     private void OnOrders(bool ok, string reply)
     {
         if (!ok || Util.TryGetJsonObject(reply)?["model"] is not JArray model || model.Count == 0)
@@ -47,6 +50,7 @@ public sealed partial class DailyWithDrawPanel
             return;
         }
 
+        mOrdersList.Clear();
         foreach (var order in model)
         {
             mOrdersList.Add(order.ToString(Formatting.None));
@@ -57,6 +61,7 @@ public sealed partial class DailyWithDrawPanel
 
     private void InitOrderItem()
     {
+        var layout = ++_orderLayout;
         foreach (var row in mOrderItems)
         {
             row.SceneObject.SetActive(false);
@@ -80,17 +85,16 @@ public sealed partial class DailyWithDrawPanel
 
             if (j < mOrderItems.Count)
             {
-                mOrderItems[j].SceneObject.SetActive(true);
-                mOrderItems[j].InitData(this, order, Flow.Country, Flow.CountryPayment);
+                ShowOrder(mOrderItems[j], j, order);
                 continue;
             }
 
             var index = j;
-            PoolMgr.GetInstance().GetObj(Constant.OrderItem, obj => PlaceOrder(obj, index, order), PoolMgr.LoadFromBundle);
+            PoolMgr.GetInstance().GetObj(Constant.OrderItem, obj => PlaceOrder(obj, layout, index, order), PoolMgr.LoadFromBundle);
         }
     }
 
-    private void PlaceOrder(SceneObject? obj, int index, JObject order)
+    private void PlaceOrder(SceneObject? obj, int layout, int index, JObject order)
     {
         var row = obj?.GetComponent<OrderItem>();
         if (obj == null || row == null)
@@ -100,10 +104,22 @@ public sealed partial class DailyWithDrawPanel
         }
 
         obj.Transform.SetParent(mOrderRecordContent, false);
-        obj.Transform.LocalPosition = new Vector3(0f, -OrderRowHeight * index, 0f);
         obj.Transform.LocalScale = Vector3.One;
-        obj.SetActive(true);
         mOrderItems.Add(row);
+        if (layout != _orderLayout)
+        {
+            obj.SetActive(false);
+            return;
+        }
+
+        ShowOrder(row, index, order);
+    }
+
+    /// <summary>Row <paramref name="index"/> of the list: rows are reused in any order, so each takes its place again.</summary>
+    private void ShowOrder(OrderItem row, int index, JObject order)
+    {
+        row.Transform.LocalPosition = new Vector3(0f, -OrderRowHeight * index, 0f);
+        row.SceneObject.SetActive(true);
         row.InitData(this, order, Flow.Country, Flow.CountryPayment);
     }
 }

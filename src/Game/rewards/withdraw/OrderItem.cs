@@ -21,10 +21,17 @@ public sealed class OrderItem : Component
     public List<Sprite> mStatusSpriList = new();
     public Text? mFailCauseTxt;
 
-    /// <summary>Fills the row from an order element; a member that does not read leaves its widget as it was.</summary>
+    private Authored? _authored;
+
+    /// <summary>
+    /// Fills the row from an order element. A row is reused for other orders, so it first goes back to the look the
+    /// asset gave it: a member that does not read shows that look, never the last order's.
+    /// </summary>
     public void InitData(DailyWithDrawPanel? panel, JObject order, string? country, IReadOnlyList<string>? services)
     {
         mDailyWithDrawPanel = panel;
+        _authored ??= new Authored(mPayIconImg?.Sprite, mMoneyTxt?.Value, mOrderMark?.Sprite, mDscTxt?.Color);
+        _authored.Apply(this);
         var icon = OrderLook.PayIconName(country, services, Text(order, "payType"));
         if (icon != null && mPayIconImg != null)
         {
@@ -51,6 +58,29 @@ public sealed class OrderItem : Component
         }
 
         Set(mFailCauseTxt, Text(order, "failCause"));
+    }
+
+    private sealed record Authored(Sprite? PayIcon, string? Money, Sprite? Mark, Color? AccountColour)
+    {
+        public void Apply(OrderItem row)
+        {
+            if (row.mPayIconImg != null)
+            {
+                row.mPayIconImg.Sprite = PayIcon;
+            }
+
+            if (row.mOrderMark != null)
+            {
+                row.mOrderMark.Sprite = Mark;
+            }
+
+            if (row.mDscTxt != null && AccountColour is { } colour)
+            {
+                row.mDscTxt.Color = colour;
+            }
+
+            Set(row.mMoneyTxt, Money ?? string.Empty);
+        }
     }
 
     private static string Text(JObject order, string name) =>

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Rewards.Withdraw;
 using Newtonsoft.Json.Linq;
@@ -195,6 +196,58 @@ public class DailyWithDrawPanelTests
         Assert.True(panel.mOrderItems[0].SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_reused_row_shows_only_the_new_order_when_it_lacks_a_status_or_a_readable_amount()
+    {
+        using var scene = new WithdrawScene("ID");
+        var panel = scene.Open(WithdrawScene.Config((1, "DANA", 10f, 1)));
+        panel.mTogActivity!.IsOn = true;
+        scene.Host.TickFrames(2);
+        var row = Assert.Single(LayOut(scene, panel, Orders(new JObject { ["id"] = 9 })));
+
+        // The status sheet is built content the test does not load; stand-ins keep the sprites apart.
+        row.mStatusSpriList = Enumerable.Range(0, 4).Select(i => Sprite.Whole(new Texture(2, 2), $"status_{i}")).ToList();
+        var authored = (row.mPayIconImg!.Sprite, row.mOrderMark!.Sprite, row.mDscTxt!.Color, row.mMoneyTxt!.Value);
+
+        panel.BtnOrderClick();
+        scene.Backend.Answer(Constant.Withdrawlist, true, Orders(new JObject
+        {
+            ["id"] = 1, ["payType"] = "OVO", ["coin"] = "1500", ["createTime"] = "2026-01-02 10:00", ["payeeAccount"] = "0812",
+            ["auditStatus"] = 2, ["status"] = 0, ["failCause"] = "refused",
+        }));
+        Assert.NotEqual(authored, (row.mPayIconImg.Sprite, row.mOrderMark.Sprite, row.mDscTxt.Color, row.mMoneyTxt.Value));
+
+        panel.BtnOrderClick();
+        scene.Backend.Answer(Constant.Withdrawlist, true, Orders(new JObject { ["id"] = 2, ["payType"] = "GoPay", ["coin"] = "lots" }));
+
+        Assert.Same(row, Assert.Single(panel.mOrderItems));
+        Assert.Equal(authored, (row.mPayIconImg.Sprite, row.mOrderMark.Sprite, row.mDscTxt.Color, row.mMoneyTxt.Value));
+        Assert.Equal((string.Empty, string.Empty, string.Empty), (row.mOrderTime!.Value, row.mDscTxt.Value, row.mFailCauseTxt!.Value));
+    }
+
+    [Fact]
+    public void Two_order_queries_answered_before_the_rows_arrive_lay_out_one_list()
+    {
+        using var scene = new WithdrawScene("ID");
+        var panel = scene.Open(WithdrawScene.Config((1, "DANA", 10f, 1)));
+        panel.mTogActivity!.IsOn = true;
+        panel.BtnOrderClick();
+        var orders = Orders(
+            new JObject { ["id"] = 1, ["payType"] = "DANA", ["coin"] = "100" },
+            new JObject { ["id"] = 2, ["payType"] = "DANA", ["coin"] = "200" },
+            new JObject { ["id"] = 3, ["payType"] = "OVO", ["coin"] = "300" });
+
+        scene.Backend.Answer(Constant.Withdrawlist, true, orders);
+        scene.Backend.Answer(Constant.Withdrawlist, true, orders);
+        scene.Host.TickFrames(3);
+
+        var shown = panel.mOrderItems.Where(r => r.SceneObject.ActiveSelf).OrderByDescending(r => r.Transform.LocalPosition.Y).ToList();
+        Assert.Equal(3, panel.mOrdersList.Count);
+        Assert.Equal([0f, -422f, -844f], shown.Select(r => r.Transform.LocalPosition.Y));
+        Assert.Equal([Money + "100", Money + "200", Money + "300"], shown.Select(r => r.mMoneyTxt!.Value));
+        Assert.Equal(1266f, panel.mOrderRecordContent!.SizeDelta.Y);
+    }
+
     [Theory]
     [InlineData("ID", "1500", "1500")]
     [InlineData("BR", "12.5", "12.5")]
@@ -215,6 +268,13 @@ public class DailyWithDrawPanelTests
 
         Assert.Equal(sprite, index);
         Assert.Equal(colour == null ? null : OrderLook.StatusColours[colour.Value], shade);
+    }
+
+    private static List<OrderItem> LayOut(WithdrawScene scene, DailyWithDrawPanel panel, string reply)
+    {
+        scene.Backend.Answer(Constant.Withdrawlist, true, reply);
+        scene.Host.TickFrames(2);
+        return panel.mOrderItems;
     }
 
     private static string Orders(params JObject[] orders) =>
