@@ -49,7 +49,7 @@ public sealed class SignTaskRewardPanel : UIView
     private readonly SignInCollect _collect = new();
     private int _curDay;
     private bool _isSignIn;
-    private bool _adGranted;
+    private readonly SignInAdGrant _adGrant = new();
     private int selectDay;
     private IOnlineReward? mMainOnlinePanel;
     private bool onLineRedPontShow;
@@ -115,14 +115,15 @@ public sealed class SignTaskRewardPanel : UIView
 
     /// <summary>
     /// Today's collect: the rewarded ad first, then the sign-in; the backend's acceptance credits the day at once,
-    /// so a day the backend records is never left unpaid. A granted ad whose sign-in failed is not asked for again.
+    /// so a day the backend records is never left unpaid. A granted ad whose sign-in failed is not asked for again
+    /// for that sign-in, but a later day's sign-in plays its own.
     /// </summary>
     public void OnCollectClick()
     {
         AudioManager.PlayBtnSound();
         if (_isSignIn && !_collect.IsSending)
         {
-            if (_adGranted)
+            if (_adGrant.Serves(_curDay, ServerClock.NowMs))
             {
                 _collect.Send(OnSignInAccepted);
             }
@@ -440,7 +441,7 @@ public sealed class SignTaskRewardPanel : UIView
 
     private void OnSignInAdGranted()
     {
-        _adGranted = true;
+        _adGrant.Grant(_curDay, ServerClock.NowMs);
         if (_isSignIn)
         {
             _collect.Send(OnSignInAccepted);
@@ -455,7 +456,7 @@ public sealed class SignTaskRewardPanel : UIView
         }
 
         _isSignIn = false;
-        _adGranted = false;
+        _adGrant.Spend();
         var cell = SignInRewards.CellOf(_curDay);
         if (_curDay <= 6 && cell < items.Count)
         {

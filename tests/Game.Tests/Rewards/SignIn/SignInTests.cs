@@ -205,6 +205,36 @@ public class SignInTests
     }
 
     [Fact]
+    public void A_grant_whose_sign_in_failed_does_not_carry_over_to_the_next_day()
+    {
+        var (scene, _) = Start();
+        using var __ = scene;
+        var panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
+        panel.OnCollectClick();
+        scene.GrantAd();
+        scene.Http.Fail(Constant.SignIn, "{\"status\":1,\"url\":\"v1/Signin\"}");
+        panel.OnCloseClick();
+        scene.Host.TickSeconds(1f);
+
+        // Reopened the same day, the grant still serves the sign-in it was watched for.
+        panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
+        panel.OnCollectClick();
+        Assert.Single(scene.AdCodeIds);
+        scene.Http.Fail(Constant.SignIn, "{\"status\":1,\"url\":\"v1/Signin\"}");
+        panel.OnCloseClick();
+
+        scene.Host.Tick(24 * 3600f);
+        panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
+        panel.OnCollectClick();
+
+        Assert.Equal(2, scene.AdCodeIds.Count());
+        Assert.Equal(2, scene.Http.SentTo(Constant.SignIn));
+        scene.GrantAd();
+        scene.Http.Reply(Constant.SignIn, Accepted);
+        Assert.Equal(10_000, scene.Player.Money);
+    }
+
+    [Fact]
     public void With_the_sign_in_closed_no_cell_of_the_task_view_can_be_tapped()
     {
         var (scene, _) = Start();
