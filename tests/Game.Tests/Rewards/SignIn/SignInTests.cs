@@ -19,6 +19,18 @@ public class SignInTests
             ? $"{{\"status\":0,\"url\":\"v1/SigninData\",\"model\":{{\"days\":{days}}}}}"
             : $"{{\"status\":0,\"url\":\"v1/SigninData\",\"model\":{{\"days\":{days},\"isSignin\":{(open.Value ? "true" : "false")}}}}}");
 
+    private const string Refused = "{\"status\":1,\"url\":\"v1/Signin\"}";
+
+    /// <summary>The task view on day cell 1: its ad granted, then the sign-in refused.</summary>
+    private static SignTaskRewardPanel FailSignInAfterItsAd(RewardViewScene scene)
+    {
+        var panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
+        panel.OnCollectClick();
+        scene.GrantAd();
+        scene.Http.Fail(Constant.SignIn, Refused);
+        return panel;
+    }
+
     private static (RewardViewScene Scene, SignMain Main) Start()
     {
         var scene = new RewardViewScene();
@@ -192,11 +204,8 @@ public class SignInTests
     {
         var (scene, _) = Start();
         using var __ = scene;
-        var panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
+        var panel = FailSignInAfterItsAd(scene);
 
-        panel.OnCollectClick();
-        scene.GrantAd();
-        scene.Http.Fail(Constant.SignIn, "{\"status\":1,\"url\":\"v1/Signin\"}");
         panel.OnCollectClick();
         scene.Http.Reply(Constant.SignIn, Accepted);
 
@@ -209,10 +218,7 @@ public class SignInTests
     {
         var (scene, _) = Start();
         using var __ = scene;
-        var panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
-        panel.OnCollectClick();
-        scene.GrantAd();
-        scene.Http.Fail(Constant.SignIn, "{\"status\":1,\"url\":\"v1/Signin\"}");
+        var panel = FailSignInAfterItsAd(scene);
         panel.OnCloseClick();
         scene.Host.TickSeconds(1f);
 
@@ -220,7 +226,7 @@ public class SignInTests
         panel = scene.Open<SignTaskRewardPanel>(SignTaskRewardPanel.ViewName, Data(1, true));
         panel.OnCollectClick();
         Assert.Single(scene.AdCodeIds);
-        scene.Http.Fail(Constant.SignIn, "{\"status\":1,\"url\":\"v1/Signin\"}");
+        scene.Http.Fail(Constant.SignIn, Refused);
         panel.OnCloseClick();
 
         scene.Host.Tick(24 * 3600f);
