@@ -10,6 +10,8 @@ public sealed class AudioManager : Component
     public const string mPath = "Assets.BundleMaker.Sound.{0}.mp3";
 
     private static readonly Dictionary<string, AudioClip> mAudioCache = new();
+    private static readonly Dictionary<string, List<Action<AudioClip>>> mPendingClips = new();
+    private static readonly HashSet<string> mMissingClips = new();
     private static readonly Dictionary<string, AudioSource> mSourceCache = new();
     private static readonly List<AudioItem> mSourceLst = new();
     private static AudioSource? btnAudioSource;
@@ -31,8 +33,8 @@ public sealed class AudioManager : Component
 
     public static int FreeItemCount => mSourceLst.Count;
 
-    /// <summary>Where clips come from: the application's bundles unless replaced.</summary>
-    public static Action<string, Action<AudioClip>>? ClipLoader { get; set; }
+    /// <summary>Where clips come from: the application's bundles unless replaced. Calls back once, with null for a missing clip.</summary>
+    public static Action<string, Action<AudioClip?>>? ClipLoader { get; set; }
 
     /// <summary>Where new sound items come from: copies of the application's sound-item template unless replaced.</summary>
     public static Func<SceneObject?>? ItemFactory { get; set; }
@@ -173,7 +175,10 @@ public sealed class AudioManager : Component
         }
     }
 
-    /// <summary>The cached clip at once, or loaded from the bundles; a missing clip calls nothing and is asked for again next time.</summary>
+    /// <summary>
+    /// The cached clip at once, or loaded from the bundles. Requests that come while a clip loads wait for that one
+    /// load; a clip the bundles lack is asked for once and then stays silent for the run.
+    /// </summary>
     public static void LoadAudioClip(string key, Action<AudioClip> act)
     {
         if (mAudioCache.TryGetValue(key, out var cached))
@@ -182,20 +187,30 @@ public sealed class AudioManager : Component
             return;
         }
 
-        var app = Application();
-        var load = ClipLoader ?? (app == null ? null : app.LoadAudio);
+        if (mMissingClips.Contains(key))
+        {
+            return;
+        }
+
+        if (mPendingClips.TryGetValue(key, out var waiting))
+        {
+            waiting.Add(act);
+            return;
+        }
+
+        var load = ClipLoader ?? BundleLoader();
         if (load == null)
         {
             Log.Warning($"No application to load sound '{key}'.");
             return;
         }
 
-        load(string.Format(System.Globalization.CultureInfo.InvariantCulture, mPath, key), clip =>
-        {
-            mAudioCache[key] = clip;
-            act(clip);
-        });
+        mPendingClips[key] = new List<Action<AudioClip>> { act };
+        load(string.Format(System.Globalization.CultureInfo.InvariantCulture, mPath, key), clip => ClipArrived(key, clip));
     }
+
+    /// <summary>Whether the bundles were asked for <paramref name="key"/> and had no such clip.</summary>
+    public static bool IsMissing(string key) => mMissingClips.Contains(key);
 
     public static void RecycleSource(AudioItem item)
     {
@@ -209,6 +224,8 @@ public sealed class AudioManager : Component
     internal static void Reset()
     {
         mAudioCache.Clear();
+        mPendingClips.Clear();
+        mMissingClips.Clear();
         mSourceCache.Clear();
         mSourceLst.Clear();
         btnAudioSource = null;
@@ -250,6 +267,32 @@ public sealed class AudioManager : Component
         source.Loop = loop;
         source.Clip = clip;
         return source;
+    }
+
+    private static void ClipArrived(string key, AudioClip? clip)
+    {
+        if (!mPendingClips.Remove(key, out var waiting))
+        {
+            return;
+        }
+
+        if (clip == null)
+        {
+            mMissingClips.Add(key);
+            return;
+        }
+
+        mAudioCache[key] = clip;
+        foreach (var act in waiting)
+        {
+            act(clip);
+        }
+    }
+
+    private static Action<string, Action<AudioClip?>>? BundleLoader()
+    {
+        var app = Application();
+        return app == null ? null : (path, done) => app.LoadAudio(path, clip => done(clip), () => done(null));
     }
 
     private static GameApplication? Application() => GameApplication.Instance;

@@ -41,6 +41,9 @@ public sealed partial class GameApplication
 
     public void LoadAudio(string path, Action<AudioClip> act) => Assets.LoadAudio(path, act);
 
+    /// <summary>The same, and <paramref name="missing"/> when the bundles have no such clip.</summary>
+    public void LoadAudio(string path, Action<AudioClip> act, Action missing) => Assets.LoadAudio(path, act, missing);
+
     /// <summary>A new sound item under the play camera, or null when the scene has no item template or camera.</summary>
     public SceneObject? GetAudioItem()
     {

@@ -151,11 +151,15 @@ public sealed class GameAssets
     }
 
     /// <summary>The clip of a full asset name, kept loaded for the application; a missing one is logged and <paramref name="act"/> not called.</summary>
-    public void LoadAudio(string path, Action<AudioClip> act) => Load(path, info =>
+    public void LoadAudio(string path, Action<AudioClip> act) => LoadAudio(path, act, static () => { });
+
+    /// <summary>The same, and <paramref name="missing"/> after the log line when the clip is not there.</summary>
+    public void LoadAudio(string path, Action<AudioClip> act, Action missing) => Load(path, info =>
     {
         if (info?.Require(_user()) is not AudioClip clip)
         {
             Log.Error($"ERROR: LoadAudio-->{path} is null");
+            missing();
             return;
         }
 

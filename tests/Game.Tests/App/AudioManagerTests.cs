@@ -21,10 +21,7 @@ public sealed class AudioManagerTests : IDisposable
         AudioManager.ClipLoader = (path, done) =>
         {
             _loads.Add(path);
-            if (_clips.TryGetValue(path, out var clip))
-            {
-                done(clip);
-            }
+            done(_clips.GetValueOrDefault(path));
         };
         AudioManager.ItemFactory = () =>
         {
@@ -81,14 +78,40 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_clip_plays_nothing_calls_nothing_and_is_asked_for_again()
+    public void A_missing_clip_plays_nothing_calls_nothing_and_is_asked_for_once()
     {
         var called = false;
         AudioManager.Play3DSound("Nope", _ => called = true);
         AudioManager.Play3DSound("Nope", _ => called = true);
+        AudioManager.PlayBackground("Nope");
         Assert.False(called);
         Assert.Equal(0, _itemsMade);
-        Assert.Equal(2, _loads.Count);
+        Assert.Single(_loads);
+        Assert.True(AudioManager.IsMissing("Nope"));
+    }
+
+    [Fact]
+    public void Sounds_asked_for_while_their_clip_loads_share_one_load_and_all_play()
+    {
+        Action<AudioClip?>? answer = null;
+        AudioManager.ClipLoader = (path, done) =>
+        {
+            _loads.Add(path);
+            answer = done;
+        };
+        var items = new List<AudioItem>();
+        AudioManager.Play3DSound("NormalShoot", items.Add);
+        AudioManager.Play3DSound("NormalShoot", items.Add);
+        Assert.Single(_loads);
+        Assert.Empty(items);
+
+        answer!(AudioClip.Silent("NormalShoot", 0.5f));
+
+        Assert.Equal(2, items.Count);
+        Assert.All(items, i => Assert.Equal("NormalShoot", i.mSource!.Clip!.Name));
+        AudioManager.Play3DSound("NormalShoot", items.Add);
+        Assert.Single(_loads);
+        Assert.Equal(3, items.Count);
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class SettingPanelTests : IDisposable
     private readonly GameViewScene _scene = new();
     private readonly RecordingNative _native = new();
     private readonly List<string> _clips = new();
-    private readonly Action<string, Action<AudioClip>>? _previousLoader = AudioManager.ClipLoader;
+    private readonly Action<string, Action<AudioClip?>>? _previousLoader = AudioManager.ClipLoader;
     private readonly Action _previousQuit = SettingPanel.Quit;
     private int _quits;
 

@@ -4,15 +4,21 @@ using Newtonsoft.Json.Linq;
 namespace CubeLane.ContentBuilder.Sounds;
 
 /// <summary>
-/// A sound recipe: {"sampleRate", "volume", "loop", "length", "seed", "voices": [{"wave", "start", "duration",
-/// "freq" (Hz or a note such as "C5"), "freqEnd", "attack", "release", "gain", "lowpass", "vibrato"}],
-/// "sequences": [{"wave", "beat", "notes": "C5 E5 - G5:2", "start", "gain", "attack", "release"}]}.
+/// A sound recipe: {"sampleRate", "volume", "loudness", "loop", "length", "seed", "voices": [{"wave", "start",
+/// "duration", "freq" (Hz or a note such as "C5"), "freqEnd", "attack", "decay", "release", "gain", "lowpass",
+/// "lowpassEnd", "vibrato"}], "sequences": [{"wave", "beat", "notes": "C5 E5 - G5:2", "start", ...voice settings}]}.
 /// </summary>
 public sealed class SoundRecipe
 {
     public int SampleRate { get; private init; } = 22050;
 
     public double Volume { get; private init; } = 0.8;
+
+    /// <summary>
+    /// dBFS of the loudest <see cref="SoundSynth.LoudnessWindowSeconds"/> of the sound, so clips played side by side
+    /// sound equally loud; null scales the peak to <see cref="Volume"/> instead.
+    /// </summary>
+    public double? Loudness { get; private init; }
 
     public bool Loop { get; private init; }
 
@@ -29,6 +35,7 @@ public sealed class SoundRecipe
         {
             SampleRate = (int?)json["sampleRate"] is int rate and >= 8000 and <= 48000 ? rate : 22050,
             Volume = Math.Clamp((double?)json["volume"] ?? 0.8, 0.0, 1.0),
+            Loudness = (double?)json["loudness"] is double loudness ? Math.Clamp(loudness, -60.0, 0.0) : (double?)null,
             Loop = (bool?)json["loop"] ?? false,
             Length = Math.Max(0, (double?)json["length"] ?? 0),
             Seed = (uint?)json["seed"] ?? 1u,
@@ -96,6 +103,7 @@ public sealed class SoundRecipe
     {
         var f = Frequency(freq);
         var end = o["freqEnd"] is { } e ? Frequency((string)e!) : f;
+        var lowpass = Math.Clamp((double?)o["lowpass"] ?? 0, 0, 0.999);
         return new Voice(
             (string?)o["wave"] ?? "sine",
             start,
@@ -105,8 +113,10 @@ public sealed class SoundRecipe
             Math.Max(0, (double?)o["attack"] ?? 0.005),
             Math.Max(0, (double?)o["release"] ?? 0.05),
             (double?)o["gain"] ?? 1.0,
-            Math.Clamp((double?)o["lowpass"] ?? 0, 0, 0.999),
-            (double?)o["vibrato"] ?? 0);
+            lowpass,
+            (double?)o["vibrato"] ?? 0,
+            Math.Max(0, (double?)o["decay"] ?? 0),
+            (double?)o["lowpassEnd"] is double lowpassEnd ? Math.Clamp(lowpassEnd, 0, 0.999) : (double?)null);
     }
 
     private static void AddSequence(SoundRecipe recipe, JObject o)
