@@ -44,6 +44,7 @@ public static class GameSession
         SevenDayCashData.Release();
         IphoneData.Release();
         LuckySpinModel.Release();
+        Rewards.Shop.SkinPictures.Release();
         GameApplication.assetBundleManager = null;
         CubeSkin.Release();
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 
 namespace CubeLane.Play;
@@ -22,6 +23,18 @@ public sealed class BanControl : Component
 
     /// <summary>The board's spawn points for starting boards, 16 a layer, used when the scene gives none.</summary>
     public List<Transform> cubePoints = new();
+
+    /// <summary>The colour of the desk a skin shows; null when the board has no such desk.</summary>
+    public Color? DeskColour(EM_DeskSkin e)
+    {
+        var desk = e switch
+        {
+            EM_DeskSkin.Default => mDeskSkinDefault,
+            EM_DeskSkin.DeskSkin1 => mDeskSkin2Obj,
+            _ => null,
+        };
+        return desk?.GetComponent<PlayBlock>()?.color;
+    }
 
     protected override void Awake() => SetDeskBg((EM_DeskSkin)KeyValueStore.Current.GetInt(key));
 

@@ -165,6 +165,10 @@ public sealed class CubeSkin : Component
         return _curSkin?.holder?.GetRes(number.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The material of <paramref name="number"/> in skin <paramref name="em"/>, whether or not it is the one in use.</summary>
+    public Material? GetSkinMaterial(EM_CubeSkin em, int number) =>
+        Find(em)?.holder?.GetRes(number.ToString(CultureInfo.InvariantCulture));
+
     /// <summary>Fills the round's number materials from the skin; a number the skin lacks keeps the house material.</summary>
     public void SetGameSysCubeMt()
     {

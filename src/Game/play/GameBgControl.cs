@@ -40,16 +40,27 @@ public sealed class GameBgControl : Component
         }
     }
 
+    /// <summary>The picture a background skin shows, from the live control's list or the generated ones; null for an unknown skin.</summary>
+    public static Sprite? SpriteOf(EM_BgSkin e)
+    {
+        var list = instance is { mGameBgList.Count: >= 3 } live ? live.mGameBgList : BackgroundSprites.All();
+        var index = SpriteIndex(e);
+        return index >= 0 && index < list.Count ? list[index] : null;
+    }
+
+    /// <summary>Where a skin's picture sits in the list: the house sky, the default, is the last one.</summary>
+    public static int SpriteIndex(EM_BgSkin e) => e switch
+    {
+        EM_BgSkin.Default => 2,
+        EM_BgSkin.BgSkin1 => 0,
+        EM_BgSkin.BgSkin2 => 1,
+        _ => -1,
+    };
+
     public void SetGameBg(EM_BgSkin e)
     {
         _emBgSkine = e;
-        var index = e switch
-        {
-            EM_BgSkin.Default => 2,
-            EM_BgSkin.BgSkin1 => 0,
-            EM_BgSkin.BgSkin2 => 1,
-            _ => -1,
-        };
+        var index = SpriteIndex(e);
         if (index < 0)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "没有枚举类型 == {0}", (int)e));

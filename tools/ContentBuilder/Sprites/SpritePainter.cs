@@ -141,6 +141,13 @@ public sealed class SpritePainter
         var left = recipe.Icon != null ? face.Left + (face.Height * 0.9f) : face.Left;
         var centreX = (left + face.Right) / 2;
         font.MeasureText(recipe.Label, out var bounds);
+        var room = (face.Right - left) * recipe.LabelFit;
+        if (room > 0 && bounds.Width > room)
+        {
+            font.Size = size * room / bounds.Width;
+            font.MeasureText(recipe.Label, out bounds);
+        }
+
         var baseline = face.MidY - bounds.MidY;
         using var outline = new SKPaint { Color = OutlineColor, IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 6, StrokeJoin = SKStrokeJoin.Round };
         using var fill = new SKPaint { Color = recipe.LabelColor, IsAntialias = true };

@@ -6,7 +6,7 @@ namespace CubeLane.ContentBuilder.Sprites;
 /// <summary>
 /// One sprite of a sheet recipe: {"name", "size": [w, h], "shape": "roundrect"|"rect"|"circle"|"pill"|"none",
 /// "radius", "fill" or "gradient": [top, bottom], "edge" + "edgeHeight" (a darker bottom edge), "stroke" +
-/// "strokeWidth", "icon" + "iconColor", "label" + "labelColor" + "labelSize", "highlight", "shadow",
+/// "strokeWidth", "icon" + "iconColor", "label" + "labelColor" + "labelSize" + "labelFit", "highlight", "shadow",
 /// "pivot": [x, y], "border": [left, bottom, right, top]}.
 /// </summary>
 public sealed class SpriteRecipe
@@ -40,6 +40,9 @@ public sealed class SpriteRecipe
     public SKColor LabelColor { get; init; } = SKColors.White;
 
     public float LabelSize { get; init; }
+
+    /// <summary>The share of the face's width the label may take at most; 0 leaves its size alone.</summary>
+    public float LabelFit { get; init; }
 
     public bool Highlight { get; init; } = true;
 
@@ -83,6 +86,7 @@ public sealed class SpriteRecipe
             Label = (string?)o["label"],
             LabelColor = Colour((string?)o["labelColor"] ?? "#FFFFFF"),
             LabelSize = (float?)o["labelSize"] ?? 0,
+            LabelFit = Math.Clamp((float?)o["labelFit"] ?? 0, 0, 1),
             Highlight = (bool?)o["highlight"] ?? true,
             Shadow = o["shadow"] switch
             {

@@ -28,6 +28,16 @@ public sealed class SkinItem : Component
         mOurPage = ourPage;
         mOurPos = ourPos;
         SceneObject.Name = string.Format(CultureInfo.InvariantCulture, "{0}_{1}", ourPage, ourPos);
+        ShowSkinPicture();
+    }
+
+    /// <summary>The picture of the skin this item applies, made from the skin itself.</summary>
+    public void ShowSkinPicture()
+    {
+        if (mSkinItemBg != null && SkinPictures.For(mOurPage, mOurPos - 1) is { } picture)
+        {
+            mSkinItemBg.Sprite = picture;
+        }
     }
 
     public void ClickItem()
