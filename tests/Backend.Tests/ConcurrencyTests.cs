@@ -23,6 +23,7 @@ public sealed class ConcurrencyTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(100_000);
 
         var replies = await Task.WhenAll(Enumerable.Range(0, Parallel).Select(_ => backend.GetAsync("v2/withdraw", Bodies.Withdraw())));
 

@@ -40,13 +40,50 @@ public sealed class DatabaseTests : IDisposable
         reopened.Initialise();
 
         Assert.Equal(1, reopened.Read(c => new SigninStore().Days(c, null, "p")));
-        Assert.Equal(1L, reopened.Read(c =>
-        {
-            using var command = c.CreateCommand();
-            command.CommandText = "PRAGMA user_version";
-            return (long)command.ExecuteScalar()!;
-        }));
+        Assert.Equal(2L, UserVersion(reopened));
     }
+
+    [Fact]
+    public void ADatabaseOfTheFirstVersionKeepsItsOrdersAndEditsWhenBroughtUpToDate()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        using (var old = new SqliteConnection($"Data Source={_path};Pooling=False"))
+        {
+            old.Open();
+            using var command = old.CreateCommand();
+            command.CommandText =
+                """
+                CREATE TABLE balance_edits (id INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, config_id INTEGER NOT NULL,
+                    title TEXT NOT NULL, coin TEXT NOT NULL, freezing_coin TEXT NOT NULL, created_at TEXT NOT NULL);
+                CREATE TABLE withdraw_orders (id INTEGER PRIMARY KEY AUTOINCREMENT, player_id TEXT NOT NULL, country TEXT NOT NULL,
+                    config_id INTEGER NOT NULL, pay_type TEXT NOT NULL, coin TEXT NOT NULL, payee_account TEXT NOT NULL,
+                    additional TEXT NOT NULL, status INTEGER NOT NULL, fail_cause TEXT NOT NULL, created_at TEXT NOT NULL);
+                INSERT INTO balance_edits (player_id, config_id, title, coin, freezing_coin, created_at)
+                    VALUES ('local', 101, '', '50000', '0', '2024-05-10T10:00:00.0000000+07:00');
+                INSERT INTO withdraw_orders (player_id, country, config_id, pay_type, coin, payee_account, additional, status, fail_cause, created_at)
+                    VALUES ('local', 'ID', 101, 'DANA', '50000', '081234567890', '', 0, '', '2024-05-10T10:00:00.0000000+07:00');
+                PRAGMA user_version = 1;
+                """;
+            command.ExecuteNonQuery();
+        }
+
+        using var database = new BackendDatabase(_path);
+        database.Initialise();
+
+        var order = Assert.Single(database.Read(c => new WithdrawStore().Orders(c, "local", "ID")));
+        Assert.Equal(("DANA", 50000m, null, 0L), (order.PayType, order.Coin, order.RequestId, order.Amount));
+        // An edit from before balances were kept holds nothing, so it can never be taken or given back.
+        Assert.Null(database.Read(c => new BalanceStore().LiveHold(c, null, "local", 101)));
+        Assert.Equal(Model.PlayerBalance.Empty, database.Read(c => new BalanceStore().Get(c, null, "local")));
+        Assert.Equal(2L, UserVersion(database));
+    }
+
+    private static long UserVersion(BackendDatabase database) => database.Read(c =>
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = "PRAGMA user_version";
+        return (long)command.ExecuteScalar()!;
+    });
 
     [Fact]
     public void TextWithQuotesIsStoredAsData()

@@ -26,6 +26,7 @@ public sealed class MalformedBodyTests
         { "POST", "v2/balanceedit", """{"title":"","coin":"50000","freezingcoin":"0"}""", ReplyStatusValues.InvalidField },
         { "POST", "v2/balanceedit", """{"title":"","coin":"-50000","freezingcoin":"0","configid":"101"}""", ReplyStatusValues.InvalidField },
         { "GET", "v2/withdraw", """{"coin":"50000","countrycode":"ID","paytype":"DANA","configid":"101"}""", ReplyStatusValues.InvalidField },
+        { "POST", "sdk/login", """{"device":["a"]}""", ReplyStatusValues.InvalidField },
         { "GET", "v2/withdraw", """{"coin":"50000","countrycode":"ID","paytype":"DANA","payeeaccount":"081234567890","configid":"1.5"}""", ReplyStatusValues.InvalidField },
         { "POST", "v1/BuryingPointAdjust", """{"adjusteventtype":99,"number":1}""", ReplyStatusValues.InvalidField },
         { "POST", "v1/BuryingPointAdjust", """{"adjusteventtype":101,"number":99999999999}""", ReplyStatusValues.InvalidField },
@@ -97,6 +98,7 @@ public sealed class MalformedBodyTests
         var backend = await TestBackend.StartAsync();
         await backend.GetAsync("v1/Signin");
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(2000);
         await backend.PostAsync("v2/balanceedit", Bodies.BalanceEdit());
         await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
         await backend.PostAsync("v1/BuryingPointAdjust", """{"adjusteventtype":100,"number":1}""");

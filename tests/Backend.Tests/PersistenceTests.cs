@@ -11,6 +11,7 @@ public sealed class PersistenceTests
         await using var backend = await TestBackend.StartAsync();
         await backend.GetAsync("v1/Signin");
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(1000);
         await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
         var firstPort = backend.Server.Port;
 
@@ -26,6 +27,7 @@ public sealed class PersistenceTests
         Assert.Equal("081234567890", Assert.Single(accounts).Value<string>("payeeaccount"));
         Assert.Equal("DANA", Assert.Single(orders).Value<string>("payType"));
         Assert.False(again.Model!.Value<bool>("status"));
+        Assert.Equal(new Model.PlayerBalance(1000 - 349, 0), backend.Balance());
     }
 
     [Fact]

@@ -74,14 +74,17 @@ public sealed class RequestBodyTests
     }
 
     [Theory]
-    [InlineData(null, "local", true)]
-    [InlineData("", "local", true)]
-    [InlineData("alice-01", "alice-01", true)]
-    [InlineData("a b", "local", false)]
-    public void PlayerIdComesFromTheHeaderOrDefaultsToLocal(string? header, string expected, bool ok)
+    [InlineData(null, null)]
+    [InlineData("", null)]
+    [InlineData("Bearer abc-DEF_123", "abc-DEF_123")]
+    [InlineData("bearer abc", "abc")]
+    [InlineData("Basic abc", null)]
+    [InlineData("Bearer ", null)]
+    [InlineData("Bearer a b", null)]
+    [InlineData("Bearer a;DROP TABLE sessions", null)]
+    public void SessionTokenIsReadOnlyFromAWellFormedBearerHeader(string? header, string? token)
     {
-        Assert.Equal(ok, PlayerIdentity.TryResolve(header, out var id, out _));
-        Assert.Equal(expected, id);
+        Assert.Equal(token, SessionToken.FromHeader(header));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public sealed class RoutingTests
         { "GET", "v1/GetCoinOutputRange", """{"packagetype":1}""" },
         { "GET", "V1/GetGoodsList", """{"packagetype":0}""" },
         { "GET", "V1/GetCashOrCoin", """{"outputType":1}""" },
-        { "POST", "v1/BuryingPointAdjust", """{"adjusteventtype":101,"number":1}""" },
+        { "POST", "v1/BuryingPointAdjust", """{"adjusteventtype":103,"number":500}""" },
         { "GET", "v2/GetWithdrawConfig", """{"country":"ID"}""" },
         { "GET", "v2/useraccount", """{"countrycode":"ID"}""" },
         { "POST", "v2/bindingaccount", """{"countrycode":"ID","payeeaccount":"081234567890","payment":"DANA","payeename":"Budi"}""" },
@@ -27,7 +27,7 @@ public sealed class RoutingTests
     public async Task EveryPathAnswersWithItsUrlInExactCaseAndStatusZero()
     {
         await using var backend = await TestBackend.StartAsync();
-        // In table order, so the withdrawal finds the account bound a row earlier.
+        // In table order, so the withdrawal finds the cash reported and the account bound rows earlier.
         foreach (var row in EveryPath)
         {
             var (method, path, body) = ((string)row[0], (string)row[1], (string)row[2]);

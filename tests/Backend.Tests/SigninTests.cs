@@ -67,34 +67,4 @@ public sealed class SigninTests
         Assert.Equal(16, data.Model!.Value<int>("days"));
         Assert.True(data.Model!.Value<bool>("isSignin"));
     }
-
-    [Fact]
-    public async Task PlayersAreKeptApartByHeaderAndDefaultToLocal()
-    {
-        await using var backend = await TestBackend.StartAsync();
-
-        await backend.GetAsync("v1/Signin", player: "alice");
-        var alice = await backend.GetAsync("v1/SigninData", player: "alice");
-        var local = await backend.GetAsync("v1/SigninData");
-        var localByName = await backend.GetAsync("v1/SigninData", player: "local");
-
-        Assert.Equal(1, alice.Model!.Value<int>("days"));
-        Assert.Equal(0, local.Model!.Value<int>("days"));
-        Assert.True(localByName.Model!.Value<bool>("isSignin"));
-    }
-
-    [Theory]
-    [InlineData("bad id")]
-    [InlineData("x;DROP TABLE signins")]
-    [InlineData("a/b")]
-    public async Task InvalidPlayerHeaderIsRefusedWithoutWriting(string player)
-    {
-        await using var backend = await TestBackend.StartAsync();
-        var before = backend.SnapshotPlayerTables();
-
-        var reply = await backend.GetAsync("v1/Signin", player: player);
-
-        Assert.Equal(ReplyStatusValues.InvalidPlayer, reply.StatusValue);
-        Assert.Equal(before, backend.SnapshotPlayerTables());
-    }
 }

@@ -93,6 +93,7 @@ public sealed class WithdrawalTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(1000);
 
         var edit = await backend.PostAsync("v2/balanceedit", Bodies.BalanceEdit());
         var withdraw = await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
@@ -124,6 +125,7 @@ public sealed class WithdrawalTests
         pagbank["payment"] = "Pagbank";
         pagbank.Remove("payeedocumentid");
         await backend.PostAsync("v2/bindingaccount", pagbank);
+        await backend.ReportCashAsync(1000);
 
         var withdraw = await backend.GetAsync("v2/withdraw", Bodies.Withdraw("20.5", "BR", "Pagbank", "ana@mail.com", "202"));
         var order = Assert.Single((JArray)(await backend.GetAsync("v2/withdrawlist", Bodies.Country("countrycode", "BR"))).Model!);
@@ -138,6 +140,7 @@ public sealed class WithdrawalTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(5000);
         await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
 
         var again = await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
@@ -159,6 +162,7 @@ public sealed class WithdrawalTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(1000);
         var before = backend.SnapshotPlayerTables();
         var body = Bodies.Withdraw();
         body[key] = value;
@@ -188,6 +192,7 @@ public sealed class WithdrawalTests
     {
         await using var backend = await TestBackend.StartAsync();
         await backend.PostAsync("v2/bindingaccount", Bodies.BindDana());
+        await backend.ReportCashAsync(1000);
         await backend.GetAsync("v2/withdraw", Bodies.Withdraw());
 
         backend.Clock.Advance(TimeSpan.FromMinutes(minutes));
@@ -201,6 +206,7 @@ public sealed class WithdrawalTests
     public async Task BalanceEditMustMatchAnExistingOption()
     {
         await using var backend = await TestBackend.StartAsync();
+        await backend.ReportCashAsync(1000);
         var before = backend.SnapshotPlayerTables();
 
         var unknown = await backend.PostAsync("v2/balanceedit", Bodies.BalanceEdit(configId: "7"));

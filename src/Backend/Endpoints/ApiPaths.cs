@@ -16,4 +16,7 @@ public static class ApiPaths
     public const string BalanceEdit = "v2/balanceedit";
     public const string Withdraw = "v2/withdraw";
     public const string WithdrawList = "v2/withdrawlist";
+
+    /// <summary>The native SDK's own login, never the game's: it hands out the session token.</summary>
+    public const string Login = "sdk/login";
 }

@@ -28,5 +28,9 @@ public sealed class BackendServices
 
     public WithdrawStore Withdrawals { get; } = new();
 
+    public BalanceStore Balances { get; } = new();
+
+    public SessionStore Sessions { get; } = new();
+
     public AdjustPointStore AdjustPoints { get; } = new();
 }

@@ -1,9 +1,15 @@
 using CubeLane.Backend.Http;
+using CubeLane.Backend.Model;
+using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Backend.Endpoints;
 
-/// <summary>POST "v2/balanceedit" {"title", "coin", "freezingcoin", "configid"}: records the balance taken for an option.</summary>
+/// <summary>
+/// POST "v2/balanceedit" {"title", "coin", "freezingcoin", "configid"}: holds the option's amount of the player's
+/// balance for the withdrawal that follows. Refused beyond the balance or the option's withdrawals left; an option
+/// that is already held answers with that hold, so repeating the edit never holds twice.
+/// </summary>
 public sealed class BalanceEditEndpoint(BackendServices services) : IEndpoint
 {
     private const int MaxTitleLength = 64;
@@ -45,8 +51,40 @@ public sealed class BalanceEditEndpoint(BackendServices services) : IEndpoint
                 return EndpointResult.Invalid($"\"coin\" does not match option {configId}");
             }
 
-            var id = services.Withdrawals.AddBalanceEdit(c, t, request.PlayerId, configId, title, coin, freezingCoin, now);
-            return EndpointResult.Ok(new JObject { ["id"] = id, ["configid"] = configId, ["coin"] = ReplyModels.Number(coin) });
+            var scale = services.Config.MoneyScaleOf(c, t, option.Country);
+            if (scale is null)
+            {
+                return EndpointResult.NotFound($"no money scale for \"{option.Country}\"");
+            }
+
+            services.Balances.ReleaseExpired(c, t, request.PlayerId, now, BalanceRules.HoldLifetime);
+            if (services.Balances.LiveHold(c, t, request.PlayerId, configId) is { } held)
+            {
+                return Held(c, t, request.PlayerId, held.Id, option);
+            }
+
+            if (services.Withdrawals.CountLiveOrders(c, t, request.PlayerId, configId) >= option.ReceiveCount)
+            {
+                return EndpointResult.Refused($"option {configId} has no withdrawals left");
+            }
+
+            var amount = scale.HundredthsFor(option.Amount);
+            if (services.Balances.Get(c, t, request.PlayerId).Available < amount)
+            {
+                return EndpointResult.Refused($"the balance does not cover option {configId}");
+            }
+
+            var id = services.Balances.PlaceHold(c, t, request.PlayerId, configId, title, coin, freezingCoin, amount, now);
+            return Held(c, t, request.PlayerId, id, option);
         });
     }
+
+    private EndpointResult Held(SqliteConnection c, SqliteTransaction t, string playerId, long holdId, WithdrawOption option) =>
+        EndpointResult.Ok(new JObject
+        {
+            ["id"] = holdId,
+            ["configid"] = option.Id,
+            ["coin"] = ReplyModels.Number(option.Amount * PaymentRules.CashBel),
+            ["balance"] = services.Balances.Get(c, t, playerId).Available,
+        });
 }

@@ -2,7 +2,10 @@ using CubeLane.Backend.Http;
 
 namespace CubeLane.Backend.Endpoints;
 
-/// <summary>POST "v1/BuryingPointAdjust" {"adjusteventtype": 100-104, "number"}: recorded; the game ignores the reply.</summary>
+/// <summary>
+/// POST "v1/BuryingPointAdjust" {"adjusteventtype": 100-104, "number"}: recorded; the game ignores the reply. A cash
+/// change (103) moves the player's balance with it, so the balance follows the money the game hands out.
+/// </summary>
 public sealed class BuryingPointAdjustEndpoint(BackendServices services) : IEndpoint
 {
     public string Path => ApiPaths.BuryingPointAdjust;
@@ -28,6 +31,11 @@ public sealed class BuryingPointAdjustEndpoint(BackendServices services) : IEndp
         services.Database.Write((c, t) =>
         {
             services.AdjustPoints.Add(c, t, request.PlayerId, eventType, number, now);
+            if (eventType == AdjustPointTypes.CashChange)
+            {
+                services.Balances.Credit(c, t, request.PlayerId, number);
+            }
+
             return 0;
         });
         return EndpointResult.Ok(null);

@@ -22,6 +22,7 @@ public sealed class EndpointCatalog
             new BalanceEditEndpoint(services),
             new WithdrawEndpoint(services),
             new WithdrawListEndpoint(services),
+            new LoginEndpoint(services),
         ];
         foreach (var endpoint in endpoints)
         {

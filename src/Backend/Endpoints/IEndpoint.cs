@@ -10,5 +10,8 @@ public interface IEndpoint
 
     HttpMethodKind Method { get; }
 
+    /// <summary>Only a caller with a valid session token is served; the login that hands tokens out is the exception.</summary>
+    bool NeedsSession => true;
+
     EndpointResult Handle(RequestContext request);
 }

@@ -2,6 +2,7 @@ using System.Net;
 using CubeLane.Backend.Endpoints;
 using CubeLane.Backend.Faults;
 using CubeLane.Backend.Http;
+using CubeLane.Backend.Model;
 using CubeLane.Backend.Seed;
 using CubeLane.Backend.Storage;
 using Microsoft.AspNetCore.Builder;
@@ -18,12 +19,14 @@ public sealed class BackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly BackendDatabase _database;
+    private readonly BackendServices _services;
     private bool _disposed;
 
-    private BackendServer(WebApplication app, BackendDatabase database, FaultInjector faults, Uri baseUri)
+    private BackendServer(WebApplication app, BackendDatabase database, BackendServices services, FaultInjector faults, Uri baseUri)
     {
         _app = app;
         _database = database;
+        _services = services;
         Faults = faults;
         BaseUri = baseUri;
     }
@@ -71,12 +74,13 @@ public sealed class BackendServer : IAsyncDisposable
                 faults.Apply(FaultSettings.Load(options.FaultSettingsPath));
             }
 
-            var dispatcher = new RequestDispatcher(new EndpointCatalog(services), faults, log);
+            var sessions = new SessionResolver(database, services.Sessions);
+            var dispatcher = new RequestDispatcher(new EndpointCatalog(services), faults, sessions, log);
             var app = BuildApp(options.Port, dispatcher);
             await app.StartAsync(cancellationToken);
             var baseUri = ResolveBaseUri(app);
             log.Info($"backend listening on {baseUri} with database {database.FilePath}");
-            return new BackendServer(app, database, faults, baseUri);
+            return new BackendServer(app, database, services, faults, baseUri);
         }
         catch
         {
@@ -84,6 +88,13 @@ public sealed class BackendServer : IAsyncDisposable
             throw;
         }
     }
+
+    /// <summary>A player's balance as it stands, for the program that hosts the backend and for tests.</summary>
+    public PlayerBalance Balance(string playerId) => _database.Read(c => _services.Balances.Get(c, null, playerId));
+
+    /// <summary>A player's orders in one country, newest first, as stored.</summary>
+    public IReadOnlyList<WithdrawOrder> Orders(string playerId, string country) =>
+        _database.Read(c => _services.Withdrawals.Orders(c, playerId, country));
 
     public async Task StopAsync(CancellationToken cancellationToken = default)
     {

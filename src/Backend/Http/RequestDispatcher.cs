@@ -7,8 +7,9 @@ using Microsoft.AspNetCore.Http;
 namespace CubeLane.Backend.Http;
 
 /// <summary>
-/// Routes every request by its exact path, reads its body (GET requests carry bodies too), applies faults,
-/// and writes the reply envelope. Validation failures answer HTTP 200 with a non-zero status so the game counts them.
+/// Routes every request by its exact path, applies faults, finds the player by the session token, reads the body
+/// (GET requests carry bodies too), and writes the reply envelope. A request without a valid token is refused
+/// with HTTP 401 before anything is read. Validation failures answer HTTP 200 with a non-zero status so the game counts them.
 /// </summary>
 public sealed class RequestDispatcher
 {
@@ -18,12 +19,14 @@ public sealed class RequestDispatcher
 
     private readonly EndpointCatalog _catalog;
     private readonly FaultInjector _faults;
+    private readonly SessionResolver _sessions;
     private readonly BackendLog _log;
 
-    public RequestDispatcher(EndpointCatalog catalog, FaultInjector faults, BackendLog log)
+    public RequestDispatcher(EndpointCatalog catalog, FaultInjector faults, SessionResolver sessions, BackendLog log)
     {
         _catalog = catalog;
         _faults = faults;
+        _sessions = sessions;
         _log = log;
     }
 
@@ -85,9 +88,17 @@ public sealed class RequestDispatcher
             }
         }
 
-        if (!PlayerIdentity.TryResolve(context.Request.Headers[PlayerIdentity.HeaderName], out var playerId, out var playerError))
+        var playerId = "";
+        if (endpoint.NeedsSession && !_sessions.TryResolve(context.Request.Headers.Authorization, out playerId))
         {
-            return await FailAsync(context, StatusCodes.Status200OK, ReplyStatus.InvalidPlayer, playerError, url);
+            context.Response.Headers.WWWAuthenticate = SessionToken.Scheme;
+            return await FailAsync(context, StatusCodes.Status401Unauthorized, ReplyStatus.InvalidPlayer, "log in for a session token first", url);
+        }
+
+        string? requestId = context.Request.Headers[RequestId.HeaderName];
+        if (!RequestId.IsAcceptable(requestId))
+        {
+            return await FailAsync(context, StatusCodes.Status200OK, ReplyStatus.InvalidField, RequestId.Rule, url);
         }
 
         var (text, bodyError) = await ReadBodyAsync(context.Request);
@@ -101,7 +112,7 @@ public sealed class RequestDispatcher
             return await FailAsync(context, StatusCodes.Status200OK, ReplyStatus.MalformedBody, parseError, url);
         }
 
-        var result = endpoint.Handle(new RequestContext(playerId, body));
+        var result = endpoint.Handle(new RequestContext(playerId, body, string.IsNullOrEmpty(requestId) ? null : requestId));
         if (result.Status != ReplyStatus.Ok)
         {
             _log.Warn($"{url} refused: {result.Message}");

@@ -1,6 +1,9 @@
 namespace CubeLane.Backend.Model;
 
-/// <summary>A withdrawal order as stored; the shown status also depends on its age (<see cref="OrderStatusPolicy"/>).</summary>
+/// <summary>
+/// A withdrawal order as stored; the shown status also depends on its age (<see cref="OrderStatusPolicy"/>).
+/// <see cref="Amount"/> is what it took from the balance, in hundredths.
+/// </summary>
 public sealed record WithdrawOrder(
     long Id,
     string Country,
@@ -10,4 +13,6 @@ public sealed record WithdrawOrder(
     string PayeeAccount,
     int Status,
     string FailCause,
-    DateTimeOffset CreatedAt);
+    DateTimeOffset CreatedAt,
+    string? RequestId = null,
+    long Amount = 0);

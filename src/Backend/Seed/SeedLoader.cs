@@ -57,12 +57,17 @@ public sealed class SeedLoader
             var options = WithdrawOptionSeed.Parse(root);
             return (c, t) => _config.ReplaceWithdrawOptions(c, t, options);
         });
+        Seed(contentDirectory, SeedFiles.MoneyScale, root =>
+        {
+            var scales = MoneyScaleSeed.Parse(root);
+            return (c, t) => _config.ReplaceMoneyScales(c, t, scales);
+        });
 
         var counts = _database.Read(_config.Counts);
-        if (counts.Weights == 0 || counts.Production == 0 || counts.Goods == 0 || counts.Options == 0)
+        if (counts.Weights == 0 || counts.Production == 0 || counts.Goods == 0 || counts.Options == 0 || counts.Scales == 0)
         {
             throw new InvalidOperationException(
-                $"backend seed data missing in \"{contentDirectory}\" (weights {counts.Weights}, production {counts.Production}, goods {counts.Goods}, options {counts.Options})");
+                $"backend seed data missing in \"{contentDirectory}\" (weights {counts.Weights}, production {counts.Production}, goods {counts.Goods}, options {counts.Options}, money scales {counts.Scales})");
         }
     }
 

@@ -61,6 +61,21 @@ public sealed class ConfigStore
         }
     }
 
+    public void ReplaceMoneyScales(SqliteConnection c, SqliteTransaction t, IReadOnlyList<MoneyScale> scales)
+    {
+        Sql.Execute(c, t, "DELETE FROM money_scales");
+        foreach (var scale in scales)
+        {
+            Sql.Execute(c, t, "INSERT INTO money_scales (country, scale) VALUES ($country, $scale)", ("$country", scale.Country), ("$scale", scale.Scale));
+        }
+    }
+
+    public MoneyScale? MoneyScaleOf(SqliteConnection c, SqliteTransaction? t, string country)
+    {
+        var scale = Sql.Scalar(c, t, "SELECT COALESCE(MAX(scale), 0) FROM money_scales WHERE country = $country", ("$country", country));
+        return scale > 0 ? new MoneyScale(country, (int)scale) : null;
+    }
+
     public IReadOnlyList<AdTypeWeight> AdTypeWeights(SqliteConnection c)
     {
         using var command = Sql.Command(c, null, "SELECT ad_type, weight FROM ad_type_weights ORDER BY position");
@@ -114,12 +129,13 @@ public sealed class ConfigStore
     public WithdrawOption? WithdrawOption(SqliteConnection c, SqliteTransaction? t, int id) =>
         ReadOptions(c, t, "WHERE id = $id", ("$id", id)).FirstOrDefault();
 
-    /// <summary>Row counts of the four seeded tables, in the order weights, production, goods, options.</summary>
-    public (int Weights, int Production, int Goods, int Options) Counts(SqliteConnection c) => (
+    /// <summary>Row counts of the seeded tables.</summary>
+    public (int Weights, int Production, int Goods, int Options, int Scales) Counts(SqliteConnection c) => (
         (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM ad_type_weights"),
         (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM production_rows"),
         (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM goods_rates"),
-        (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM withdraw_options"));
+        (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM withdraw_options"),
+        (int)Sql.Scalar(c, null, "SELECT COUNT(*) FROM money_scales"));
 
     private static List<WithdrawOption> ReadOptions(SqliteConnection c, SqliteTransaction? t, string where, params (string, object?)[] parameters)
     {

@@ -2,12 +2,15 @@ using Microsoft.Data.Sqlite;
 
 namespace CubeLane.Backend.Storage;
 
-/// <summary>Tables of the backend; created when missing, so a restart keeps every row.</summary>
+/// <summary>
+/// Tables of the backend; created when missing, so a restart keeps every row. A database of an earlier version is
+/// brought up to date step by step in the same transaction, keeping its rows.
+/// </summary>
 internal static class DatabaseSchema
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
-    private static readonly string[] Statements =
+    private static readonly string[] FirstVersion =
     [
         """
         CREATE TABLE IF NOT EXISTS ad_type_weights (
@@ -101,17 +104,64 @@ internal static class DatabaseSchema
             number INTEGER NOT NULL,
             created_at TEXT NOT NULL)
         """,
-        $"PRAGMA user_version = {Version}",
     ];
+
+    // Players log in for a session token; the balance lives here, a balance edit holds part of it for one option,
+    // and a withdrawal takes that hold (or the balance) with the order it places, once per request id.
+    private static readonly string[] SecondVersion =
+    [
+        """
+        CREATE TABLE IF NOT EXISTS players (
+            player_id TEXT NOT NULL PRIMARY KEY,
+            device_hash TEXT NOT NULL UNIQUE,
+            created_at TEXT NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS sessions (
+            token_hash TEXT NOT NULL PRIMARY KEY,
+            player_id TEXT NOT NULL,
+            created_at TEXT NOT NULL)
+        """,
+        "CREATE INDEX IF NOT EXISTS sessions_by_player ON sessions (player_id)",
+        """
+        CREATE TABLE IF NOT EXISTS balances (
+            player_id TEXT NOT NULL PRIMARY KEY,
+            available INTEGER NOT NULL,
+            held INTEGER NOT NULL)
+        """,
+        """
+        CREATE TABLE IF NOT EXISTS money_scales (
+            country TEXT NOT NULL PRIMARY KEY,
+            scale INTEGER NOT NULL)
+        """,
+        "ALTER TABLE balance_edits ADD COLUMN amount INTEGER NOT NULL DEFAULT 0",
+        "ALTER TABLE balance_edits ADD COLUMN state INTEGER NOT NULL DEFAULT 0",
+        "ALTER TABLE balance_edits ADD COLUMN order_id INTEGER",
+        "CREATE INDEX IF NOT EXISTS balance_edits_held ON balance_edits (player_id, state)",
+        "ALTER TABLE withdraw_orders ADD COLUMN request_id TEXT",
+        "ALTER TABLE withdraw_orders ADD COLUMN amount INTEGER NOT NULL DEFAULT 0",
+        "CREATE UNIQUE INDEX IF NOT EXISTS withdraw_orders_by_request ON withdraw_orders (player_id, request_id) WHERE request_id IS NOT NULL",
+    ];
+
+    private static readonly string[][] Steps = [FirstVersion, SecondVersion];
 
     public static void Apply(SqliteConnection connection, SqliteTransaction transaction)
     {
-        foreach (var statement in Statements)
+        var version = (int)Sql.Scalar(connection, transaction, "PRAGMA user_version");
+        if (version > Version)
         {
-            using var command = connection.CreateCommand();
-            command.Transaction = transaction;
-            command.CommandText = statement;
-            command.ExecuteNonQuery();
+            throw new InvalidOperationException($"the database is of version {version}, newer than this backend ({Version})");
         }
+
+        // A database made before versions were counted reads 0 and has every first-version table or none.
+        for (var step = Math.Max(version, 0); step < Steps.Length; step++)
+        {
+            foreach (var statement in Steps[step])
+            {
+                Sql.Execute(connection, transaction, statement);
+            }
+        }
+
+        Sql.Execute(connection, transaction, $"PRAGMA user_version = {Version}");
     }
 }

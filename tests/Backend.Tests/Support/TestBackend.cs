@@ -1,15 +1,19 @@
 using System.Text;
 using CubeLane.Backend.Faults;
 using CubeLane.Backend.Hosting;
+using CubeLane.Backend.Model;
 using Microsoft.Data.Sqlite;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Backend.Tests.Support;
 
-/// <summary>A backend on loopback with a temporary database, and a client that sends bodies with GET too.</summary>
+/// <summary>
+/// A backend on loopback with a temporary database, and a client that sends bodies with GET too. Requests go as
+/// <see cref="Player"/>, logged in at start, unless a test names another player or <see cref="TestPlayer.Anonymous"/>.
+/// </summary>
 public sealed class TestBackend : IAsyncDisposable
 {
-    private static readonly string[] PlayerTables = ["signins", "payee_accounts", "balance_edits", "withdraw_orders", "adjust_points"];
+    private static readonly string[] PlayerTables = ["signins", "payee_accounts", "balance_edits", "withdraw_orders", "adjust_points", "balances"];
 
     private readonly HttpClient _client = new() { Timeout = TimeSpan.FromSeconds(30) };
     private readonly List<string> _log = [];
@@ -27,6 +31,9 @@ public sealed class TestBackend : IAsyncDisposable
     public ManualClock Clock { get; }
 
     public BackendServer Server { get; private set; } = null!;
+
+    /// <summary>The player requests go as by default.</summary>
+    public TestPlayer Player { get; private set; } = null!;
 
     public IReadOnlyList<string> LogLines
     {
@@ -46,8 +53,28 @@ public sealed class TestBackend : IAsyncDisposable
         System.IO.Directory.CreateDirectory(directory);
         var backend = new TestBackend(directory, new ManualClock(now ?? new DateTimeOffset(2024, 5, 10, 10, 0, 0, TimeSpan.FromHours(7))));
         await backend.StartServerAsync(contentDirectory, faults);
+        backend.Player = await backend.LoginAsync();
         return backend;
     }
+
+    /// <summary>Logs a device in (a new one unless named) and returns its player with the session token.</summary>
+    public async Task<TestPlayer> LoginAsync(string? device = null)
+    {
+        device ??= "device-" + Guid.NewGuid().ToString("N");
+        var reply = await SendAsync(HttpMethod.Post, "sdk/login", new JObject { ["device"] = device }.ToString(), TestPlayer.Anonymous);
+        if (reply.StatusValue != 0)
+        {
+            throw new InvalidOperationException("login refused: " + reply.Message);
+        }
+
+        return new TestPlayer(reply.Model!.Value<string>("token")!, reply.Model!.Value<string>("player")!);
+    }
+
+    /// <summary>Reports a cash change of <paramref name="hundredths"/> as the game does, which moves the balance.</summary>
+    public Task<Reply> ReportCashAsync(long hundredths, TestPlayer? player = null) =>
+        PostAsync("v1/BuryingPointAdjust", new JObject { ["adjusteventtype"] = 103, ["number"] = hundredths }, player);
+
+    public PlayerBalance Balance(TestPlayer? player = null) => Server.Balance((player ?? Player).Id);
 
     public async Task RestartAsync(string? contentDirectory = null)
     {
@@ -55,23 +82,32 @@ public sealed class TestBackend : IAsyncDisposable
         await StartServerAsync(contentDirectory, null);
     }
 
-    public Task<Reply> GetAsync(string path, string body = "", string? player = null) => SendAsync(HttpMethod.Get, path, body, player);
+    public Task<Reply> GetAsync(string path, string body = "", TestPlayer? player = null) => SendAsync(HttpMethod.Get, path, body, player);
 
-    public Task<Reply> PostAsync(string path, string body, string? player = null) => SendAsync(HttpMethod.Post, path, body, player);
+    public Task<Reply> PostAsync(string path, string body, TestPlayer? player = null) => SendAsync(HttpMethod.Post, path, body, player);
 
-    public Task<Reply> GetAsync(string path, JObject body, string? player = null) => SendAsync(HttpMethod.Get, path, body.ToString(), player);
+    public Task<Reply> GetAsync(string path, JObject body, TestPlayer? player = null, string? requestId = null) =>
+        SendAsync(HttpMethod.Get, path, body.ToString(), player, requestId);
 
-    public Task<Reply> PostAsync(string path, JObject body, string? player = null) => SendAsync(HttpMethod.Post, path, body.ToString(), player);
+    public Task<Reply> PostAsync(string path, JObject body, TestPlayer? player = null) => SendAsync(HttpMethod.Post, path, body.ToString(), player);
 
-    public Task<Reply> SendAsync(HttpMethod method, string path, string body, string? player = null) =>
-        SendBytesAsync(method, path, Encoding.UTF8.GetBytes(body), player);
+    public Task<Reply> SendAsync(HttpMethod method, string path, string body, TestPlayer? player = null, string? requestId = null) =>
+        SendBytesAsync(method, path, Encoding.UTF8.GetBytes(body), player, requestId);
 
-    public async Task<Reply> SendBytesAsync(HttpMethod method, string path, byte[] body, string? player = null)
+    /// <summary>A withdrawal without a named request id gets one of its own, as each withdrawal the stand-in sends does.</summary>
+    public async Task<Reply> SendBytesAsync(HttpMethod method, string path, byte[] body, TestPlayer? player = null, string? requestId = null)
     {
         using var request = new HttpRequestMessage(method, Server.BaseUrl + path) { Content = new ByteArrayContent(body) };
-        if (player is not null)
+        player ??= Player;
+        if (player.Token is not null)
         {
-            request.Headers.TryAddWithoutValidation("X-Player-Id", player);
+            request.Headers.TryAddWithoutValidation("Authorization", "Bearer " + player.Token);
+        }
+
+        requestId ??= path == "v2/withdraw" ? Guid.NewGuid().ToString("N") : null;
+        if (requestId is not null)
+        {
+            request.Headers.TryAddWithoutValidation("X-Request-Id", requestId);
         }
 
         using var response = await _client.SendAsync(request);
