@@ -66,6 +66,8 @@ internal sealed class DesktopGame : IDisposable
         }
 
         settings.BackendUrl = options.BackendUrl ?? settings.BackendUrl;
+        settings.CheckBlackBagSeconds = options.CheckBlackBagSeconds ?? settings.CheckBlackBagSeconds;
+        settings.DeviceId = DeviceIdentity.LoadOrCreate(paths.ConfigDirectory);
         return settings;
     }
 

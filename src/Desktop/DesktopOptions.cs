@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --login ok|fail|null  login outcome
           --ads grant|fail|instant  rewarded-ad outcome
           --backend URL       use this backend instead of starting the local one
+          --check-black-bag S  S seconds after the main screen, offer the switch into earn mode
           --help              show this text
         """;
 
@@ -40,6 +41,8 @@ public sealed class DesktopOptions
     public string? Ads { get; private set; }
 
     public string? BackendUrl { get; private set; }
+
+    public float? CheckBlackBagSeconds { get; private set; }
 
     public bool ShowHelp { get; private set; }
 
@@ -123,6 +126,18 @@ public sealed class DesktopOptions
                     }
 
                     options.BackendUrl = value;
+                    break;
+                case "--check-black-bag":
+                    try
+                    {
+                        options.CheckBlackBagSeconds = CubeLane.NativeSdk.NativeSdkSettings.ParseSeconds(value);
+                    }
+                    catch (FormatException)
+                    {
+                        error = $"--check-black-bag needs seconds (0 or more), not '{value}'.";
+                        return null;
+                    }
+
                     break;
                 default:
                     error = $"Unknown option: {arg}";

@@ -16,11 +16,12 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
     private readonly BackendTransport _transport;
     private readonly AdPlayer _ads;
     private readonly TrackingLog? _tracking;
-    private readonly List<NativeCall> _calls = new();
-    private readonly object _callsGate = new();
+    private readonly NativeCallLog _calls = new();
     private int _loginAttempt;
     private bool _startupSent;
+    private bool _checkBlackBagSent;
     private int _framesSinceLaunch = -1;
+    private PendingLogin? _pendingLogin;
 
     public DesktopNativeSdk(NativeSdkSettings settings, TrackingLog? tracking = null, HttpMessageHandler? httpHandler = null)
     {
@@ -41,16 +42,11 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
     /// <summary>The ad screen, made at launch.</summary>
     public AdOverlay? Overlay { get; private set; }
 
-    public IReadOnlyList<NativeCall> Calls
-    {
-        get
-        {
-            lock (_callsGate)
-            {
-                return _calls.ToArray();
-            }
-        }
-    }
+    /// <summary>The latest calls the game made, HTTP bodies left out.</summary>
+    public IReadOnlyList<NativeCall> Calls => _calls.Snapshot();
+
+    /// <summary>The backend's id of this player once the login answer came; not a secret, unlike its session token.</summary>
+    public string? PlayerId => _transport.Session.PlayerId;
 
     /// <summary>Adds the driver to the scene and sends what the SDK sends by itself at launch.</summary>
     public void Launch(Scene scene)
@@ -60,6 +56,9 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
         driverObject.AddComponent<NativeSdkDriver>().Sdk = this;
         Overlay = AdOverlay.Create(this);
         _framesSinceLaunch = 0;
+
+        // The SDK logs in by itself at start; the game hears the outcome with its login answer.
+        _transport.LogIn();
         if (_settings.SendServerTime)
         {
             _answers.Send("HttpTime", Clock.UnixTimeMilliseconds.ToString(CultureInfo.InvariantCulture));
@@ -119,6 +118,9 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
             case "GetRegisterToken":
                 _answers.Send("RegisterTokenCallBack", string.Empty);
                 break;
+            case "CallAndroidSDKReload":
+                OfferEarnModeLater();
+                break;
             default:
                 // Banner, native and icon ads, vibration, store page, probe and the like only record.
                 break;
@@ -146,6 +148,7 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
     internal void Tick(float realDeltaSeconds)
     {
         _answers.Release();
+        AnswerLoginWhenLoggedIn();
         _ads.Tick(realDeltaSeconds);
         if (_framesSinceLaunch >= 0 && !_startupSent && ++_framesSinceLaunch >= _settings.StartupFallbackFrames)
         {
@@ -178,6 +181,13 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
         var outcomes = _settings.Logins;
         var outcome = outcomes.Count == 0 ? LoginOutcome.Ok : outcomes[Math.Min(_loginAttempt, outcomes.Count - 1)];
         _loginAttempt++;
+        if (outcome == LoginOutcome.Ok && _transport.LogIn() is { } login)
+        {
+            // Success only once the backend handed out a token; a backend that cannot be reached fails the login.
+            _pendingLogin = new PendingLogin(login, Time.FrameCount + frames);
+            return;
+        }
+
         var (message, text) = outcome switch
         {
             LoginOutcome.Ok => ("LoginSuccess", "1"),
@@ -194,13 +204,39 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
         }
     }
 
-    private void Record(string method, object[] args)
+    private void AnswerLoginWhenLoggedIn()
     {
-        lock (_callsGate)
+        if (_pendingLogin is not { } pending || Time.FrameCount < pending.AtFrame || !pending.Login.IsCompleted)
         {
-            _calls.Add(new NativeCall(method, args, Time.FrameCount));
+            return;
+        }
+
+        _pendingLogin = null;
+        if (pending.Login.Result != null)
+        {
+            _answers.Send("LoginSuccess", "1");
+        }
+        else
+        {
+            _answers.Send("LoginFailed", "login failed");
         }
     }
+
+    /// <summary>"CheckBlackBag" once per run, the set time after the main screen has loaded.</summary>
+    private void OfferEarnModeLater()
+    {
+        if (_settings.CheckBlackBagSeconds is not { } seconds || _checkBlackBagSent)
+        {
+            return;
+        }
+
+        _checkBlackBagSent = true;
+        _answers.SendAfterSeconds(seconds, "CheckBlackBag", "1");
+    }
+
+    private void Record(string method, object[] args) => _calls.Record(method, args, Time.FrameCount);
+
+    private sealed record PendingLogin(Task<string?> Login, int AtFrame);
 
     private static string Arg(object[] args, int index) =>
         index < args.Length ? Convert.ToString(args[index], CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;

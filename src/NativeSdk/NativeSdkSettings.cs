@@ -45,8 +45,11 @@ public sealed class NativeSdkSettings
     /// <summary>Null keeps the hosts the game names.</summary>
     public string? BackendUrl { get; set; }
 
-    /// <summary>Sent to the backend so each desktop player keeps its own state.</summary>
-    public string PlayerId { get; set; } = "local";
+    /// <summary>The install's id the backend login goes out with (<see cref="DeviceIdentity"/>); null logs in as a new player.</summary>
+    public string? DeviceId { get; set; }
+
+    /// <summary>Seconds after the main screen has loaded to send "CheckBlackBag", which offers the switch into earn mode; null never.</summary>
+    public float? CheckBlackBagSeconds { get; set; }
 
     /// <summary>Answers on the next frame without delays: for tests.</summary>
     public bool Scripted { get; set; }
@@ -111,8 +114,20 @@ public sealed class NativeSdkSettings
         SendServerTime = json.Value<bool?>("sendServerTime") ?? SendServerTime;
         LogSwitch = Text(json, "logSwitch") ?? LogSwitch;
         BackendUrl = Text(json, "backend") ?? BackendUrl;
-        PlayerId = Text(json, "playerId") ?? PlayerId;
+        if (json["checkBlackBag"] is { Type: not JTokenType.Null } check)
+        {
+            CheckBlackBagSeconds = ParseSeconds(check.Type is JTokenType.Integer or JTokenType.Float
+                ? check.Value<double>().ToString("R", System.Globalization.CultureInfo.InvariantCulture)
+                : check.ToString());
+        }
     }
+
+    /// <summary>A delay in seconds: a finite number, not below zero.</summary>
+    public static float ParseSeconds(string value) =>
+        float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var seconds)
+        && float.IsFinite(seconds) && seconds >= 0f
+            ? seconds
+            : throw new FormatException($"seconds must be a number not below zero, not '{value}'");
 
     public static bool ParseEarn(string value) => value.Trim().ToLowerInvariant() switch
     {

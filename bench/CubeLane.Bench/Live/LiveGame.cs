@@ -22,7 +22,6 @@ namespace CubeLane.Bench.Live;
 /// </summary>
 internal sealed class LiveGame : IDisposable
 {
-    private static int _players;
     private readonly string _root;
     private readonly DesktopNativeSdk _native;
     private readonly RoundEvents _previousEvents;
@@ -38,7 +37,7 @@ internal sealed class LiveGame : IDisposable
         Host = new HeadlessHost(new HostOptions { Paths = paths, Store = KeyValueStore.InMemory() });
         Constant.UseApiHost(backend.BaseUrl);
 
-        // A new player each time, so every run is a first start rather than a returning player.
+        // No device id: a new player each time, so every run is a first start rather than a returning player.
         _native = new DesktopNativeSdk(new NativeSdkSettings
         {
             Scripted = true,
@@ -47,7 +46,6 @@ internal sealed class LiveGame : IDisposable
             IsoCountry = "USA",
             Language = "en",
             SendServerTime = false,
-            PlayerId = "bench-" + Environment.ProcessId + "-" + Interlocked.Increment(ref _players),
         });
         NativeBridge.Current = _native;
         _native.Launch(Host.Scene);

@@ -40,7 +40,6 @@ internal sealed class LiveScene : IDisposable
             Language = "en",
             SendServerTime = false,
             StartupFallbackFrames = int.MaxValue,
-            PlayerId = "test-player",
         };
         configure?.Invoke(settings);
         Sdk = new DesktopNativeSdk(settings);
