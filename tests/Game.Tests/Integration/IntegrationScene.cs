@@ -61,6 +61,13 @@ internal sealed class IntegrationScene : IDisposable
 
     public MainPanel Main => (MainPanel)Application.mMainPanel!;
 
+    public DesktopNativeSdk Native => _live.Sdk;
+
+    public CubeLane.Backend.Hosting.BackendServer Backend => _live.Backend;
+
+    /// <summary>Waits until no request is in flight or waiting for delivery.</summary>
+    public void Settle() => _live.Settle();
+
     /// <summary>Waits for the main screen and the first round, then lets the start-up replies settle.</summary>
     public MainPanel ReachMainScreen()
     {
