@@ -32,7 +32,7 @@ internal sealed class BackendSession
     {
         lock (_gate)
         {
-            if (_login == null || (_login.IsCompleted && _login.Result == null))
+            if (_login == null || (_login.IsCompleted && (!_login.IsCompletedSuccessfully || _login.Result == null)))
             {
                 _login = LogInAsync(baseUri);
             }
@@ -78,9 +78,10 @@ internal sealed class BackendSession
             Log.Info($"Logged in to the backend as player {PlayerId}.");
             return token;
         }
-        catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or InvalidOperationException or JsonException)
+        catch (Exception ex)
         {
-            Log.Warning($"Backend login failed: {ex.Message}");
+            // Whatever went wrong, the answer is "no token": the game hears a failed login and may reconnect.
+            Log.Warning($"Backend login failed: {ex.GetType().Name}: {ex.Message}");
             return null;
         }
     }

@@ -212,7 +212,7 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
         }
 
         _pendingLogin = null;
-        if (pending.Login.Result != null)
+        if (pending.Login.IsCompletedSuccessfully && pending.Login.Result != null)
         {
             _answers.Send("LoginSuccess", "1");
         }
