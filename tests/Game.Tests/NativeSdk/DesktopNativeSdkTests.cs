@@ -331,7 +331,10 @@ public sealed class DesktopNativeSdkTests : IDisposable
             var path = Path.Combine(dir, DeviceIdentity.FileName);
             Assert.Equal(first, again);
             Assert.True(DeviceIdentity.IsWellFormed(first));
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            }
 
             File.WriteAllText(path, "not an id");
             var replaced = DeviceIdentity.LoadOrCreate(dir);
