@@ -35,6 +35,8 @@ internal sealed class AppTestHost : IDisposable
 
     private static void ReleaseSingletons()
     {
+        // The reward records too: one kept from an earlier case listens to that case's ad events, not this one's.
+        GameSession.Reset();
         BaseManager<MonoMgr>.Release();
         BaseManager<PoolMgr>.Release();
         BaseManager<Player>.Release();

@@ -20,13 +20,15 @@ internal sealed class IntegrationScene : IDisposable
     private readonly LiveScene _live;
     private readonly Action<string, string, LogType> _listener;
 
-    public IntegrationScene(bool earnMode = true, string country = "US", Action<NativeSdkSettings>? configure = null)
+    /// <param name="beforeScene">Runs before the game scene is made, as a stored record from an earlier run would be there.</param>
+    public IntegrationScene(bool earnMode = true, string country = "US", Action<NativeSdkSettings>? configure = null, Action? beforeScene = null)
     {
         _live = new LiveScene(earnMode, s =>
         {
             s.Country = country;
             configure?.Invoke(s);
         }, buildObjects: false);
+        beforeScene?.Invoke();
         _listener = (message, _, _) =>
         {
             lock (Logs)

@@ -14,12 +14,9 @@ namespace CubeLane.Game.Tests.Screens;
 /// <summary>The real game scene from its first frame, with the native stand-in and the backend in this process.</summary>
 public class StartupToMainScreenTests
 {
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Start_up_passes_the_launch_screen_and_reaches_the_main_screen_and_the_first_round(bool earnMode)
+    /// <summary>The game scene from content, its views from content/views as the bundles would hand them over.</summary>
+    private static (GameApplication App, ViewLoader Loader) StartGame()
     {
-        using var live = new LiveScene(earnMode, buildObjects: false);
         UIView.ResetStack();
         var templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
@@ -32,6 +29,16 @@ public class StartupToMainScreenTests
         var app = GameApplication.Instance!;
         var loader = new ViewLoader(templates.Load);
         app.Views = loader;
+        return (app, loader);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Start_up_passes_the_launch_screen_and_reaches_the_main_screen_and_the_first_round(bool earnMode)
+    {
+        using var live = new LiveScene(earnMode, buildObjects: false);
+        var (app, loader) = StartGame();
 
         HotUpdate? launch = null;
         Assert.True(live.WaitUntil(() => (launch ??= app.mHotUpdate as HotUpdate) != null));
@@ -50,6 +57,45 @@ public class StartupToMainScreenTests
         Assert.Equal(app.HttpTarget, app.HttpTimesRec);
         Assert.Same(main, GameSys.Instance!.MainScreen);
         Assert.False(GameSys.Instance.IsGameOver);
+    }
+
+    [Fact]
+    public void The_launch_screen_gives_way_only_once_the_main_screen_shows_its_counters_over_the_first_board()
+    {
+        using var live = new LiveScene(earnMode: true, buildObjects: false);
+        var (app, _) = StartGame();
+        HotUpdate? launch = null;
+        Assert.True(live.WaitUntil(() => (launch ??= app.mHotUpdate as HotUpdate) != null));
+        var launchObject = launch!.SceneObject;
+        var startBackground = app.mBg!;
+
+        // Frame by frame: the main screen comes up under the launch screen, which stays until all is drawn.
+        var coveredWhenMainAppeared = false;
+        var mainSeen = false;
+        var hidEarly = false;
+        var gone = live.WaitUntil(() =>
+        {
+            if (!mainSeen && app.mMainPanel is MainPanel { SceneObject.ActiveInHierarchy: true })
+            {
+                mainSeen = true;
+                coveredWhenMainAppeared = launchObject.ActiveInHierarchy && startBackground.ActiveSelf;
+            }
+
+            hidEarly |= !launch.IsGone && !launchObject.ActiveInHierarchy;
+            return launch.IsGone;
+        }, 30);
+
+        Assert.False(hidEarly, "the launch screen hid before it was done");
+        Assert.True(gone, "the launch screen never gave way");
+        Assert.True(mainSeen);
+        Assert.True(coveredWhenMainAppeared, "the main screen showed before the launch screen was done with it");
+        var main = (MainPanel)app.mMainPanel!;
+        Assert.True(main.IsShown);
+        Assert.True(GameRoot.Instance!.HasStartedRound);
+        Assert.NotNull(GameSys.Instance!.CtrlCube);
+        Assert.Equal(ViewUtils.GetMoneyStr(0, true, true), main.txtMoney!.Value);
+        Assert.False(launchObject.ActiveInHierarchy);
+        Assert.False(startBackground.ActiveSelf);
     }
 
     [Fact]
