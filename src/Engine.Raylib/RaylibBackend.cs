@@ -24,6 +24,7 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.End, KeyCode.End),
         (KeyboardKey.F1, KeyCode.F1),
         (KeyboardKey.F12, KeyCode.F12),
+        (KeyboardKey.A, KeyCode.A),
     };
 
     private readonly GpuTextures _textures = new();

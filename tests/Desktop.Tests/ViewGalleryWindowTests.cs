@@ -50,6 +50,11 @@ public sealed class ViewGalleryWindowTests : IDisposable
         yield return ("LuckySpinPanel", LuckySpinPanel.ViewName, () => app.ShowDataView(LuckySpinPanel.ViewName, new LuckySpinParam()), null);
         yield return ("ScratchCardPanel", ScratchCardPanel.ViewName, () => app.ShowDataView(ScratchCardPanel.ViewName), null);
         yield return ("GiftCenterPanel", GiftCenterPanel.ViewName, () => app.ShowDataView(GiftCenterPanel.ViewName), null);
+        yield return ("NoticePanel-two", ViewNotices.NoticePanelName, () => app.ShowNoticePanel("Your progress is saved on this device. Leave the game now?", string.Empty, "You can come back at any time.", "Leave", "Stay", false, null, null, null), null);
+        yield return ("NoticePanel-ad", ViewNotices.NoticePanelName, () => app.ShowSingleNotice("Watch a short video to double today's reward.", "Double reward", string.Empty, "Watch", true, true, "Once a day", null, null), null);
+        yield return ("BugNoticePanel", ViewNotices.BugNoticePanelName, () => app.ShowBugNotice(0), null);
+        yield return ("EvaluationPanel", "EvaluationPanel", () => app.ShowDataView("EvaluationPanel"), () => (app.GetView("EvaluationPanel") as EvaluationPanel)?.SelectStar(3));
+        yield return ("CommonTip", string.Empty, () => app.ShowTip("Saved to your collection"), null);
         yield return ("Toast", string.Empty, () => ToastUI.Show("Watch the video to the end to get the reward"), null);
         yield return ("AdTrans", string.Empty, ShowAdTrans, null);
     }
@@ -95,7 +100,11 @@ public sealed class ViewGalleryWindowTests : IDisposable
                     blank.Add(shot);
                 }
 
-                if (view.Length > 0)
+                if (view == ViewNotices.NoticePanelName)
+                {
+                    GameApplication.Instance!.mNoticePanel?.ClosePanel();
+                }
+                else if (view.Length > 0)
                 {
                     GameApplication.Instance!.GetView(view)?.Close();
                 }

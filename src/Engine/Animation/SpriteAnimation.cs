@@ -18,8 +18,8 @@ public sealed class SpriteAnimation : Component
     /// <summary>Sizes an image to each frame's own size.</summary>
     public bool SetNativeSize;
 
-    /// <summary>Hides the image or renderer when a one-shot run ends.</summary>
-    public bool HideWhenDone;
+    /// <summary>Hides the image or renderer when a one-shot run ends; an effect that has played out leaves no last frame behind.</summary>
+    public bool HideWhenDone = true;
 
     public bool UnscaledTime;
 

@@ -17,4 +17,5 @@ public enum KeyCode
     End,
     F1,
     F12,
+    A,
 }

@@ -16,6 +16,7 @@ public sealed class ViewLoader : IViewService
     private readonly Action<string, Action<SceneObject?>>? _loadPrefab;
     private readonly Func<GameApplication?> _app;
     private readonly Dictionary<string, List<Action<UIView?>?>> _plainWaiting = new(StringComparer.Ordinal);
+    private ViewNotices? _notices;
 
     /// <param name="loadPrefab">Loads a full asset name and calls back once with a copy or null; the application's asset loader when omitted.</param>
     /// <param name="app">The application object (canvas, view size, template pattern); the current one when omitted.</param>
@@ -35,6 +36,11 @@ public sealed class ViewLoader : IViewService
     public Transform? FallbackCanvas { get; set; }
 
     public void LowerPopNum() => mPopNum = Math.Max(0, mPopNum - 1);
+
+    public void RaisePopNum() => mPopNum++;
+
+    /// <summary>The notice popup and the floating tips, loaded through this loader.</summary>
+    public ViewNotices Notices => _notices ??= new ViewNotices(this, () => _app()?.mTipPref);
 
     /// <summary>Opens <paramref name="path"/> on the display stack with <paramref name="data"/>; <paramref name="finish"/> runs once when it closes.</summary>
     public void ShowDataView(string path, object? data = null, Action? finish = null) =>

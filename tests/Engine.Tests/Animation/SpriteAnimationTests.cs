@@ -14,7 +14,7 @@ public sealed class SpriteAnimationTests : IDisposable
     [Theory]
     [InlineData(true, 1.3f, true, 1)]
     [InlineData(false, 1.1f, false, 3)]
-    public void Frames_advance_at_the_rate_and_a_one_shot_ends_once(bool loop, float seconds, bool stillPlaying, int expectedFrame)
+    public void Frames_advance_at_the_rate_and_a_one_shot_ends_once_and_hides(bool loop, float seconds, bool stillPlaying, int expectedFrame)
     {
         var obj = new SceneObject("fx");
         obj.SetActive(false);
@@ -23,7 +23,6 @@ public sealed class SpriteAnimationTests : IDisposable
         animation.Frames.AddRange(Enumerable.Range(0, 4).Select(i => Sprite.Whole(new Texture(2, 2, $"f{i}"), $"f{i}")));
         animation.FramesPerSecond = 4f;
         animation.Loop = loop;
-        animation.HideWhenDone = true;
         var completions = 0;
         obj.SetActive(true);
         animation.Play(() => completions++);
