@@ -5,6 +5,9 @@ public sealed class AppPaths
 {
     public const string FolderName = "cubelane";
 
+    // Enough for any sane tree; a loop of links ends here instead of running for ever.
+    private const int MaxLinkHops = 40;
+
     public AppPaths(string dataRoot, string configDirectory, string installDirectory)
     {
         DataRoot = Path.GetFullPath(dataRoot);
@@ -51,7 +54,11 @@ public sealed class AppPaths
         return new AppPaths(Path.Combine(dataHome, FolderName), Path.Combine(configHome, FolderName), install);
     }
 
-    /// <summary>True when <paramref name="path"/> lies strictly inside the data root.</summary>
+    /// <summary>
+    /// True when the entry named by <paramref name="path"/> lies strictly inside the data root on disk: every link on the
+    /// way to it is followed, so a path that only reads as inside, but leads elsewhere through a link, is outside.
+    /// The entry itself may be a link; it still lies where it is.
+    /// </summary>
     public bool IsInsideDataRoot(string path)
     {
         if (string.IsNullOrWhiteSpace(path))
@@ -59,17 +66,84 @@ public sealed class AppPaths
             return false;
         }
 
-        string full;
         try
         {
-            full = Path.GetFullPath(path).TrimEnd(Path.DirectorySeparatorChar);
+            var entry = RealEntryPath(path);
+            var root = RealPath(DataRoot).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            return entry.StartsWith(root, StringComparison.Ordinal) && entry.Length > root.Length;
         }
-        catch (Exception)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             return false;
         }
+    }
 
-        var root = DataRoot.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-        return full.StartsWith(root, StringComparison.Ordinal) && full.Length > root.Length;
+    /// <summary>Where the entry named by <paramref name="path"/> is on disk: the links up to its folder followed, the entry itself not.</summary>
+    public static string RealEntryPath(string path)
+    {
+        var parts = Segments(path, out var root);
+        if (parts.Count == 0 || parts[^1] is "." or "..")
+        {
+            return RealPath(path);
+        }
+
+        var name = parts[^1];
+        parts.RemoveAt(parts.Count - 1);
+        return Path.Combine(Walk(root, parts, 0), name);
+    }
+
+    /// <summary>The path with every link along it followed, as the file system resolves it; parts that do not exist are kept as written.</summary>
+    public static string RealPath(string path)
+    {
+        var parts = Segments(path, out var root);
+        return Walk(root, parts, 0);
+    }
+
+    private static List<string> Segments(string path, out string root)
+    {
+        var absolute = Path.IsPathRooted(path) ? path : Path.Combine(Directory.GetCurrentDirectory(), path);
+        root = Path.GetPathRoot(absolute) ?? string.Empty;
+        return absolute[root.Length..]
+            .Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar], StringSplitOptions.RemoveEmptyEntries)
+            .ToList();
+    }
+
+    private static string Walk(string root, List<string> parts, int hops)
+    {
+        var current = root;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (part == ".")
+            {
+                continue;
+            }
+
+            if (part == "..")
+            {
+                // The parent of what was reached, which after a link is the target's parent, as the system sees it.
+                current = Path.GetDirectoryName(current.TrimEnd(Path.DirectorySeparatorChar)) ?? root;
+                continue;
+            }
+
+            var next = Path.Combine(current, part);
+            var target = new FileInfo(next).LinkTarget;
+            if (target == null)
+            {
+                current = next;
+                continue;
+            }
+
+            if (hops >= MaxLinkHops)
+            {
+                throw new IOException($"Too many links on the way to {next}.");
+            }
+
+            var targetParts = Segments(Path.IsPathRooted(target) ? target : Path.Combine(current, target), out var targetRoot);
+            targetParts.AddRange(parts.Skip(i + 1));
+            return Walk(targetRoot, targetParts, hops + 1);
+        }
+
+        return current;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -37,6 +38,9 @@ public sealed class KeyValueStore
             }
         }
     }
+
+    /// <summary>Lets a test stand between the save and the disk, to fail a write half-way.</summary>
+    internal Func<Stream, Stream>? SaveStreamFilter { get; set; }
 
     public static KeyValueStore InMemory() => new(null);
 
@@ -122,12 +126,14 @@ public sealed class KeyValueStore
         var temp = FilePath + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                writer.Write(text);
-                writer.Flush();
-                stream.Flush(true);
+                using (var writer = new StreamWriter(SaveStreamFilter?.Invoke(file) ?? file, new UTF8Encoding(false), 4096, leaveOpen: true))
+                {
+                    writer.Write(text);
+                }
+
+                file.Flush(true);
             }
 
             File.Move(temp, FilePath, true);
@@ -139,7 +145,20 @@ public sealed class KeyValueStore
                 _dirty = true;
             }
 
+            TryDelete(temp);
             Log.Error($"Settings store not saved: {ex.Message}");
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Settings store: {path} left behind: {ex.Message}");
         }
     }
 
@@ -169,6 +188,7 @@ public sealed class KeyValueStore
         return root.ToString(Formatting.Indented);
     }
 
+    /// <summary>Reads every entry it can; a damaged file is kept beside the store and the good entries are written back at once.</summary>
     private void Load()
     {
         var path = FilePath!;
@@ -177,56 +197,150 @@ public sealed class KeyValueStore
             return;
         }
 
+        string text;
         try
         {
-            var root = JObject.Parse(File.ReadAllText(path));
-            foreach (var (key, token) in root)
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            var moved = KeepAside(path, move: true);
+            Log.Error($"Settings store unreadable ({ex.Message}); kept as {moved ?? "nothing (it could not be moved)"}, starting empty.");
+            return;
+        }
+
+        var fault = ReadEntries(text, out var skipped);
+        if (fault == null && skipped == 0)
+        {
+            return;
+        }
+
+        if (_values.Count == 0)
+        {
+            var moved = KeepAside(path, move: true);
+            Log.Error($"Settings store unreadable ({fault ?? "no readable entry"}); kept as {moved ?? "nothing (it could not be moved)"}, starting empty.");
+            return;
+        }
+
+        var copy = KeepAside(path, move: false);
+        Log.Error($"Settings store damaged ({fault ?? "unreadable entries"}): {_values.Count} entries read, {skipped} skipped; "
+            + $"the file as it was is kept as {copy ?? "nothing (no copy could be made)"}.");
+
+        // Written back now, so the next start reads a whole file and does not keep another copy.
+        _dirty = true;
+        Save();
+    }
+
+    /// <summary>Reads the entries one by one, up to the end of the file or the first fault in it; null when the file is whole.</summary>
+    private string? ReadEntries(string text, out int skipped)
+    {
+        skipped = 0;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(text));
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
             {
+                return "not a JSON object";
+            }
+
+            while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+            {
+                var key = (string)reader.Value!;
+                if (!reader.Read())
+                {
+                    return "cut off";
+                }
+
+                var token = JToken.ReadFrom(reader);
                 if (token is JObject entry && TryRead(entry, out var value))
                 {
                     _values[key] = value;
                 }
                 else
                 {
+                    skipped++;
                     Log.Warning($"Settings store: entry '{key}' unreadable, skipped.");
                 }
             }
-        }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidCastException)
-        {
-            var aside = path + ".corrupt-" + Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
-            try
+
+            if (reader.TokenType != JsonToken.EndObject)
             {
-                File.Move(path, aside, true);
-            }
-            catch (IOException)
-            {
-                // Keeping the old bytes matters more than the name; a failed move leaves them in place.
+                return "cut off";
             }
 
-            _values.Clear();
-            Log.Error($"Settings store unreadable ({ex.Message}); kept as {aside}, starting empty.");
+            return reader.Read() ? "text after the end" : null;
+        }
+        catch (JsonException ex)
+        {
+            return ex.Message;
         }
     }
 
+    /// <summary>Moves or copies the file to a name beside it that no earlier copy has; null when that fails.</summary>
+    private static string? KeepAside(string path, bool move)
+    {
+        var stamp = Clock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + stamp;
+        for (var n = 1; File.Exists(aside); n++)
+        {
+            aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        try
+        {
+            if (move)
+            {
+                File.Move(path, aside);
+            }
+            else
+            {
+                File.Copy(path, aside);
+            }
+
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Settings store: could not keep {path} aside: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>One stored entry: {"int": n}, {"float": x} or {"string": "..."}; anything out of range or of another type is refused.</summary>
     private static bool TryRead(JObject entry, out StoredValue value)
     {
         value = default;
-        if (entry.TryGetValue("int", out var i) && i.Type == JTokenType.Integer)
+        if (entry["int"] is JValue { Type: JTokenType.Integer } i)
         {
-            value = new StoredValue(StoredKind.Int, i.Value<int>(), 0f, null);
-            return true;
+            if (i.Value is long whole && whole is >= int.MinValue and <= int.MaxValue)
+            {
+                value = new StoredValue(StoredKind.Int, (int)whole, 0f, null);
+                return true;
+            }
+
+            return false;
         }
 
-        if (entry.TryGetValue("float", out var f) && f.Type is JTokenType.Float or JTokenType.Integer)
+        if (entry["float"] is JValue { Type: JTokenType.Float or JTokenType.Integer } f)
         {
-            value = new StoredValue(StoredKind.Float, 0, f.Value<float>(), null);
-            return true;
+            var number = f.Value switch
+            {
+                double d => d,
+                long l => l,
+                _ => double.NaN,
+            };
+            if (double.IsFinite(number) && Math.Abs(number) <= float.MaxValue)
+            {
+                value = new StoredValue(StoredKind.Float, 0, (float)number, null);
+                return true;
+            }
+
+            return false;
         }
 
-        if (entry.TryGetValue("string", out var s) && s.Type == JTokenType.String)
+        if (entry["string"] is JValue { Type: JTokenType.String } s)
         {
-            value = new StoredValue(StoredKind.String, 0, 0f, s.Value<string>());
+            value = new StoredValue(StoredKind.String, 0, 0f, (string?)s.Value ?? string.Empty);
             return true;
         }
 

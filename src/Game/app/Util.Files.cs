@@ -95,7 +95,15 @@ public static partial class Util
 
         try
         {
-            var dir = new DirectoryInfo(directory);
+            // The entry as it lies on disk, so no link in the path text is followed a second time.
+            var dir = new DirectoryInfo(AppPaths.RealEntryPath(directory));
+            if (dir.LinkTarget != null)
+            {
+                // A link is removed itself; what it points at may lie outside the data root.
+                dir.Delete();
+                return true;
+            }
+
             if (!dir.Exists)
             {
                 return true;
@@ -115,7 +123,6 @@ public static partial class Util
     {
         foreach (var sub in dir.GetDirectories())
         {
-            // A link is removed itself; what it points at may lie outside the data root.
             if (sub.LinkTarget != null)
             {
                 sub.Delete();
@@ -125,6 +132,7 @@ public static partial class Util
             DeleteTree(sub);
         }
 
+        // A file that is a link goes as a link; its target is never opened.
         foreach (var file in dir.GetFiles())
         {
             file.Delete();

@@ -46,6 +46,32 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_fails_half_way_through_its_write_leaves_the_old_file_whole()
+    {
+        var store = KeyValueStore.Open(_dir);
+        store.SetString("PlayerData", "old");
+        store.SetInt("NewStep", 3);
+        store.Save();
+        var before = File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName));
+
+        store.SetString("PlayerData", new string('n', 20_000));
+        store.SetInt("NewStep", 4);
+        store.SaveStreamFilter = inner => new FailingStream(inner, failAfterBytes: 4096);
+        store.Save();
+
+        Assert.Equal(before, File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName)));
+        var reopened = KeyValueStore.Open(_dir);
+        Assert.Equal("old", reopened.GetString("PlayerData"));
+        Assert.Equal(3, reopened.GetInt("NewStep"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+
+        // The failed save is not forgotten: the next one writes what changed.
+        store.SaveStreamFilter = null;
+        store.Save();
+        Assert.Equal(4, KeyValueStore.Open(_dir).GetInt("NewStep"));
+    }
+
+    [Fact]
     public void A_corrupt_file_is_kept_aside_and_the_store_starts_empty()
     {
         var path = Path.Combine(_dir, KeyValueStore.FileName);
@@ -59,5 +85,100 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
         Assert.Equal(1, KeyValueStore.Open(_dir).GetInt("a"));
+    }
+
+    public static TheoryData<string, string, string[]> DamagedFiles() => new()
+    {
+        { "int out of range", """{"NewStep":{"int":3},"TogMusic":{"int":99999999999},"PlayerData":{"string":"p"}}""", ["NewStep", "PlayerData"] },
+        { "huge int", """{"NewStep":{"int":3},"TogMusic":{"int":123456789012345678901234567890},"PlayerData":{"string":"p"}}""", ["NewStep", "PlayerData"] },
+        { "float out of range", """{"NewStep":{"int":3},"volume":{"float":1e300},"PlayerData":{"string":"p"}}""", ["NewStep", "PlayerData"] },
+        { "wrong type", """{"NewStep":{"int":"3"},"TogMusic":{"int":1.5},"PlayerData":{"string":"p"},"x":[1],"y":{"string":7}}""", ["PlayerData"] },
+        { "truncated", """{"NewStep":{"int":3},"PlayerData":{"string":"p"},"TogMusic":{"in""", ["NewStep", "PlayerData"] },
+        { "not JSON", "\u0000\u0001garbage", [] },
+        { "empty", string.Empty, [] },
+        { "an array", "[1,2]", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_gives_what_can_be_read_and_is_kept_beside_the_store(string damage, string text, string[] survivors)
+    {
+        var path = Path.Combine(_dir, KeyValueStore.FileName);
+        File.WriteAllText(path, text);
+
+        var store = KeyValueStore.Open(_dir);
+
+        Assert.True(survivors.Length == store.Count, damage);
+        foreach (var key in survivors)
+        {
+            Assert.True(store.HasKey(key), $"{damage}: {key}");
+        }
+
+        var aside = Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+
+        // What survived was written back whole, so the next start keeps no second copy.
+        var reopened = KeyValueStore.Open(_dir);
+        Assert.Equal(survivors.Length, reopened.Count);
+        Assert.Single(Directory.GetFiles(_dir, KeyValueStore.FileName + ".corrupt-*"));
+        if (survivors.Contains("NewStep"))
+        {
+            Assert.Equal(3, reopened.GetInt("NewStep"));
+        }
+    }
+
+    [Fact]
+    public void Numbers_at_the_edges_of_their_kind_are_kept()
+    {
+        File.WriteAllText(
+            Path.Combine(_dir, KeyValueStore.FileName),
+            """{"max":{"int":2147483647},"min":{"int":-2147483648},"f":{"float":3},"g":{"float":-0.25}}""");
+
+        var store = KeyValueStore.Open(_dir);
+
+        Assert.Equal(int.MaxValue, store.GetInt("max"));
+        Assert.Equal(int.MinValue, store.GetInt("min"));
+        Assert.Equal(3f, store.GetFloat("f"));
+        Assert.Equal(-0.25f, store.GetFloat("g"));
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    /// <summary>Passes bytes through until a set number, then fails as a full disk would.</summary>
+    private sealed class FailingStream(Stream inner, int failAfterBytes) : Stream
+    {
+        private int _written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => inner.Length;
+
+        public override long Position
+        {
+            get => inner.Position;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            var room = Math.Max(0, failAfterBytes - _written);
+            inner.Write(buffer, offset, Math.Min(room, count));
+            _written += Math.Min(room, count);
+            if (count > room)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -143,6 +143,35 @@ public class StartupTests
         Assert.Equal(Util.DataPath, app.Store.GetString(GameApplication.APPLICATION_RESDIR_KEY));
     }
 
+    [Theory]
+    [InlineData("OldInstall")]
+    [InlineData("OldInstall/Android")]
+    [InlineData("OldInstall/../OldInstall")]
+    public void Second_install_never_follows_a_link_out_of_the_data_root(string recorded)
+    {
+        // A directory inside the data root that is a link to a folder outside it, recorded as the old data directory.
+        using var app = new AppTestHost();
+        var outside = Path.Combine(app.Root, "someone-elses");
+        Directory.CreateDirectory(Path.Combine(outside, "Android"));
+        File.WriteAllText(Path.Combine(outside, "precious.txt"), "x");
+        File.WriteAllText(Path.Combine(outside, "Android", "precious.ab"), "x");
+        Directory.CreateDirectory(app.Paths.DataRoot);
+        var link = Path.Combine(app.Paths.DataRoot, "OldInstall");
+        Directory.CreateSymbolicLink(link, outside);
+        app.Store.SetString(GameApplication.APPLICATION_RESDIR_KEY, Path.Combine(app.Paths.DataRoot, recorded));
+        _ = new StartupScene(app);
+        app.Host.TickFrames(2);
+
+        Assert.True(File.Exists(Path.Combine(outside, "precious.txt")));
+        Assert.True(File.Exists(Path.Combine(outside, "Android", "precious.ab")));
+        Assert.Equal(Util.DataPath, app.Store.GetString(GameApplication.APPLICATION_RESDIR_KEY));
+        if (recorded == "OldInstall")
+        {
+            // The link itself lies inside and is cleaned up like any old directory.
+            Assert.Null(new FileInfo(link).LinkTarget);
+        }
+    }
+
     [Fact]
     public void Second_install_deletes_the_current_directory_too_then_records_it()
     {

@@ -164,6 +164,49 @@ public class UtilTests
     }
 
     [Fact]
+    public void A_path_that_reaches_outside_through_a_link_is_not_inside_the_data_root()
+    {
+        using var app = new AppTestHost();
+        var outside = Path.Combine(app.Root, "precious");
+        Directory.CreateDirectory(Path.Combine(outside, "deep"));
+        File.WriteAllText(Path.Combine(outside, "deep", "keep.txt"), "x");
+        Directory.CreateDirectory(app.Paths.DataRoot);
+        Directory.CreateSymbolicLink(Path.Combine(app.Paths.DataRoot, "link"), outside);
+        Directory.CreateSymbolicLink(Path.Combine(app.Paths.DataRoot, "relative"), "../precious");
+
+        Assert.True(app.Paths.IsInsideDataRoot(Path.Combine(app.Paths.DataRoot, "link")));
+        Assert.False(app.Paths.IsInsideDataRoot(Path.Combine(app.Paths.DataRoot, "link", "deep")));
+        Assert.False(app.Paths.IsInsideDataRoot(Path.Combine(app.Paths.DataRoot, "relative", "deep")));
+        Assert.False(app.Paths.IsInsideDataRoot(Path.Combine(app.Paths.DataRoot, "link", "..")));
+        Assert.False(Util.DeleteDirs(Path.Combine(app.Paths.DataRoot, "link", "deep")));
+        Assert.False(Util.DeleteDirs(Path.Combine(app.Paths.DataRoot, "relative", "deep")));
+        Assert.True(File.Exists(Path.Combine(outside, "deep", "keep.txt")));
+    }
+
+    [Fact]
+    public void A_data_root_reached_through_a_link_still_owns_its_folders()
+    {
+        var real = Directory.CreateTempSubdirectory("cubelane-real-root-").FullName;
+        var linked = real + "-link";
+        Directory.CreateSymbolicLink(linked, real);
+        try
+        {
+            var paths = new AppPaths(linked, Path.Combine(real, "config"), real);
+            Directory.CreateDirectory(Path.Combine(real, "files", "a"));
+
+            Assert.True(paths.IsInsideDataRoot(Path.Combine(linked, "files", "a")));
+            Assert.True(paths.IsInsideDataRoot(Path.Combine(real, "files")));
+            Assert.False(paths.IsInsideDataRoot(linked));
+            Assert.False(paths.IsInsideDataRoot(real));
+        }
+        finally
+        {
+            Directory.Delete(linked);
+            Directory.Delete(real, true);
+        }
+    }
+
+    [Fact]
     public void Signature_sorts_values_by_key()
     {
         var map = new Dictionary<string, object?> { ["b"] = 2, ["a"] = "x", ["c"] = 1.5 };
