@@ -5,9 +5,15 @@ using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
 
-/// <summary>Copies the engine log into a file per start in "OutLog" beside the persistent data folder.</summary>
+/// <summary>
+/// Copies the engine log into a file per start in "OutLog" beside the persistent data folder. The folder keeps the
+/// newest <see cref="MaxFiles"/> files within <see cref="MaxTotalBytes"/>; a file that reaches its share goes on in a new one.
+/// </summary>
 public sealed class DebugTrace
 {
+    public const int MaxFiles = 10;
+    public const long MaxTotalBytes = 20L * 1024 * 1024;
+
     private const string RecordFormat = "time: {0} logType: {1} logString: {2} \nstackTrace: {3} {4} ";
 
     private static readonly object obj = new();
@@ -18,6 +24,8 @@ public sealed class DebugTrace
     private StreamWriter? streamWriter;
     private bool isEditorCreate;
     private int showFrames = 1;
+    private DateTime _fileStart;
+    private int _filePart;
 
     private DebugTrace()
     {
@@ -44,6 +52,9 @@ public sealed class DebugTrace
 
     public int ShowFrames => showFrames;
 
+    /// <summary>The size at which the file in use makes way for a new one: its share of the folder's budget.</summary>
+    internal long FileByteLimit { get; set; } = MaxTotalBytes / MaxFiles;
+
     public void SetLogOptions(bool logEnable, int showFrams, LogType filterLogType, bool editorCreate)
     {
         Log.Enabled = logEnable;
@@ -68,24 +79,9 @@ public sealed class DebugTrace
             return;
         }
 
-        try
+        if (OpenFile())
         {
-            var directory = Path.GetFullPath(AppInfo.PersistentDataPath + "/../OutLog");
-            Directory.CreateDirectory(directory);
-            var name = Clock.LocalNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture) + "_log.txt";
-            FilePath = Path.Combine(directory, name);
-            fileStream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            fileStream.Seek(0, SeekOrigin.End);
-            streamWriter = new StreamWriter(fileStream, new UTF8Encoding(false));
             Log.MessageReceivedThreaded += LogCallback;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            streamWriter = null;
-            fileStream?.Dispose();
-            fileStream = null;
-            FilePath = null;
-            Log.Error($"File log not started: {ex.Message}");
         }
     }
 
@@ -147,6 +143,50 @@ public sealed class DebugTrace
 
             streamWriter.WriteLine(record);
             streamWriter.Flush();
+            if (fileStream != null && fileStream.Length >= FileByteLimit)
+            {
+                streamWriter.Dispose();
+                streamWriter = null;
+                fileStream = null;
+                OpenFile();
+            }
+        }
+    }
+
+    /// <summary>Makes room among the older files, then opens a new one; false when the folder cannot be written.</summary>
+    private bool OpenFile()
+    {
+        try
+        {
+            var directory = Path.GetFullPath(AppInfo.PersistentDataPath + "/../OutLog");
+            Directory.CreateDirectory(directory);
+            LogFileRetention.Prune(directory, MaxFiles - 1, MaxTotalBytes - FileByteLimit);
+            var rotating = FilePath != null;
+            var start = Clock.LocalNow;
+            var sameSecond = rotating && LogFileRetention.FileName(start, 0) == LogFileRetention.FileName(_fileStart, 0);
+            var part = sameSecond ? _filePart + 1 : 0;
+            var path = Path.Combine(directory, LogFileRetention.FileName(start, part));
+            while (rotating && File.Exists(path))
+            {
+                // Parts of one second count up, so the newest always sorts last.
+                path = Path.Combine(directory, LogFileRetention.FileName(start, ++part));
+            }
+
+            (_fileStart, _filePart) = (start, part);
+            FilePath = path;
+            fileStream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            fileStream.Seek(0, SeekOrigin.End);
+            streamWriter = new StreamWriter(fileStream, new UTF8Encoding(false));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            streamWriter = null;
+            fileStream?.Dispose();
+            fileStream = null;
+            FilePath = null;
+            Log.Error($"File log not started: {ex.Message}");
+            return false;
         }
     }
 }

@@ -51,4 +51,99 @@ public sealed class DebugTraceTests : IDisposable
         DebugTrace.Instance.StartTrace();
         Assert.Null(DebugTrace.Instance.FilePath);
     }
+
+    [Fact]
+    public void Start_keeps_the_newest_ten_log_files_and_nothing_else_is_touched()
+    {
+        var outLog = Directory.CreateDirectory(Path.Combine(_root, "data", "OutLog")).FullName;
+        for (var day = 1; day <= 15; day++)
+        {
+            File.WriteAllText(Path.Combine(outLog, $"202401{day:00}120000_log.txt"), "old");
+        }
+
+        File.WriteAllText(Path.Combine(outLog, "20240116120000-1_log.txt"), "a later part of the newest start");
+        File.WriteAllText(Path.Combine(outLog, "notes.txt"), "mine");
+        File.WriteAllText(Path.Combine(outLog, "20200101120000_log.txt.bak"), "mine too");
+
+        using var host = StartTrace(new DateTimeOffset(2024, 2, 1, 9, 0, 0, TimeSpan.Zero));
+        Log.Info("hello");
+        DebugTrace.Instance.CloseTrace();
+
+        var logs = LogFiles(outLog);
+        Assert.Equal(DebugTrace.MaxFiles, logs.Length);
+        Assert.Equal("20240201090000_log.txt", logs[^1]);
+        Assert.Equal("20240116120000-1_log.txt", logs[^2]);
+        Assert.Equal("20240108120000_log.txt", logs[0]);
+        Assert.True(File.Exists(Path.Combine(outLog, "notes.txt")));
+        Assert.True(File.Exists(Path.Combine(outLog, "20200101120000_log.txt.bak")));
+    }
+
+    [Fact]
+    public void Start_deletes_old_log_files_beyond_the_size_budget()
+    {
+        var outLog = Directory.CreateDirectory(Path.Combine(_root, "data", "OutLog")).FullName;
+        foreach (var day in new[] { 1, 2, 3 })
+        {
+            using var file = File.Create(Path.Combine(outLog, $"202401{day:00}120000_log.txt"));
+            file.SetLength(8L * 1024 * 1024);
+        }
+
+        using var host = StartTrace(new DateTimeOffset(2024, 2, 1, 9, 0, 0, TimeSpan.Zero));
+        DebugTrace.Instance.CloseTrace();
+
+        // Two old files of 8 MB and the new one's share fit within 20 MB; the oldest does not.
+        Assert.Equal(["20240102120000_log.txt", "20240103120000_log.txt", "20240201090000_log.txt"], LogFiles(outLog));
+        Assert.True(Directory.GetFiles(outLog).Sum(f => new FileInfo(f).Length) <= DebugTrace.MaxTotalBytes);
+    }
+
+    [Fact]
+    public void A_full_file_goes_on_in_a_new_one_and_the_folder_stays_within_its_budget()
+    {
+        var outLog = Path.Combine(_root, "data", "OutLog");
+        using var host = StartTrace(new DateTimeOffset(2024, 2, 1, 9, 0, 0, TimeSpan.Zero));
+        DebugTrace.Instance.FileByteLimit = 4096;
+        try
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                Log.Info($"record {i}");
+            }
+
+            var last = DebugTrace.Instance.FilePath!;
+            Log.Info("the very last record");
+            DebugTrace.Instance.CloseTrace();
+
+            var logs = LogFiles(outLog);
+            Assert.Equal(DebugTrace.MaxFiles, logs.Length);
+            Assert.True(logs.Sum(f => new FileInfo(Path.Combine(outLog, f)).Length) <= DebugTrace.MaxFiles * (4096 + 1024));
+            Assert.Contains("the very last record", File.ReadAllText(last), StringComparison.Ordinal);
+            Assert.Contains(Path.GetFileName(last), logs[^2..]);
+            Assert.Matches(@"^20240201090000-\d+_log\.txt$", logs[^1]);
+            Assert.DoesNotContain("20240201090000_log.txt", logs);
+        }
+        finally
+        {
+            DebugTrace.Instance.FileByteLimit = DebugTrace.MaxTotalBytes / DebugTrace.MaxFiles;
+        }
+    }
+
+    private HeadlessHost StartTrace(DateTimeOffset now)
+    {
+        var host = new HeadlessHost(new HostOptions
+        {
+            Paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), _root),
+            Clock = new ManualClock(now, TimeZoneInfo.Utc),
+        });
+        DebugTrace.Instance.SetLogOptions(true, 2, LogType.Log, true);
+        DebugTrace.Instance.StartTrace();
+        return host;
+    }
+
+    /// <summary>The log's own files, oldest first.</summary>
+    private static string[] LogFiles(string outLog) => Directory.GetFiles(outLog, "*_log.txt")
+        .Select(Path.GetFileName)
+        .OrderBy(n => n![..14], StringComparer.Ordinal)
+        .ThenBy(n => n!.Length)
+        .ThenBy(n => n, StringComparer.Ordinal)
+        .ToArray()!;
 }
