@@ -187,6 +187,18 @@ public sealed class Player : BaseManager<Player>
         StoreRecord();
     }
 
+    /// <summary>
+    /// Puts the whole record into the store without writing the file: a model that credits the player and marks
+    /// itself taken stages the credit first, and its own save then writes both at once. Nothing before the main screen has started.
+    /// </summary>
+    public void StageData()
+    {
+        if (isEnterGame)
+        {
+            KeyValueStore.Current.SetString(DataKey, PlayerRecord.Write(this));
+        }
+    }
+
     public void InitTimer()
     {
         isEnterGame = true;

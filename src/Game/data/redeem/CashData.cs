@@ -51,8 +51,8 @@ public sealed class CashData : RedeemRecord<CashRedeemData>
         var player = BaseManager<Player>.GetInstance();
         player.AddItemNumById(EM_ITEMS.Cash, -cardNum, true);
 
-        // The money paid and the redemption are stored together, so a crash cannot keep both.
-        player.SaveData();
+        // The money paid and the redemption reach the disk in one save, so a crash keeps both or neither.
+        player.StageData();
         Save();
         return true;
     }

@@ -43,12 +43,12 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
         var entry = new CoinRedeemPlayerData { plt = (EM_COIN_PLT)plt, stepIndex = 0, curAdNum = 0, redeemIndex = index };
         RedeemSteps.SetUp(step, entry);
         playerData.Add(entry);
-        Save();
         var player = BaseManager<Player>.GetInstance();
         player.AddCoinNum(-cardNum, true);
 
-        // The coins paid are stored with the redemption, so a crash cannot keep both.
-        player.SaveData();
+        // The coins paid and the redemption reach the disk in one save, so a crash keeps both or neither.
+        player.StageData();
+        Save();
         return true;
     }
 

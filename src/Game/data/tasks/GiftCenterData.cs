@@ -78,6 +78,7 @@ public sealed class GiftCenterData
     {
         var record = new JObject();
         var player = BaseManager<Player>.GetInstance();
+        var piecesTaken = false;
         foreach (var item in GiftCenterConfig.config)
         {
             if (!gifts.TryGetValue(item.id, out var gift))
@@ -98,7 +99,14 @@ public sealed class GiftCenterData
             {
                 gifts.Remove(item.id);
                 player.AddItemNumById(item.id, -player.GetItemNumById(item.id), true);
+                piecesTaken = true;
             }
+        }
+
+        // Pieces handed in and the finished redemption reach the disk in one save.
+        if (piecesTaken)
+        {
+            player.StageData();
         }
 
         StoredRecord.Write(key, record);

@@ -101,15 +101,19 @@ public sealed class SevenDayCashData
             return;
         }
 
+        var player = BaseManager<Player>.GetInstance();
         if (task.data.Rewardtype == 1)
         {
             curMoney += task.data.Rewardnum;
             RewardFly.Fly(task.data.Rewardnum, ItemTable.instance.GetItemById(EM_ITEMS.Cash));
-            BaseManager<Player>.GetInstance().AddItemNumById(EM_ITEMS.Cash, task.data.Rewardnum, false);
+            player.AddItemNumById(EM_ITEMS.Cash, task.data.Rewardnum, false);
         }
 
         task.isGet = true;
         EventManager.instance.DispatchEvents(EventEnum.BtnSignRedTask, [3, isCanGetAnyMoney]);
+
+        // The cash and the collected mark reach the disk in one save: a crash keeps both or neither.
+        player.StageData();
         Save();
     }
 

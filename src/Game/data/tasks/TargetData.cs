@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;
@@ -54,6 +55,9 @@ public sealed class TargetData
 
         curAdNum -= maxAdNum;
         stepId++;
+
+        // The claim dialog has just credited the step's cash: that credit and the step reach the disk in one save.
+        BaseManager<Player>.GetInstance().StageData();
         Save();
         return true;
     }
