@@ -23,6 +23,7 @@ public sealed partial class GameApplication : Component
     public const string MainPanelName = "MainPanel";
 
     private static GameApplication? _instance;
+    private readonly PlayerAutoSave _autoSave = new();
     private IHttpService? _http;
 
     /// <summary>The bundle manager added to the application's object at start-up.</summary>
@@ -148,6 +149,8 @@ public sealed partial class GameApplication : Component
     }
 
     protected override void Start() => StartRoutine(StartUp());
+
+    protected override void Update() => _autoSave.Tick(mPlayer, Time.RealtimeSinceStartup);
 
     protected override void OnApplicationPause(bool paused)
     {

@@ -69,6 +69,9 @@ public sealed class Player : BaseManager<Player>
     private bool _loaded;
     private IRewardAdSource? _subscribedAds;
 
+    /// <summary>An item count changed since the record was last written to the store.</summary>
+    public bool HasUnsavedCounts { get; private set; }
+
     /// <summary>Told of item changes made with the broadcast flag: item id, new count.</summary>
     public event Action<int, int>? OnItemNumChange;
 
@@ -196,6 +199,7 @@ public sealed class Player : BaseManager<Player>
         if (isEnterGame)
         {
             KeyValueStore.Current.SetString(DataKey, PlayerRecord.Write(this));
+            HasUnsavedCounts = false;
         }
     }
 
@@ -225,6 +229,7 @@ public sealed class Player : BaseManager<Player>
 
         var next = (int)Math.Clamp((long)count + num, 0, int.MaxValue);
         _dicItemNums[itemId] = next;
+        HasUnsavedCounts |= next != count;
         if (itemId == (int)EM_ITEMS.Cash)
         {
             if (num > 0)
@@ -402,6 +407,7 @@ public sealed class Player : BaseManager<Player>
     {
         var store = KeyValueStore.Current;
         store.SetString(DataKey, PlayerRecord.Write(this));
+        HasUnsavedCounts = false;
         store.Save();
     }
 

@@ -66,6 +66,9 @@ public sealed partial class GameSys
         ClearDic();
         magnetCube = null;
         ThePlayer.CubeData = string.Empty;
+
+        // On disk at once: a kill before the next launch must not bring the lost board back.
+        ThePlayer.SaveData();
         var board = BanSys.Instance;
         if (SpawnRoot != null && board?.NowTrans != null)
         {
