@@ -25,6 +25,12 @@ public static class DesktopProgram
             return 0;
         }
 
+        if (!options.Headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return UsageExitCode;
+        }
+
         Log.Output = Console.Out;
         var paths = AppPaths.Resolve(options.DataDir);
         try
@@ -43,6 +49,7 @@ public static class DesktopProgram
     {
         var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
         using var host = new HeadlessHost(new HostOptions { Paths = paths, Clock = clock, Store = Engine.Storage.KeyValueStore.Open(paths.ConfigDirectory) });
+        using var signals = QuitSignals.Listen();
         using var game = DesktopGame.Build(host.Scene, options, paths);
         // Frames are paced to real time, as in the window, so the backend's replies arrive on the frames they would.
         var pace = System.Diagnostics.Stopwatch.StartNew();
@@ -65,6 +72,7 @@ public static class DesktopProgram
     {
         using var backend = new RaylibBackend();
         using var host = new WindowHost(backend, new HostOptions { Paths = paths });
+        using var signals = QuitSignals.Listen();
         host.Open();
 
         using var game = DesktopGame.Build(host.Scene, options, paths);

@@ -44,6 +44,8 @@ public sealed class RaylibBackend : IBackend
 
     public bool ShouldClose => _open && Rl.WindowShouldClose();
 
+    public bool IsInFront => _open && Rl.IsWindowFocused() && !Rl.IsWindowMinimized();
+
     public int ScreenWidth => _open ? Rl.GetScreenWidth() : Screen.DefaultWidth;
 
     public int ScreenHeight => _open ? Rl.GetScreenHeight() : Screen.DefaultHeight;

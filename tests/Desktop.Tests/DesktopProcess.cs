@@ -5,7 +5,17 @@ namespace CubeLane.Desktop.Tests;
 /// <summary>Runs the built desktop program as its own process.</summary>
 public static class DesktopProcess
 {
-    public static (int ExitCode, string Output) Run(params string[] args)
+    public static (int ExitCode, string Output) Run(params string[] args) => Run(new Dictionary<string, string?>(), args);
+
+    /// <summary>Runs with some environment variables changed (a null value removes one).</summary>
+    public static (int ExitCode, string Output) Run(IReadOnlyDictionary<string, string?> environment, params string[] args)
+    {
+        using var process = Start(environment, args);
+        return process.WaitForExit();
+    }
+
+    /// <summary>Starts the program and returns at once; its output is gathered as it comes.</summary>
+    public static RunningProgram Start(IReadOnlyDictionary<string, string?> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "CubeLane.dll");
         var info = new ProcessStartInfo("dotnet")
@@ -20,16 +30,19 @@ public static class DesktopProcess
             info.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(info)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(120_000))
+        foreach (var (name, value) in environment)
         {
-            process.Kill(true);
-            throw new TimeoutException("The desktop program did not exit.");
+            if (value == null)
+            {
+                info.Environment.Remove(name);
+            }
+            else
+            {
+                info.Environment[name] = value;
+            }
         }
 
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        return new RunningProgram(Process.Start(info)!);
     }
 
     /// <summary>Width and height from a PNG's header.</summary>

@@ -34,9 +34,13 @@ public static class AppInfo
 
     public static bool RunInBackground { get; set; } = true;
 
-    public static bool QuitRequested { get; private set; }
+    // A signal handler asks for the quit on a thread of its own.
+    private static volatile bool _quitRequested;
 
-    public static void Quit() => QuitRequested = true;
+    public static bool QuitRequested => _quitRequested;
 
-    internal static void ResetQuit() => QuitRequested = false;
+    /// <summary>Asks the host to end the frame loop and quit cleanly; any thread may call it.</summary>
+    public static void Quit() => _quitRequested = true;
+
+    internal static void ResetQuit() => _quitRequested = false;
 }

@@ -9,6 +9,9 @@ public interface IBackend : IDisposable
 
     bool ShouldClose { get; }
 
+    /// <summary>The window has the focus and is not minimised; the game is told to pause while it is not.</summary>
+    bool IsInFront { get; }
+
     int ScreenWidth { get; }
 
     int ScreenHeight { get; }

@@ -2,7 +2,10 @@ using CubeLane.Engine.Core;
 
 namespace CubeLane.Engine.Hosting;
 
-/// <summary>Runs the frame loop in a window until it closes, the game quits or a frame budget runs out.</summary>
+/// <summary>
+/// Runs the frame loop in a window until it closes, the game quits or a frame budget runs out. The game is paused
+/// (and the store saved) while the window is out of focus or minimised, and resumed when it comes back.
+/// </summary>
 public sealed class WindowHost : Host
 {
     private readonly IBackend _backend;
@@ -38,6 +41,7 @@ public sealed class WindowHost : Host
             var delta = _backend.BeginFrame();
             Screen.Width = _backend.ScreenWidth;
             Screen.Height = _backend.ScreenHeight;
+            SetPaused(!_backend.IsInFront);
             _backend.ReadInput(Input);
             Tick(delta);
             frame++;
