@@ -66,8 +66,9 @@ public sealed partial class GameApplication
         Log.Info($"_packageType == {packageType}");
         Log.Info($"whitePackageType == {bIsOpenEarnUI}");
         var packageBody = Body("packagetype", packageType);
+        var http = BeginStartupRequests();
 
-        Http.HttpGet(Constant.BaseUrl, Constant.SigninData, string.Empty, s =>
+        http.HttpGet(Constant.BaseUrl, Constant.SigninData, string.Empty, s =>
         {
             Log.Info($"SignInData == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.SigninData))
@@ -80,7 +81,7 @@ public sealed partial class GameApplication
             }
         }, f => Log.Error($"SignInDataError == {ReplyText.Describe(f)}"));
 
-        Http.HttpGet(Constant.GameBathUrl, Constant.GetAppadTypeWeight, string.Empty, s =>
+        http.HttpGet(Constant.GameBathUrl, Constant.GetAppadTypeWeight, string.Empty, s =>
         {
             Log.Info($"GetAppadTypeWeight == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetAppadTypeWeight))
@@ -93,7 +94,7 @@ public sealed partial class GameApplication
             }
         }, f => Log.Info($"GetAppadTypeWeight failStr == {ReplyText.Describe(f)}"));
 
-        Http.HttpGet(Constant.BaseUrl, Constant.GetCoinOutputRange, packageBody, s =>
+        http.HttpGet(Constant.BaseUrl, Constant.GetCoinOutputRange, packageBody, s =>
         {
             Log.Info($"GetCoinOutputRange == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetCoinOutputRange))
@@ -106,7 +107,7 @@ public sealed partial class GameApplication
             }
         }, f => Log.Info($"GetCoinOutputRange == {ReplyText.Describe(f)}"));
 
-        Http.HttpGet(Constant.BaseUrl, Constant.GetGoodsList, packageBody, s =>
+        http.HttpGet(Constant.BaseUrl, Constant.GetGoodsList, packageBody, s =>
         {
             Log.Info($"GetGoodsList _successStr == {ReplyText.Describe(s)}");
             if (CommonDectUrl(s, Constant.GetGoodsList))
@@ -121,13 +122,18 @@ public sealed partial class GameApplication
 
         if (bIsOpenEarnUI)
         {
-            HttpWithDraw(() => Log.Info("HttpWithDrawsuccess"));
-            HttpGetUserAccount();
+            HttpWithDraw(http, () => Log.Info("HttpWithDrawsuccess"));
+            HttpGetUserAccount(http);
         }
     }
 
     /// <summary>The withdraw configuration for the player's country; with the earn mode off nothing is sent.</summary>
-    public void HttpWithDraw(Action? act)
+    public void HttpWithDraw(Action? act) => HttpWithDraw(Http, act);
+
+    /// <summary>The player's payee accounts; their content is never logged.</summary>
+    public void HttpGetUserAccount() => HttpGetUserAccount(Http);
+
+    private void HttpWithDraw(IHttpService http, Action? act)
     {
         if (!bIsOpenEarnUI)
         {
@@ -135,7 +141,7 @@ public sealed partial class GameApplication
             return;
         }
 
-        Http.HttpGet(Constant.V2GameUrl, Constant.GetWithdrawConfig, Body("country", CountryCode), s =>
+        http.HttpGet(Constant.V2GameUrl, Constant.GetWithdrawConfig, Body("country", CountryCode), s =>
         {
             Log.Info($"GetWithDrawConfig == {ReplyText.Describe(s)}");
             if (HttpSuccessCommonDeal(s))
@@ -150,10 +156,9 @@ public sealed partial class GameApplication
         }, f => Log.Info($"GetWithDrawConfig failStr == {ReplyText.Describe(f)}"));
     }
 
-    /// <summary>The player's payee accounts; their content is never logged.</summary>
-    public void HttpGetUserAccount()
+    private void HttpGetUserAccount(IHttpService http)
     {
-        Http.HttpGet(Constant.V2GameUrl, Constant.UserAccount, Body("countrycode", CountryCode), s =>
+        http.HttpGet(Constant.V2GameUrl, Constant.UserAccount, Body("countrycode", CountryCode), s =>
         {
             if (HttpSuccessCommonDeal(s))
             {
@@ -169,6 +174,11 @@ public sealed partial class GameApplication
     /// <summary>Counts one GET reply; exactly the target count ends loading, once until the next reset.</summary>
     public void ReceiveHttpCallBack()
     {
+        if (SkipDuplicateStartupReply())
+        {
+            return;
+        }
+
         HttpTimesRec++;
         if (HttpTimesRec != HttpTarget)
         {
@@ -176,6 +186,7 @@ public sealed partial class GameApplication
         }
 
         Log.Info($"Start-up replies complete: {HttpTimesRec} of {HttpTimes} requests.");
+        EndStartupRequests();
         IsDealLoading = false;
         InitPlayer();
     }

@@ -10,4 +10,9 @@ public interface ILaunchScreen
     void LoginFailedDeal()
     {
     }
+
+    /// <summary>The start-up requests could not get through, retries and all: offer a reconnect that sends them again.</summary>
+    void ShowNetworkFailure()
+    {
+    }
 }

@@ -25,7 +25,11 @@ internal sealed class FakeLaunchScreen : ILaunchScreen
 {
     public int Ended { get; private set; }
 
+    public int NetworkFailures { get; private set; }
+
     public void EndLoadDeal() => Ended++;
+
+    public void ShowNetworkFailure() => NetworkFailures++;
 }
 
 internal sealed class FakeMainScreen : IMainScreen

@@ -55,6 +55,9 @@ internal sealed class IntegrationScene : IDisposable
 
     public GameApplication Application => GameApplication.Instance!;
 
+    /// <summary>The native stand-in and the backend underneath, for faults and for what was sent.</summary>
+    public LiveScene Live => _live;
+
     public TemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }

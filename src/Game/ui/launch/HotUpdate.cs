@@ -115,6 +115,12 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
 
     public void BtnReconnect()
     {
+        if (!IsGone && CurrentTip == LaunchTip.NetworkFailure)
+        {
+            RetryStartupRequests();
+            return;
+        }
+
         if (IsGone || reconnectTimes >= MaxReconnects)
         {
             return;
@@ -142,7 +148,8 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
     {
         CurrentTip = tip;
         _tipViewObj?.SetActive(tip != LaunchTip.None);
-        ControlObjShow(tip == LaunchTip.NoMoreReconnect, tip == LaunchTip.Update, tip == LaunchTip.Reconnect);
+        ControlObjShow(tip == LaunchTip.NoMoreReconnect, tip == LaunchTip.Update, tip is LaunchTip.Reconnect or LaunchTip.NetworkFailure);
+        ShowNetworkText(tip == LaunchTip.NetworkFailure);
     }
 
     public void ControlObjShow(bool isShowHttp, bool isShowUpdate, bool isReconnect)

@@ -7,4 +7,7 @@ public enum LaunchTip
     Update = 1,
     Reconnect = 2,
     NoMoreReconnect = 3,
+
+    /// <summary>The start-up requests could not reach the server: the reconnect button with its own text.</summary>
+    NetworkFailure = 4,
 }
