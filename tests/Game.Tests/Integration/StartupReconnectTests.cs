@@ -59,6 +59,7 @@ public sealed class StartupReconnectTests
         scene.Live.Backend.Faults.Clear(Constant.GetGoodsList);
         Launch(scene)!._btnReconnect!.GetComponent<Button>()!.Click();
 
-        scene.ReachMainScreen();
+        // The held answers are still out; the main screen does not wait for them.
+        Assert.True(scene.WaitUntil(() => scene.Application.mMainPanel is UI.Main.MainPanel, 30), "the main screen never showed");
     }
 }
