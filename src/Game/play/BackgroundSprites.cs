@@ -5,6 +5,9 @@ namespace CubeLane.Play;
 /// <summary>The three background gradients, drawn once: dusk, mint morning, and the house sky last (the default).</summary>
 public static class BackgroundSprites
 {
+    /// <summary>The house sky, also the default background.</summary>
+    public const int HouseSkyIndex = 2;
+
     private const int Width = 64;
     private const int Height = 128;
 
@@ -40,7 +43,8 @@ public static class BackgroundSprites
             }
 
             texture.Apply();
-            _made.Add(Sprite.Whole(texture, texture.Name));
+            // Half a texel in from each edge, so a stretched gradient never filters its top against its bottom.
+            _made.Add(new Sprite(texture, new Rect(0.5f, 0.5f, Width - 1, Height - 1), new System.Numerics.Vector2(0.5f, 0.5f), texture.Name));
         }
 
         return new List<Sprite>(_made);

@@ -138,6 +138,37 @@ public sealed class ContentBuilderTests : IDisposable
         Assert.DoesNotContain(Directory.GetFiles(Path.Combine(_root, "out")), f => f.EndsWith(".tmp", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_sheet_repeats_each_sprite_s_edge_into_its_padding_so_a_stretched_sprite_shows_no_seam()
+    {
+        using var bold = SkiaSharp.SKTypeface.FromFile(Path.Combine(Content, "fonts", "DejaVuSans-Bold.ttf"));
+        var sheet = Newtonsoft.Json.Linq.JObject.Parse("""
+            { "padding": 2, "sprites": [
+              { "name": "sky", "size": [16, 64], "shape": "rect", "gradient": ["#4FC3F7", "#7E57C2"], "highlight": false, "shadow": false },
+              { "name": "dot", "size": [20, 20], "shape": "circle", "fill": "#FF3B3B", "highlight": false, "shadow": false }
+            ] }
+            """);
+        var (png, sprites) = new CubeLane.ContentBuilder.Sprites.SpriteSheetBuilder(bold).Build(sheet);
+        var image = CubeLane.Engine.Rendering.Texture.Decode(png);
+        var sky = sprites.Single(s => s.Name == "sky").Rect;
+        var (x, y, w, h) = ((int)sky.X, (int)sky.Y, (int)sky.Width, (int)sky.Height);
+        CubeLane.Engine.Rendering.Color At(int px, int py) => image.GetPixel(px, py);
+
+        for (var i = 1; i <= 2; i++)
+        {
+            Assert.Equal(At(x, y + 10), At(x - i, y + 10));
+            Assert.Equal(At(x + w - 1, y + 40), At(x + w - 1 + i, y + 40));
+            Assert.Equal(At(x + 5, y), At(x + 5, y - i));
+            Assert.Equal(At(x + 5, y + h - 1), At(x + 5, y + h - 1 + i));
+        }
+
+        Assert.Equal(1f, At(x - 1, y + 10).A, 2);
+
+        // A round shape's clear corners leave its padding clear there.
+        var dot = sprites.Single(s => s.Name == "dot").Rect;
+        Assert.Equal(0f, At((int)dot.X - 1, (int)dot.Y - 1).A, 2);
+    }
+
     private BuildReport Build(string output, bool text = false, bool force = false) => ContentBuild.Run(new BuildOptions
     {
         ContentDirectory = Content,

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Bridge;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
@@ -69,16 +70,23 @@ public class StartupToMainScreenTests
         var launchObject = launch!.SceneObject;
         var startBackground = app.mBg!;
 
+        // Until the launch screen is in, the start-up background is the same sky, not a flash of another colour.
+        Assert.Same(BackgroundSprites.All()[BackgroundSprites.HouseSkyIndex], startBackground.GetComponent<Image>()!.Sprite);
+
         // Frame by frame: the main screen comes up under the launch screen, which stays until all is drawn.
         var coveredWhenMainAppeared = false;
         var mainSeen = false;
         var hidEarly = false;
         var gone = live.WaitUntil(() =>
         {
-            if (!mainSeen && app.mMainPanel is MainPanel { SceneObject.ActiveInHierarchy: true })
+            if (!mainSeen && app.mMainPanel is MainPanel { SceneObject.ActiveInHierarchy: true } main)
             {
                 mainSeen = true;
-                coveredWhenMainAppeared = launchObject.ActiveInHierarchy && startBackground.ActiveSelf;
+
+                // Covered means on top: a touch on a main-screen button lands on the launch screen instead.
+                var settings = ((RectTransform)main.Transform.Find("Top/BtnSetting")!).WorldRect.Center;
+                var top = EventSystem.Current.RaycastTop(settings)?.Graphic.Transform;
+                coveredWhenMainAppeared = launchObject.ActiveInHierarchy && startBackground.ActiveSelf && top != null && top.IsChildOf(launchObject.Transform);
             }
 
             hidEarly |= !launch.IsGone && !launchObject.ActiveInHierarchy;
@@ -89,11 +97,11 @@ public class StartupToMainScreenTests
         Assert.True(gone, "the launch screen never gave way");
         Assert.True(mainSeen);
         Assert.True(coveredWhenMainAppeared, "the main screen showed before the launch screen was done with it");
-        var main = (MainPanel)app.mMainPanel!;
-        Assert.True(main.IsShown);
+        var shown = (MainPanel)app.mMainPanel!;
+        Assert.True(shown.IsShown);
         Assert.True(GameRoot.Instance!.HasStartedRound);
         Assert.NotNull(GameSys.Instance!.CtrlCube);
-        Assert.Equal(ViewUtils.GetMoneyStr(0, true, true), main.txtMoney!.Value);
+        Assert.Equal(ViewUtils.GetMoneyStr(0, true, true), shown.txtMoney!.Value);
         Assert.False(launchObject.ActiveInHierarchy);
         Assert.False(startBackground.ActiveSelf);
     }

@@ -52,8 +52,42 @@ public sealed class SpriteSheetBuilder
         }
 
         canvas.Flush();
+        Extrude(surface, records, padding);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         return (data.ToArray(), records);
+    }
+
+    /// <summary>
+    /// Copies each sprite's outer pixels into its padding, so a sprite stretched far beyond its size (a 16-pixel sky
+    /// over a whole screen) does not filter its edges against the transparent padding and show a seam.
+    /// </summary>
+    private static void Extrude(SKSurface surface, IReadOnlyList<SpriteRecord> records, int padding)
+    {
+        if (padding <= 0)
+        {
+            return;
+        }
+
+        using var drawn = surface.Snapshot();
+        var canvas = surface.Canvas;
+        using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+        foreach (var record in records)
+        {
+            var (x, y, w, h) = ((float)record.Rect.X, (float)record.Rect.Y, (float)record.Rect.Width, (float)record.Rect.Height);
+            void Copy(float sx, float sy, float sw, float sh, float dx, float dy, float dw, float dh) =>
+                canvas.DrawImage(drawn, SKRect.Create(sx, sy, sw, sh), SKRect.Create(dx, dy, dw, dh), SKSamplingOptions.Default, paint);
+
+            Copy(x, y, w, 1, x, y - padding, w, padding);
+            Copy(x, y + h - 1, w, 1, x, y + h, w, padding);
+            Copy(x, y, 1, h, x - padding, y, padding, h);
+            Copy(x + w - 1, y, 1, h, x + w, y, padding, h);
+            Copy(x, y, 1, 1, x - padding, y - padding, padding, padding);
+            Copy(x + w - 1, y, 1, 1, x + w, y - padding, padding, padding);
+            Copy(x, y + h - 1, 1, 1, x - padding, y + h, padding, padding);
+            Copy(x + w - 1, y + h - 1, 1, 1, x + w, y + h, padding, padding);
+        }
+
+        canvas.Flush();
     }
 }
