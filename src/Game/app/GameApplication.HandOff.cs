@@ -48,16 +48,13 @@ public sealed partial class GameApplication
         EndLaunchScreen();
     }
 
+    /// <summary>The launch screen while it is up; the agreement path closes it itself.</summary>
+    private ILaunchScreen? LiveLaunchScreen =>
+        mHotUpdate is { } hotUpdate && (hotUpdate is not EngineObject obj || EngineObject.IsAlive(obj)) ? hotUpdate : null;
+
     private void EndLaunchScreen()
     {
         mBg?.SetActive(false);
-        var hotUpdate = mHotUpdate;
-        if (hotUpdate == null || (hotUpdate is EngineObject obj && !EngineObject.IsAlive(obj)))
-        {
-            // The agreement path closes the launch screen itself.
-            return;
-        }
-
-        hotUpdate.EndLoadDeal();
+        LiveLaunchScreen?.EndLoadDeal();
     }
 }

@@ -206,6 +206,7 @@ public sealed partial class GameApplication
 
         if (!IsCheckWhite)
         {
+            LiveLaunchScreen?.CoverMainScreen();
             Views.ShowView(MainPanelName, view =>
             {
                 if (view is IMainScreen mainPanel)

@@ -6,6 +6,11 @@ public interface ILaunchScreen
     /// <summary>Loading is over: finish the progress bar and close.</summary>
     void EndLoadDeal();
 
+    /// <summary>The main screen is being shown beneath: draw over it until the hand-off.</summary>
+    void CoverMainScreen()
+    {
+    }
+
     /// <summary>The native login failed while the launch screen is up: offer a reconnect.</summary>
     void LoginFailedDeal()
     {

@@ -17,6 +17,9 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
     public const float PollSeconds = 0.5f;
     public const float EndFillSeconds = 0.5f;
     public const float DestroyDelaySeconds = 0.5f;
+
+    /// <summary>Above the spotlight mask (1500), under the toasts (2000).</summary>
+    public const int CoverSortingOrder = 1800;
     public const string VersionFormat = LaunchVersion.BuiltInFormat;
     public const string UpdateAnswer = "1";
     public const string AgreementPanelName = "AgreementPanel";
@@ -67,6 +70,16 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
     public bool IsTipVisible => _tipViewObj != null && _tipViewObj.ActiveSelf;
 
     public float Fill => EnergyImg?.FillAmount ?? 0f;
+
+    /// <summary>The main screen is coming up beneath: stay over it (and over a guide's spotlight) until the hand-off.</summary>
+    public void CoverMainScreen()
+    {
+        if (!IsGone && _canvas != null)
+        {
+            _canvas.OverrideSorting = true;
+            _canvas.SortingOrder = CoverSortingOrder;
+        }
+    }
 
     /// <summary>The start-up replies are counted: run the bar out if it never started, then close.</summary>
     public void EndLoadDeal()
