@@ -13,6 +13,7 @@ using CubeLane.Rewards.Scratch;
 using CubeLane.Rewards.Wheel;
 using CubeLane.Rewards.Withdraw;
 using CubeLane.UI;
+using CubeLane.UI.Launch;
 using CubeLane.UI.Popups;
 using Newtonsoft.Json.Linq;
 
@@ -55,6 +56,8 @@ public sealed class ViewGalleryWindowTests : IDisposable
         yield return ("BugNoticePanel", ViewNotices.BugNoticePanelName, () => app.ShowBugNotice(0), null);
         yield return ("EvaluationPanel", "EvaluationPanel", () => app.ShowDataView("EvaluationPanel"), () => (app.GetView("EvaluationPanel") as EvaluationPanel)?.SelectStar(3));
         yield return ("CommonTip", string.Empty, () => app.ShowTip("Saved to your collection"), null);
+        yield return ("AgreementPanel-terms", HotUpdate.AgreementPanelName, () => app.ShowDataView(HotUpdate.AgreementPanelName, HotUpdate.AgreementTerms), null);
+        yield return ("AgreementPanel-privacy", HotUpdate.AgreementPanelName, () => app.ShowDataView(HotUpdate.AgreementPanelName, HotUpdate.AgreementPrivacy), null);
         yield return ("Toast", string.Empty, () => ToastUI.Show("Watch the video to the end to get the reward"), null);
         yield return ("AdTrans", string.Empty, ShowAdTrans, null);
     }

@@ -82,6 +82,9 @@ public partial class UIView : PanelBase
 
     public bool isOpened { get; private set; }
 
+    /// <summary>The data of the last opening.</summary>
+    public object? UserData => _userdata;
+
     /// <summary>Run once when this opening ends (<see cref="Close"/> or a popup's ClosePanel), then forgotten.</summary>
     public Action? closeAct
     {
