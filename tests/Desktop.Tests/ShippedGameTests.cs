@@ -1,0 +1,106 @@
+using CubeLane.App;
+using CubeLane.Data;
+using CubeLane.Engine.Audio;
+using CubeLane.Engine.Core;
+using CubeLane.Play;
+
+namespace CubeLane.Desktop.Tests;
+
+/// <summary>The game as the program ships it: its start-up finds every asset, and play is heard.</summary>
+public sealed class ShippedGameTests : IDisposable
+{
+    /// <summary>What the game logs when it asks for an asset that the bundles do not hold.</summary>
+    private static readonly string[] AssetErrors =
+    [
+        "Cant load", "LoadAudio", "No sound item", "路径错误", "找不到该资源", "could not be loaded", "no content provides",
+    ];
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-shipped-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    [Fact]
+    public void A_start_up_and_a_first_launch_log_no_asset_error_in_the_log_or_its_file()
+    {
+        string? file;
+        (string Message, LogType Type)[] logs;
+        using (var game = new ShippedGame(_dir))
+        {
+            game.ReachFirstRound();
+            game.Flick();
+            game.Host.TickSeconds(3f);
+            file = DebugTrace.Instance.FilePath;
+            logs = game.Logs();
+        }
+
+        Assert.Contains(logs, l => l.Message.Contains("Start-up replies complete", StringComparison.Ordinal));
+        var bad = logs.Where(l => AssetErrors.Any(e => l.Message.Contains(e, StringComparison.Ordinal))).Select(l => $"{l.Type}: {l.Message}").ToList();
+        Assert.True(bad.Count == 0, "asset errors:\n" + string.Join("\n", bad));
+
+        Assert.NotNull(file);
+        var written = File.ReadAllText(file);
+        Assert.Contains("Start-up replies complete", written, StringComparison.Ordinal);
+        Assert.All(AssetErrors, e => Assert.DoesNotContain(e, written, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Launches_hits_merges_and_the_magnet_each_hand_a_sound_item_its_loaded_clip()
+    {
+        // Outside earn mode no reward view opens over the lane when a merge makes a big cube.
+        using var game = new ShippedGame(_dir, earnMode: false);
+        game.ReachFirstRound();
+        game.ClearBoard();
+        var heard = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        void Listen(float seconds)
+        {
+            var frames = (int)(seconds * 30);
+            for (var i = 0; i < frames; i++)
+            {
+                game.Host.TickFrames(1);
+                foreach (var clip in game.PlayingItemClips())
+                {
+                    heard.TryAdd(clip.Name, clip);
+                }
+            }
+        }
+
+        var player = BaseManager<Player>.GetInstance();
+        foreach (var item in new[] { EM_ITEMS.Bomb, EM_ITEMS.UniversalCube, EM_ITEMS.Magnet })
+        {
+            player.AddItemNumById(item, 3, false);
+        }
+
+        // A launch onto a cube of its own number: the shot, then the first merge note.
+        game.Place(game.Round.CtrlCube!.CubeNumber, 0f, -1f);
+        game.Flick();
+        Listen(2f);
+
+        // The bomb and the universal cube from their buttons, each launched at a cube in front of it.
+        game.Place(4, 0f, -1f);
+        game.Arm("Bottom/BtnBomb", ContactRule.BombTag);
+        game.Flick();
+        Listen(2f);
+        game.Place(8, 0f, -1f);
+        game.Arm("Bottom/BtnChange", ContactRule.UniversalTag);
+        game.Flick();
+        Listen(2f);
+
+        // The magnet pulls a pair together.
+        game.Place(16, -1f, 3f);
+        game.Place(16, 1f, 5f);
+        game.Host.TickFrames(10);
+        game.Arm("Bottom/BtnPreview", ContactRule.MagnetTag);
+        game.Flick();
+        Listen(4f);
+
+        string[] wanted = ["NormalShoot", "Piano1", "Bomb", "BombHit", "UniversalShoot", "UniversalHit", "Magent"];
+        Assert.All(wanted, name => Assert.True(heard.ContainsKey(name), $"{name} was not heard; heard {string.Join(", ", heard.Keys)}"));
+        Assert.All(heard.Values, clip =>
+        {
+            Assert.Equal(AudioFormat.Wav, clip.Format);
+            Assert.InRange(clip.Length, 0.05f, 2f);
+            Assert.True(clip.Data.Length > 1000, $"{clip.Name} holds no sound");
+        });
+        Assert.False(game.Logs().Any(l => l.Message.Contains("LoadAudio", StringComparison.Ordinal)));
+    }
+}
