@@ -13,4 +13,7 @@ public sealed class BuildOptions
 
     /// <summary>Rebuild every asset even when its inputs did not change.</summary>
     public bool Force { get; init; }
+
+    /// <summary>The version the update manifest carries; an installed copy with a lower one takes the shipped files again.</summary>
+    public uint ManifestVersion { get; init; } = 1;
 }

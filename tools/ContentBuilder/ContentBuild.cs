@@ -81,6 +81,7 @@ public sealed class ContentBuild
 
         WriteDependencyFile();
         RemoveStaleBundles();
+        WriteUpdateManifests();
         _cache.Save(_options.OutputDirectory, Version, _records.Keys);
     }
 
@@ -255,6 +256,14 @@ public sealed class ContentBuild
         var bytes = _options.TextDependencyFile ? DependencyFileWriter.WriteText(records) : DependencyFileWriter.WriteBinary(records);
         var path = Path.Combine(_options.OutputDirectory, DependencyFileName);
         (OutputFile.WriteIfChanged(path, bytes) ? _report.Written : _report.Unchanged).Add(DependencyFileName);
+    }
+
+    private void WriteUpdateManifests()
+    {
+        var files = _records.Values
+            .Select(static r => (r.FullName, (IReadOnlyList<string>)new[] { r.DebugName }))
+            .Append((DependencyFileName, Array.Empty<string>()));
+        UpdateManifests.Write(_options.OutputDirectory, _options.ManifestVersion, files);
     }
 
     private void RemoveStaleBundles()

@@ -1,6 +1,6 @@
 namespace CubeLane.ContentBuilder;
 
-/// <summary>The command line: --content DIR --out DIR [--dep-text] [--force].</summary>
+/// <summary>The command line: --content DIR --out DIR [--dep-text] [--force] [--manifest-version N].</summary>
 public static class ContentBuilderProgram
 {
     public static int Run(string[] args)
@@ -9,6 +9,7 @@ public static class ContentBuilderProgram
         string? output = null;
         var text = false;
         var force = false;
+        var manifestVersion = 1u;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -24,6 +25,13 @@ public static class ContentBuilderProgram
                     break;
                 case "--force":
                     force = true;
+                    break;
+                case "--manifest-version" when i + 1 < args.Length:
+                    if (!uint.TryParse(args[++i], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out manifestVersion))
+                    {
+                        return Usage($"--manifest-version needs a whole number, not '{args[i]}'");
+                    }
+
                     break;
                 default:
                     return Usage($"unknown argument '{args[i]}'");
@@ -41,6 +49,7 @@ public static class ContentBuilderProgram
             OutputDirectory = Path.GetFullPath(output),
             TextDependencyFile = text,
             Force = force,
+            ManifestVersion = manifestVersion,
         });
 
         foreach (var warning in report.Warnings)
@@ -60,7 +69,7 @@ public static class ContentBuilderProgram
     private static int Usage(string problem)
     {
         Console.Error.WriteLine($"content builder: {problem}");
-        Console.Error.WriteLine("usage: ContentBuilder --content <content folder> --out <bundle folder> [--dep-text] [--force]");
+        Console.Error.WriteLine("usage: ContentBuilder --content <content folder> --out <bundle folder> [--dep-text] [--force] [--manifest-version N]");
         return 2;
     }
 }

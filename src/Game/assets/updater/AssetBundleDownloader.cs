@@ -185,7 +185,7 @@ public sealed class AssetBundleDownloader
             }
 
             m_Busy[worker] = name;
-            worker.Start(path, name, OnDownloadNotify, OnDownloadError);
+            worker.Start(path, name, m_Manifest.Find(name)?.size ?? 0, OnDownloadNotify, OnDownloadError);
         }
     }
 
@@ -225,7 +225,7 @@ public sealed class AssetBundleDownloader
                 m_Busy.Remove(worker);
                 if (unCompleteDownloads.Remove(name))
                 {
-                    (HasManifestSize(name) ? completeDownloads : failedDownloads).Add(name);
+                    completeDownloads.Add(name);
                 }
 
                 StartDownloads();
@@ -253,34 +253,6 @@ public sealed class AssetBundleDownloader
             StartDownloads();
             UpdateState();
         }
-    }
-
-    /// <summary>A finished file whose size differs from the manifest's is not the bundle it names: it is removed.</summary>
-    private bool HasManifestSize(string name)
-    {
-        var expected = m_Manifest?.Find(name)?.size ?? 0;
-        if (expected <= 0 || !SafePath.TryCombine(path, name, out var file))
-        {
-            return true;
-        }
-
-        var actual = FileHelper.GetFileSize(file);
-        if (actual == expected)
-        {
-            return true;
-        }
-
-        Log.Warning($"AssetBundle {name}: {actual} bytes downloaded, the manifest says {expected}; discarded.");
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning(ex.Message);
-        }
-
-        return false;
     }
 
     private List<string> Snapshot(List<string> list)

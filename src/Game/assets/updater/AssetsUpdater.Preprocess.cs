@@ -129,46 +129,45 @@ public sealed partial class AssetsUpdater
         flags.Add(name, bit);
     }
 
-    /// <summary>Copies the shipped manifests and native bundles into the data directory on a first run or a newer package.</summary>
+    /// <summary>
+    /// Copies the shipped native bundles, then the shipped manifests, into the data directory on a first run or a newer
+    /// package. The manifests go last: a copy that fails leaves the data directory without the new manifest, so the
+    /// run fails and the next one copies again, instead of counting a missing bundle as installed.
+    /// </summary>
     private IEnumerator Preprocess()
     {
         Directory.CreateDirectory(PathResolver.PATH);
         var manifestName = PathResolver.RESOURCES_MANIFEST_FILE_NAME;
-        var needCopy = !File.Exists(PathResolver.GetFileFullName(manifestName));
-        if (!needCopy)
+        var firstRun = !File.Exists(PathResolver.GetFileFullName(manifestName));
+        var cacheCopy = PathResolver.GetCacheFileFullName(manifestName);
+        var copied = false;
+        yield return FileHelper.CopyStreamingAssetsToFile(PathResolver.GetInitialFileFullName(manifestName), cacheCopy, ok => copied = ok);
+        var shipped = copied ? PathResolver.LoadResourceManifestByPath(cacheCopy) : null;
+        TryDelete(cacheCopy);
+        if (shipped == null)
         {
-            var cacheCopy = PathResolver.GetCacheFileFullName(manifestName);
-            yield return FileHelper.CopyStreamingAssetsToFile(PathResolver.GetInitialFileFullName(manifestName), cacheCopy);
-            var shipped = PathResolver.LoadResourceManifestByPath(cacheCopy);
-            if (shipped == null)
+            if (firstRun)
+            {
+                Error(ErrorCode.PreprocessError, "Can't load ResourcesManifes File");
+            }
+            else
             {
                 Error(ErrorCode.LoadResourcesMainFestFailed, "Initial path don't containsResourcesManifest.cfg!");
-                yield break;
             }
 
+            yield break;
+        }
+
+        if (!firstRun)
+        {
             var local = PathResolver.LoadResourceManifest();
-            needCopy = local == null || local.data.version < shipped.data.version;
-            TryDelete(cacheCopy);
+            if (local != null && local.data.version >= shipped.data.version)
+            {
+                yield break;
+            }
         }
 
-        if (!needCopy)
-        {
-            yield break;
-        }
-
-        foreach (var file in PathResolver.MAIN_CONFIG_NAME_ARRAY)
-        {
-            yield return PathResolver.CopyInitialFileFile(file);
-        }
-
-        var manifest = PathResolver.LoadResourceManifest();
-        if (manifest == null)
-        {
-            Error(ErrorCode.PreprocessError, "Can't load ResourcesManifes File");
-            yield break;
-        }
-
-        foreach (var (name, bundle) in manifest.data.assetbundles)
+        foreach (var (name, bundle) in shipped.data.assetbundles)
         {
             if (!bundle.isNative)
             {
@@ -187,7 +186,24 @@ public sealed partial class AssetsUpdater
                 Directory.CreateDirectory(dir);
             }
 
-            yield return PathResolver.CopyInitialFileFile(name);
+            var bundleCopied = false;
+            yield return PathResolver.CopyInitialFileFile(name, ok => bundleCopied = ok);
+            if (!bundleCopied)
+            {
+                Error(ErrorCode.PreprocessError, "Can't copy the shipped bundle " + name);
+                yield break;
+            }
+        }
+
+        foreach (var file in PathResolver.MAIN_CONFIG_NAME_ARRAY)
+        {
+            var fileCopied = false;
+            yield return PathResolver.CopyInitialFileFile(file, ok => fileCopied = ok);
+            if (!fileCopied)
+            {
+                Error(ErrorCode.PreprocessError, "Can't copy the shipped " + file);
+                yield break;
+            }
         }
     }
 }

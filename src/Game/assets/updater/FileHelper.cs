@@ -10,7 +10,10 @@ public static class FileHelper
     private const string FileScheme = "file://";
 
     /// <summary>Reads <paramref name="src"/> off the main thread, then writes it to <paramref name="dest"/>.</summary>
-    public static IEnumerator CopyStreamingAssetsToFile(string src, string dest)
+    public static IEnumerator CopyStreamingAssetsToFile(string src, string dest) => CopyStreamingAssetsToFile(src, dest, null);
+
+    /// <summary>As the plain copy; <paramref name="done"/> hears whether the file now stands whole at <paramref name="dest"/>.</summary>
+    public static IEnumerator CopyStreamingAssetsToFile(string src, string dest, Action<bool>? done)
     {
         var path = src.StartsWith(FileScheme, StringComparison.Ordinal) ? src[FileScheme.Length..] : src;
         var read = Task.Run(() => File.ReadAllBytes(path));
@@ -22,11 +25,13 @@ public static class FileHelper
         if (!read.IsCompletedSuccessfully)
         {
             Log.Error(read.Exception?.GetBaseException().Message ?? "Copy of " + src + " failed.");
+            done?.Invoke(false);
             yield break;
         }
 
         var bytes = read.Result;
-        WriteBytesToFile(dest, bytes, bytes.Length);
+        var written = WriteBytesToFile(dest, bytes, bytes.Length);
+        done?.Invoke(written);
     }
 
     /// <summary>Creates or replaces the file with the first <paramref name="len"/> bytes; false (logged) on failure.</summary>

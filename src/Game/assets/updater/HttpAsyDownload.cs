@@ -30,6 +30,7 @@ public sealed class HttpAsyDownload
     private bool m_AwaitingAnswer;
     private bool m_Answered;
     private DateTime m_AnswerLastModified = DateTime.MinValue;
+    private long m_ExpectedSize;
 
     public HttpAsyDownload(string url)
     {
@@ -69,7 +70,14 @@ public sealed class HttpAsyDownload
 
     private bool IsRunning => m_Content is { state: DownloadContent.State.Downloading or DownloadContent.State.Canceling };
 
-    public void Start(string root, string localFileName, Action<HttpAsyDownload, int>? nofity, Action<HttpAsyDownload>? error)
+    public void Start(string root, string localFileName, Action<HttpAsyDownload, int>? nofity, Action<HttpAsyDownload>? error) =>
+        Start(root, localFileName, 0, nofity, error);
+
+    /// <summary>
+    /// As <see cref="Start(string, string, Action{HttpAsyDownload, int}?, Action{HttpAsyDownload}?)"/>, with the size the
+    /// manifest gives the file (0 when unknown): a download of any other size never replaces the file in place.
+    /// </summary>
+    public void Start(string root, string localFileName, long expectedSize, Action<HttpAsyDownload, int>? nofity, Action<HttpAsyDownload>? error)
     {
         Action? aborted = null;
         Action? failed = null;
@@ -88,6 +96,7 @@ public sealed class HttpAsyDownload
             m_ErrorCallback = error;
             m_Answered = false;
             m_AnswerLastModified = DateTime.MinValue;
+            m_ExpectedSize = Math.Max(0, expectedSize);
             Interlocked.Exchange(ref _length, 0);
 
             var full = fullName;
@@ -431,12 +440,12 @@ public sealed class HttpAsyDownload
                         Interlocked.Add(ref _completeLength, count);
                         more = true;
                     }
-                    else
+                    else if (!FinishLocked())
                     {
-                        FinishLocked();
+                        failed = FailDiscardingLocked(ErrorCode.DownloadError);
                     }
 
-                    notify = m_NotifyCallback;
+                    notify = failed == null ? m_NotifyCallback : null;
                 }
                 catch (Exception ex) when (ex is IOException or HttpRequestException or OperationCanceledException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException)
                 {
@@ -486,8 +495,11 @@ public sealed class HttpAsyDownload
         failed?.Invoke();
     }
 
-    /// <summary>A body that ended short of its announced length is a failure, never a whole file.</summary>
-    private void FinishLocked()
+    /// <summary>
+    /// A body that ended short of its announced length is a failure, never a whole file. One that is whole but not of
+    /// the manifest's size is not the file the manifest names: false, and the file in place stays.
+    /// </summary>
+    private bool FinishLocked()
     {
         var content = m_Content!;
         var expected = length;
@@ -496,11 +508,29 @@ public sealed class HttpAsyDownload
             throw new IOException($"the body ended at {content.DataLength} of {expected} bytes");
         }
 
+        if (m_ExpectedSize > 0 && content.DataLength != m_ExpectedSize)
+        {
+            Log.Warning($"HttpAsyDownload - \"{localName}\" is {content.DataLength} bytes, the manifest says {m_ExpectedSize}; refused, the file in place is kept.");
+            return false;
+        }
+
         content.Complete();
         ReleaseRequest();
         m_Stamp++;
         errorCode = ErrorCode.None;
         _isDone = true;
+        return true;
+    }
+
+    /// <summary>Ends the download with nothing kept to resume from: what arrived is not worth resuming.</summary>
+    private Action? FailDiscardingLocked(ErrorCode code)
+    {
+        var content = m_Content!;
+        content.state = DownloadContent.State.Failed;
+        content.Discard();
+        m_Cancel?.Cancel();
+        ReleaseRequest();
+        return FailWithoutContent(code);
     }
 
     /// <summary>Ends the download with <paramref name="code"/>; returns the error callback to run once the lock is released.</summary>

@@ -117,15 +117,19 @@ public static class PathResolver
 
     public static ResourcesManifest? LoadResourceManifest() => LoadResourceManifestByPath(GetFileFullName(RESOURCES_MANIFEST_FILE_NAME));
 
-    public static IEnumerator CopyInitialFileFile(string file)
+    public static IEnumerator CopyInitialFileFile(string file) => CopyInitialFileFile(file, null);
+
+    /// <summary>As the plain copy; <paramref name="done"/> hears whether the file now stands whole in the data directory.</summary>
+    public static IEnumerator CopyInitialFileFile(string file, Action<bool>? done)
     {
         if (!SafePath.IsSafeRelative(file))
         {
             Log.Warning("Refused to copy a shipped file outside the bundle folder: " + file);
+            done?.Invoke(false);
             yield break;
         }
 
-        yield return FileHelper.CopyStreamingAssetsToFile(GetInitialFileFullName(file), GetFileFullName(file));
+        yield return FileHelper.CopyStreamingAssetsToFile(GetInitialFileFullName(file), GetFileFullName(file), done);
     }
 
     /// <summary>Forgets the kept cache directory (a new data root in tests).</summary>
