@@ -18,6 +18,9 @@ internal sealed class BuiltBundles
     /// <summary>The keys templates name in {"asset": key}, and the "sheet/sprite" keys of every sheet's sprites.</summary>
     public HashSet<string> Keys { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The bytes of each sound by its key ("Bomb").</summary>
+    public Dictionary<string, byte[]> Sounds { get; } = new(StringComparer.Ordinal);
+
     /// <summary>Template text by the template's key ("MainPanel").</summary>
     public Dictionary<string, JObject> Templates { get; } = new(StringComparer.Ordinal);
 
@@ -92,6 +95,15 @@ internal sealed class BuiltBundles
                 break;
             case "template":
                 Templates[key] = JObject.Parse(Text(zip, (string)asset["file"]!));
+                break;
+            case "audio":
+                using (var bytes = new MemoryStream())
+                {
+                    using var entry = zip.GetEntry((string)asset["file"]!)!.Open();
+                    entry.CopyTo(bytes);
+                    Sounds[key] = bytes.ToArray();
+                }
+
                 break;
         }
     }
