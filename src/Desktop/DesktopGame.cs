@@ -23,6 +23,7 @@ internal sealed class DesktopGame : IDisposable
 
     public static DesktopGame Build(Scene scene, DesktopOptions options, AppPaths paths)
     {
+        GameSession.Reset();
         var settings = NativeSettingsFrom(options, paths);
         BackendServer? backend = null;
         var backendUrl = settings.BackendUrl ?? (backend = StartBackend(paths)).BaseUrl;
@@ -31,7 +32,6 @@ internal sealed class DesktopGame : IDisposable
         var native = new DesktopNativeSdk(settings, new TrackingLog(Path.Combine(paths.DataRoot, "tracking.jsonl")));
         NativeBridge.Current = native;
         native.Launch(scene);
-        GameSession.Reset();
         LoadGameScene();
         return new DesktopGame(backend, native);
     }

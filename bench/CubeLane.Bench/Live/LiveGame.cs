@@ -24,16 +24,13 @@ internal sealed class LiveGame : IDisposable
 {
     private readonly string _root;
     private readonly DesktopNativeSdk _native;
-    private readonly RoundEvents _previousEvents;
 
     public LiveGame(BackendServer backend)
     {
         _root = Path.Combine(Path.GetTempPath(), "cubelane-bench-" + Guid.NewGuid().ToString("N"));
         var paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "install"));
         Directory.CreateDirectory(paths.DataRoot);
-        GameStatics.Reset();
-        _previousEvents = RoundEvents.Current;
-        RoundEvents.Current = new RoundEvents();
+        GameSession.Reset();
         Host = new HeadlessHost(new HostOptions { Paths = paths, Store = KeyValueStore.InMemory() });
         Constant.UseApiHost(backend.BaseUrl);
 
@@ -157,9 +154,7 @@ internal sealed class LiveGame : IDisposable
     {
         _native.Dispose();
         Host.Dispose();
-        RoundEvents.Current = _previousEvents;
-        Constant.UseApiHost(Constant.DefaultApiHost);
-        GameStatics.Reset();
+        GameSession.Reset();
         try
         {
             Directory.Delete(_root, true);

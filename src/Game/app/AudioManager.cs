@@ -14,57 +14,63 @@ public sealed class AudioManager : Component
     private static readonly HashSet<string> mMissingClips = new();
     private static readonly Dictionary<string, AudioSource> mSourceCache = new();
     private static readonly List<AudioItem> mSourceLst = new();
-    private static AudioSource? btnAudioSource;
-    private static AudioSource? bgAudioSource;
-    private static bool _isPlaySound = true;
-    private static bool _isShake = true;
+    private static readonly SessionValue<AudioSource?> btnAudioSource = GameSession.Value<AudioSource?>(null);
+    private static readonly SessionValue<AudioSource?> bgAudioSource = GameSession.Value<AudioSource?>(null);
+    private static readonly SessionValue<bool> _isPlaySound = GameSession.Value<bool>(true);
+    private static readonly SessionValue<bool> _isShake = GameSession.Value<bool>(true);
+
+    static AudioManager() => GameSession.OnReset(Reset);
 
     public static bool IsPlaySound
     {
-        get => _isPlaySound;
-        set => _isPlaySound = value;
+        get => _isPlaySound.Value;
+        set => _isPlaySound.Value = value;
     }
 
     public static bool IsShake
     {
-        get => _isShake;
-        set => _isShake = value;
+        get => _isShake.Value;
+        set => _isShake.Value = value;
     }
 
     public static int FreeItemCount => mSourceLst.Count;
 
     /// <summary>Where clips come from: the application's bundles unless replaced. Calls back once, with null for a missing clip.</summary>
-    public static Action<string, Action<AudioClip?>>? ClipLoader { get; set; }
+    public static Action<string, Action<AudioClip?>>? ClipLoader { get => ClipLoaderValue.Value; set => ClipLoaderValue.Value = value; }
+
+    private static readonly SessionValue<Action<string, Action<AudioClip?>>?> ClipLoaderValue = GameSession.Value<Action<string, Action<AudioClip?>>?>(null);
 
     /// <summary>Where new sound items come from: copies of the application's sound-item template unless replaced.</summary>
-    public static Func<SceneObject?>? ItemFactory { get; set; }
+    public static Func<SceneObject?>? ItemFactory { get => ItemFactoryValue.Value; set => ItemFactoryValue.Value = value; }
 
-    public static void SetPlaySound(bool on) => _isPlaySound = on;
+    private static readonly SessionValue<Func<SceneObject?>?> ItemFactoryValue = GameSession.Value<Func<SceneObject?>?>(null);
 
-    public static void SetShakeState(bool on) => _isShake = on;
+    public static void SetPlaySound(bool on) => _isPlaySound.Value = on;
+
+    public static void SetShakeState(bool on) => _isShake.Value = on;
 
     public static void PlayBtnSound()
     {
-        if (!_isPlaySound)
+        if (!_isPlaySound.Value)
         {
             return;
         }
 
         LoadAudioClip("Click", clip =>
         {
-            if (!EngineObject.IsAlive(btnAudioSource))
+            if (!EngineObject.IsAlive(btnAudioSource.Value))
             {
-                btnAudioSource = MakeSource("button", Application()?.Transform, clip, loop: false);
+                btnAudioSource.Value = MakeSource("button", Application()?.Transform, clip, loop: false);
             }
 
-            if (btnAudioSource == null)
+            if (btnAudioSource.Value == null)
             {
                 return;
             }
 
-            btnAudioSource.Stop();
-            btnAudioSource.Volume = Application()?.mOtherVolume ?? 1f;
-            btnAudioSource.Play();
+            btnAudioSource.Value.Stop();
+            btnAudioSource.Value.Volume = Application()?.mOtherVolume ?? 1f;
+            btnAudioSource.Value.Play();
         });
     }
 
@@ -73,41 +79,41 @@ public sealed class AudioManager : Component
     {
         LoadAudioClip(key, clip =>
         {
-            if (!EngineObject.IsAlive(bgAudioSource))
+            if (!EngineObject.IsAlive(bgAudioSource.Value))
             {
-                bgAudioSource = MakeSource("background", CanvasTransform(), clip, loop: true);
+                bgAudioSource.Value = MakeSource("background", CanvasTransform(), clip, loop: true);
             }
 
-            if (bgAudioSource == null)
+            if (bgAudioSource.Value == null)
             {
                 return;
             }
 
-            bgAudioSource.Stop();
-            bgAudioSource.Volume = Application()?.mBgVolume ?? 1f;
-            bgAudioSource.Play();
+            bgAudioSource.Value.Stop();
+            bgAudioSource.Value.Volume = Application()?.mBgVolume ?? 1f;
+            bgAudioSource.Value.Play();
         });
     }
 
     public static void StopBackground()
     {
-        if (EngineObject.IsAlive(bgAudioSource))
+        if (EngineObject.IsAlive(bgAudioSource.Value))
         {
-            bgAudioSource!.Stop();
+            bgAudioSource.Value!.Stop();
         }
     }
 
     public static void SetBgVolume()
     {
-        if (EngineObject.IsAlive(bgAudioSource))
+        if (EngineObject.IsAlive(bgAudioSource.Value))
         {
-            bgAudioSource!.Volume = Application()?.mBgVolume ?? 1f;
+            bgAudioSource.Value!.Volume = Application()?.mBgVolume ?? 1f;
         }
     }
 
     public static void Play3DSound(string key, Action<AudioItem>? cb = null)
     {
-        if (!_isPlaySound)
+        if (!_isPlaySound.Value)
         {
             return;
         }
@@ -127,7 +133,7 @@ public sealed class AudioManager : Component
 
     public static void ShakeControl()
     {
-        if (!_isShake)
+        if (!_isShake.Value)
         {
             return;
         }
@@ -228,12 +234,12 @@ public sealed class AudioManager : Component
         mMissingClips.Clear();
         mSourceCache.Clear();
         mSourceLst.Clear();
-        btnAudioSource = null;
-        bgAudioSource = null;
+        btnAudioSource.Value = null;
+        bgAudioSource.Value = null;
         ClipLoader = null;
         ItemFactory = null;
-        _isPlaySound = true;
-        _isShake = true;
+        _isPlaySound.Value = true;
+        _isShake.Value = true;
     }
 
     /// <summary>The last free item is never reused, so the pool only shrinks down to one.</summary>

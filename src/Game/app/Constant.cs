@@ -7,13 +7,22 @@ public class Constant
     public const string DefaultApiHost = "http://127.0.0.1:5080/";
 
     /// <summary>Main API host: every backend request except the ad-type weights.</summary>
-    public static string BaseUrl = DefaultApiHost;
+    public static string BaseUrl { get => BaseUrlValue.Value; set => BaseUrlValue.Value = value; }
+
+    private static readonly SessionValue<string> BaseUrlValue = GameSession.Value<string>(DefaultApiHost);
 
     /// <summary>Second API host: "v1/GetAppadTypeWeight" only.</summary>
-    public static string GameBathUrl = DefaultApiHost;
+    public static string GameBathUrl { get => GameBathUrlValue.Value; set => GameBathUrlValue.Value = value; }
 
-    public static string GameWithDrawTestUrl = string.Empty;
-    public static bool V2Test = false;
+    private static readonly SessionValue<string> GameBathUrlValue = GameSession.Value<string>(DefaultApiHost);
+
+    public static string GameWithDrawTestUrl { get => GameWithDrawTestUrlValue.Value; set => GameWithDrawTestUrlValue.Value = value; }
+
+    private static readonly SessionValue<string> GameWithDrawTestUrlValue = GameSession.Value<string>(string.Empty);
+
+    public static bool V2Test { get => V2TestValue.Value; set => V2TestValue.Value = value; }
+
+    private static readonly SessionValue<bool> V2TestValue = GameSession.Value<bool>(false);
 
     public static string V2GameUrl => V2Test ? GameWithDrawTestUrl : BaseUrl;
 

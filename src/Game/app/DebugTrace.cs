@@ -17,7 +17,7 @@ public sealed class DebugTrace
     private const string RecordFormat = "time: {0} logType: {1} logString: {2} \nstackTrace: {3} {4} ";
 
     private static readonly object obj = new();
-    private static DebugTrace? m_instance;
+    private static readonly SessionValue<DebugTrace?> m_instance = GameSession.Value<DebugTrace?>(null);
 
     private readonly object _writeGate = new();
     private FileStream? fileStream;
@@ -35,15 +35,15 @@ public sealed class DebugTrace
     {
         get
         {
-            if (m_instance == null)
+            if (m_instance.Value == null)
             {
                 lock (obj)
                 {
-                    m_instance ??= new DebugTrace();
+                    m_instance.Value ??= new DebugTrace();
                 }
             }
 
-            return m_instance;
+            return m_instance.Value;
         }
     }
 

@@ -5,7 +5,7 @@ namespace CubeLane.App;
 /// <summary>The event bus: listeners by integer id, each called with an object array.</summary>
 public sealed class EventManager : Component
 {
-    private static EventManager? _instance;
+    private static readonly SessionValue<EventManager?> _instance = GameSession.Value<EventManager?>(null);
 
     // Keys being dispatched, with their nesting depth: removals there leave a hole instead of shifting the walk.
     private readonly Dictionary<int, int> _dispatching = new();
@@ -16,14 +16,14 @@ public sealed class EventManager : Component
     {
         get
         {
-            if (!EngineObject.IsAlive(_instance))
+            if (!EngineObject.IsAlive(_instance.Value))
             {
                 var holder = new SceneObject("EventManager");
-                _instance = holder.AddComponent<EventManager>();
+                _instance.Value = holder.AddComponent<EventManager>();
                 Log.Error("Create EventManager");
             }
 
-            return _instance!;
+            return _instance.Value!;
         }
     }
 
@@ -118,5 +118,5 @@ public sealed class EventManager : Component
         }
     }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Value = this;
 }

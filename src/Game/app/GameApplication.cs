@@ -22,12 +22,14 @@ public sealed partial class GameApplication : Component
     public const string LoadingPanelName = "LoadingPanel";
     public const string MainPanelName = "MainPanel";
 
-    private static GameApplication? _instance;
+    private static readonly SessionValue<GameApplication?> _instance = GameSession.Value<GameApplication?>(null);
     private readonly PlayerAutoSave _autoSave = new();
     private IHttpService? _http;
 
     /// <summary>The bundle manager added to the application's object at start-up.</summary>
-    public static Component? assetBundleManager;
+    public static Component? assetBundleManager { get => AssetBundleManagerValue.Value; set => AssetBundleManagerValue.Value = value; }
+
+    private static readonly SessionValue<Component?> AssetBundleManagerValue = GameSession.Value<Component?>(null);
 
     /// <summary>The legacy client's signing secret comes from configuration; never logged.</summary>
     public string mSecrect = string.Empty;
@@ -78,7 +80,7 @@ public sealed partial class GameApplication : Component
     public float mBgVolume = 1f;
     public float mOtherVolume = 1f;
 
-    public static GameApplication? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static GameApplication? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     /// <summary>The object-template name pattern, or empty while there is no application object.</summary>
     public static string PrefabPath => Instance?.mPath ?? string.Empty;
@@ -129,7 +131,7 @@ public sealed partial class GameApplication : Component
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Value = this;
         mPlayer = BaseManager<Player>.GetInstance();
         mPlayer.Telemetry = GetJavaManager.instance;
         AppInfo.TargetFrameRate = 30;
@@ -170,9 +172,9 @@ public sealed partial class GameApplication : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 }

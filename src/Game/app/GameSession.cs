@@ -1,60 +1,49 @@
-using CubeLane.Bridge;
-using CubeLane.Data;
-using CubeLane.Data.Redeem;
-using CubeLane.Data.Tasks;
-using CubeLane.Play;
-
 namespace CubeLane.App;
 
 /// <summary>
-/// The process-wide singletons of one game session. A game scene built again in the same process (a second window
-/// in one test run, say) must not find the last session's pools, tables, clock or records.
+/// The owner of every piece of process-wide state of one game: singletons, instance fields, caches and the
+/// replaceable seams. Each registers here when its type is first used, with the value a fresh process would see;
+/// <see cref="Reset"/> puts all of them back, so a game scene built again in the same process (a second game in one
+/// test run, say) finds nothing of the last one. The program, the tests and the benchmarks all reset through here.
 /// </summary>
 public static class GameSession
 {
     private static readonly object Gate = new();
-    private static readonly List<Action> TrackedReleases = new();
+    private static readonly List<Action> Resets = new();
 
-    /// <summary>Forgets every singleton so the next game scene starts from nothing.</summary>
-    public static void Reset()
+    /// <summary>A value that starts, and after every reset is again, <paramref name="initial"/>.</summary>
+    public static SessionValue<T> Value<T>(T initial) => Register(new SessionValue<T>(() => initial));
+
+    /// <summary>A value made afresh by <paramref name="initial"/> at first use and after every reset.</summary>
+    public static SessionValue<T> Fresh<T>(Func<T> initial) => Register(new SessionValue<T>(initial));
+
+    /// <summary>For state that is more than one value: a cache to empty or a hook to undo.</summary>
+    public static void OnReset(Action reset)
     {
-        Action[] releases;
         lock (Gate)
         {
-            releases = TrackedReleases.ToArray();
-            TrackedReleases.Clear();
+            Resets.Add(reset);
         }
-
-        foreach (var release in releases)
-        {
-            release();
-        }
-
-        TimeUtils.Release();
-        GetJavaManager.Release();
-        ADLimit.Release();
-        AudioManager.Reset();
-        FlyTargets.Reset();
-        CashData.Release();
-        CoinData.Release();
-        TargetData.Release();
-        GiftCenterData.Release();
-        GiftCenterConfig.Release();
-        CollectFruitModel.Release();
-        SevenDayCashData.Release();
-        IphoneData.Release();
-        LuckySpinModel.Release();
-        Rewards.Shop.SkinPictures.Release();
-        GameApplication.assetBundleManager = null;
-        CubeSkin.Release();
     }
 
-    /// <summary>Called by the singleton bases when they make their instance.</summary>
-    internal static void Track(Action release)
+    /// <summary>Forgets everything the last game left, so the next game scene starts from nothing.</summary>
+    public static void Reset()
     {
+        Action[] resets;
         lock (Gate)
         {
-            TrackedReleases.Add(release);
+            resets = Resets.ToArray();
         }
+
+        foreach (var reset in resets)
+        {
+            reset();
+        }
+    }
+
+    private static SessionValue<T> Register<T>(SessionValue<T> value)
+    {
+        OnReset(value.Reset);
+        return value;
     }
 }

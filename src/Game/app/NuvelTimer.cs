@@ -5,7 +5,7 @@ namespace CubeLane.App;
 /// <summary>A scheduler of pooled timed events on game time, real time or device-based server time.</summary>
 public sealed class NuvelTimer : Component
 {
-    private static NuvelTimer? _instance;
+    private static readonly SessionValue<NuvelTimer?> _instance = GameSession.Value<NuvelTimer?>(null);
 
     private readonly ObjectPool<TimeEvent> mTimeMonitors = new();
     private int mEventId;
@@ -14,12 +14,12 @@ public sealed class NuvelTimer : Component
     {
         get
         {
-            if (!EngineObject.IsAlive(_instance))
+            if (!EngineObject.IsAlive(_instance.Value))
             {
-                _instance = new SceneObject("NuvelTimer").AddComponent<NuvelTimer>();
+                _instance.Value = new SceneObject("NuvelTimer").AddComponent<NuvelTimer>();
             }
 
-            return _instance!;
+            return _instance.Value!;
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class NuvelTimer : Component
     public void SetServerTime(long serverTimeMs) =>
         serverTimeDiff = (serverTimeMs - TimeUtility.nowToTimestampMS) / 1000;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Value = this;
 
     protected override void Update()
     {

@@ -12,9 +12,9 @@ public static class SceneSpriteHolders
     public const string TemplateName = "SpriteHolders";
     public const string ParentName = "SpriteHolders";
 
-    private static SceneObject? _loaded;
+    private static readonly SessionValue<SceneObject?> _loaded = GameSession.Value<SceneObject?>(null);
 
-    public static SceneObject? Loaded => EngineObject.IsAlive(_loaded) ? _loaded : null;
+    public static SceneObject? Loaded => EngineObject.IsAlive(_loaded.Value) ? _loaded.Value : null;
 
     /// <summary>Loads the holders through <paramref name="app"/>'s assets; without a bundle manager nothing is loaded.</summary>
     public static void Load(GameApplication app)
@@ -36,7 +36,7 @@ public static class SceneSpriteHolders
         if (Loaded is { } old)
         {
             SceneObject.DestroyImmediate(old);
-            _loaded = null;
+            _loaded.Value = null;
         }
 
         app.LoadPrefab(assetName, copy =>
@@ -50,7 +50,7 @@ public static class SceneSpriteHolders
             var parent = SceneObject.Find(ParentName) ?? (EngineObject.IsAlive(app) ? app.SceneObject : null);
             copy!.Transform.SetParent(parent?.Transform, false);
             copy.Name = TemplateName;
-            _loaded = copy;
+            _loaded.Value = copy;
         });
     }
 }

@@ -3,22 +3,10 @@ namespace CubeLane.App;
 /// <summary>One instance of a plain class, built on first use; the config tables hold themselves this way.</summary>
 public class Signleton<T> where T : new()
 {
-    private static T? _instance;
+    private static readonly SessionValue<T?> Current = GameSession.Value<T?>(default);
 
-    public static T instance
-    {
-        get
-        {
-            if (_instance == null)
-            {
-                _instance = new T();
-                GameSession.Track(Release);
-            }
+    public static T instance => Current.Value ??= new T();
 
-            return _instance;
-        }
-    }
-
-    /// <summary>Forgets the instance so the next use builds a fresh one (tests start each case clean).</summary>
-    internal static void Release() => _instance = default;
+    /// <summary>Forgets the instance so the next use builds a fresh one, as after a table is replaced.</summary>
+    internal static void Release() => Current.Value = default;
 }

@@ -5,12 +5,12 @@ namespace CubeLane.App;
 /// <summary>A scene component of which the first one created wins; a later copy destroys its own object.</summary>
 public abstract class SingletonOne<T> : Component where T : SingletonOne<T>
 {
-    private static T? _instance;
+    private static readonly SessionValue<T?> Current = GameSession.Value<T?>(null);
 
     public static T? Instance
     {
-        get => EngineObject.IsAlive(_instance) ? _instance : null;
-        set => _instance = value;
+        get => EngineObject.IsAlive(Current.Value) ? Current.Value : null;
+        set => Current.Value = value;
     }
 
     /// <summary>False on a duplicate that is being destroyed; subclasses skip their own set-up then.</summary>
@@ -25,7 +25,7 @@ public abstract class SingletonOne<T> : Component where T : SingletonOne<T>
             return;
         }
 
-        _instance = (T)this;
+        Current.Value = (T)this;
         SceneObject.DontDestroyOnLoad(SceneObject);
     }
 }

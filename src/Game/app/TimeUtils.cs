@@ -9,16 +9,21 @@ namespace CubeLane.App;
 /// </summary>
 public sealed class TimeUtils
 {
-    private static TimeUtils? _instance;
+    private static readonly SessionValue<TimeUtils?> _instance = GameSession.Value<TimeUtils?>(null);
+    private static readonly SessionValue<Action?> StartedHandlers = GameSession.Value<Action?>(null);
 
     private int _startTime;
     private long _startServerTimeMS;
     private DateTime _serverStartTime = TimeUtility.MSToDateTime(0);
 
-    public static TimeUtils instance => _instance ??= new TimeUtils();
+    public static TimeUtils instance => _instance.Value ??= new TimeUtils();
 
     /// <summary>Run after each start of the clock; the phone-prize model loads its record here.</summary>
-    public static event Action? Started;
+    public static event Action? Started
+    {
+        add => StartedHandlers.Value += value;
+        remove => StartedHandlers.Value -= value;
+    }
 
     public bool isInit { get; private set; }
 
@@ -65,7 +70,7 @@ public sealed class TimeUtils
         _startServerTimeMS = serverTimeMs;
         _startTime = RealSeconds;
         _serverStartTime = ConvertTimeMsToDateTime(serverTimeMs);
-        Started?.Invoke();
+        StartedHandlers.Value?.Invoke();
         isInit = true;
     }
 
@@ -114,8 +119,8 @@ public sealed class TimeUtils
     /// <summary>Forgets the clock so the next use builds a fresh one (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance = null;
-        Started = null;
+        _instance.Value = null;
+        StartedHandlers.Value = null;
     }
 
     private static string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);

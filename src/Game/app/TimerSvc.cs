@@ -8,7 +8,9 @@ public sealed class TimerSvc : SystemRoot
 {
     private TimerScheduler? pt;
 
-    public static TimerSvc? Instance { get; private set; }
+    public static TimerSvc? Instance { get => InstanceValue.Value; private set => InstanceValue.Value = value; }
+
+    private static readonly SessionValue<TimerSvc?> InstanceValue = GameSession.Value<TimerSvc?>(null);
 
     public bool IsStarted => pt != null;
 

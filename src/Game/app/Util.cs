@@ -12,10 +12,14 @@ public static partial class Util
 {
     public const string AppName = "Android";
     public const string AssetDir = "streamingassets";
-    public static bool DebugMode = false;
+    public static bool DebugMode { get => DebugModeValue.Value; set => DebugModeValue.Value = value; }
+
+    private static readonly SessionValue<bool> DebugModeValue = GameSession.Value<bool>(false);
 
     /// <summary>The last computed streaming path.</summary>
-    public static string path = string.Empty;
+    public static string path { get => PathValue.Value; set => PathValue.Value = value; }
+
+    private static readonly SessionValue<string> PathValue = GameSession.Value<string>(string.Empty);
 
     public static string VersionKey => GetMd5("cur_version");
 

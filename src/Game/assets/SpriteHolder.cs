@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 
@@ -12,6 +13,8 @@ public sealed class SpriteHolder : Component
     public string holderName = string.Empty;
 
     public List<KV> sprites = new();
+
+    static SpriteHolder() => GameSession.OnReset(_dic.Clear);
 
     /// <summary>The sprite, or null when no live holder has that name or it has no such sprite.</summary>
     public static Sprite? GetSpriteByHolder(string holderName, string spName) => GetSpriteHolder(holderName)?.GetSprite(spName);

@@ -11,7 +11,7 @@ public sealed class ADLimit
 {
     public const string key = "ADLimit";
 
-    private static ADLimit? _instance;
+    private static readonly SessionValue<ADLimit?> _instance = GameSession.Value<ADLimit?>(null);
 
     private int _curAdNum;
     private long _lastDay;
@@ -22,14 +22,14 @@ public sealed class ADLimit
     {
         get
         {
-            _instance ??= Load();
-            if (!TimeUtils.IsSameDay(_instance._lastDay, TimeUtils.instance.startServerTimeMS))
+            _instance.Value ??= Load();
+            if (!TimeUtils.IsSameDay(_instance.Value._lastDay, TimeUtils.instance.startServerTimeMS))
             {
-                _instance.Reset();
+                _instance.Value.Reset();
                 SaveData();
             }
 
-            return _instance;
+            return _instance.Value;
         }
     }
 
@@ -59,23 +59,23 @@ public sealed class ADLimit
 
     public static void SaveData()
     {
-        if (_instance == null)
+        if (_instance.Value == null)
         {
             return;
         }
 
         var record = new JObject
         {
-            ["curAdNum"] = _instance._curAdNum,
-            ["lastDay"] = _instance._lastDay,
-            ["lastMS"] = _instance._lastMS,
+            ["curAdNum"] = _instance.Value._curAdNum,
+            ["lastDay"] = _instance.Value._lastDay,
+            ["lastMS"] = _instance.Value._lastMS,
         };
         KeyValueStore.Current.SetString(key, record.ToString(Formatting.None));
         KeyValueStore.Current.Save();
     }
 
     /// <summary>Forgets the counter so the next access reads the store again.</summary>
-    internal static void Release() => _instance = null;
+    internal static void Release() => _instance.Value = null;
 
     private static ADLimit Load()
     {
@@ -106,7 +106,7 @@ public sealed class ADLimit
         }
 
         var fresh = new ADLimit();
-        _instance = fresh;
+        _instance.Value = fresh;
         fresh.Reset();
         SaveData();
         return fresh;

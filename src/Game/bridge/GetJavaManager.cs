@@ -16,7 +16,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     /// <summary>The class name of the SDK's own entry object on the phone.</summary>
     public const string jcalssName = "com.pelto.sdk.tool.inner.MoxInnerApiManager";
 
-    private static GetJavaManager? _instance;
+    private static readonly SessionValue<GetJavaManager?> _instance = GameSession.Value<GetJavaManager?>(null);
 
     private Action<string>? _lanStr;
     private Action<string>? _loginSuccessed;
@@ -26,7 +26,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     private Action<string>? bindWxAct;
     private Action<string>? mTokenAct;
 
-    public static GetJavaManager instance => _instance ??= new GetJavaManager();
+    public static GetJavaManager instance => _instance.Value ??= new GetJavaManager();
 
     /// <summary>The host installs the native side before the game runs; tests swap it.</summary>
     private static INativeActivity jo => NativeBridge.Current;
@@ -188,7 +188,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     public void RegisterTokenCallBack(string text) => RunKept(mTokenAct, "RegisterTokenCallBack", text);
 
     /// <summary>Forgets the bridge so the next use starts clean (tests start each case clean).</summary>
-    internal static void Release() => _instance = null;
+    internal static void Release() => _instance.Value = null;
 
     private static void CallWithAds(string method, params object[] args)
     {

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Data.Tables;
 
 namespace CubeLane.Data;
@@ -28,7 +29,9 @@ public struct ItemData
     }
 
     /// <summary>The current language's lookups; localisation replaces the default.</summary>
-    public static IItemTexts Texts { get; set; } = Lang.LanguageItemTexts.Instance;
+    public static IItemTexts Texts { get => TextsValue.Value; set => TextsValue.Value = value; }
+
+    private static readonly SessionValue<IItemTexts> TextsValue = GameSession.Value<IItemTexts>(Lang.LanguageItemTexts.Instance);
 
     public override readonly string ToString() => $"{id} type {itemType} max {maxCount} rate {enterRate} icon {icon}";
 }

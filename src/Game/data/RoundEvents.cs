@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeLane.App;
 
 namespace CubeLane.Data;
 
@@ -8,7 +9,9 @@ namespace CubeLane.Data;
 /// </summary>
 public sealed class RoundEvents : IRewardAdSource
 {
-    public static RoundEvents Current { get; set; } = new();
+    public static RoundEvents Current { get => CurrentValue.Value; set => CurrentValue.Value = value; }
+
+    private static readonly SessionValue<RoundEvents> CurrentValue = GameSession.Fresh<RoundEvents>(static () => new());
 
     /// <summary>Once for every granted rewarded ad, whichever feature asked for it.</summary>
     public event Action? OnRewardAdFinished;

@@ -10,7 +10,7 @@ public sealed class HttpTool : Component
 {
     public const string Platform = "ANDROID";
 
-    private static HttpTool? _instacne;
+    private static readonly SessionValue<HttpTool?> _instacne = GameSession.Value<HttpTool?>(null);
 
     /// <summary>Prefix of every request URL; nothing sets it, so requests stay unsent until someone does.</summary>
     public string baseUrl = string.Empty;
@@ -30,12 +30,12 @@ public sealed class HttpTool : Component
     {
         get
         {
-            if (_instacne == null)
+            if (_instacne.Value == null)
             {
                 Log.Error("Awake error");
             }
 
-            return _instacne;
+            return _instacne.Value;
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class HttpTool : Component
 
     protected override void Awake()
     {
-        _instacne = this;
+        _instacne.Value = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
         mGameApp = LegacyAppState.Current;
         sKey = LegacyHttp.Settings.SKey;
@@ -129,9 +129,9 @@ public sealed class HttpTool : Component
 
     protected override void OnDestroy()
     {
-        if (_instacne == this)
+        if (_instacne.Value == this)
         {
-            _instacne = null;
+            _instacne.Value = null;
         }
     }
 

@@ -9,9 +9,9 @@ namespace CubeLane.Legacy;
 /// </summary>
 public sealed class LegacyAppState
 {
-    private static LegacyAppState? _assigned;
-    private static LegacyAppState? _forApp;
-    private static LegacyAppState? _standalone;
+    private static readonly SessionValue<LegacyAppState?> _assigned = GameSession.Value<LegacyAppState?>(null);
+    private static readonly SessionValue<LegacyAppState?> _forApp = GameSession.Value<LegacyAppState?>(null);
+    private static readonly SessionValue<LegacyAppState?> _standalone = GameSession.Value<LegacyAppState?>(null);
 
     private readonly GameApplication? _app;
     private string _secret = string.Empty;
@@ -28,26 +28,26 @@ public sealed class LegacyAppState
     {
         get
         {
-            if (_assigned != null)
+            if (_assigned.Value != null)
             {
-                return _assigned;
+                return _assigned.Value;
             }
 
             var app = GameApplication.Instance;
             if (app != null)
             {
-                if (_forApp?._app != app)
+                if (_forApp.Value?._app != app)
                 {
-                    _forApp = ForApplication(app, LegacyHttp.Settings);
+                    _forApp.Value = ForApplication(app, LegacyHttp.Settings);
                 }
 
-                return _forApp;
+                return _forApp.Value;
             }
 
-            return _standalone ??= FromSettings(LegacyHttp.Settings);
+            return _standalone.Value ??= FromSettings(LegacyHttp.Settings);
         }
 
-        set => _assigned = value;
+        set => _assigned.Value = value;
     }
 
     public GameApplication? Application => _app;
@@ -105,9 +105,9 @@ public sealed class LegacyAppState
     /// <summary>Forgets every state so the next use builds them again.</summary>
     internal static void Reset()
     {
-        _assigned = null;
-        _forApp = null;
-        _standalone = null;
+        _assigned.Value = null;
+        _forApp.Value = null;
+        _standalone.Value = null;
     }
 
     private void Set(ref string own, string? value, Action<GameApplication, string> write)

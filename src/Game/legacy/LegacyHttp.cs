@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Legacy;
@@ -5,25 +6,25 @@ namespace CubeLane.Legacy;
 /// <summary>The HTTP client the legacy requests share, with the configured time-out and reply size limit.</summary>
 public static class LegacyHttp
 {
-    private static HttpClient? _shared;
-    private static LegacySettings? _settings;
+    private static readonly SessionValue<HttpClient?> _shared = GameSession.Value<HttpClient?>(null);
+    private static readonly SessionValue<LegacySettings?> _settings = GameSession.Value<LegacySettings?>(null);
 
     /// <summary>Settings in force; read from the configuration directory on first use.</summary>
     public static LegacySettings Settings
     {
-        get => _settings ??= LegacySettings.Load(AppInfo.Paths.ConfigDirectory);
+        get => _settings.Value ??= LegacySettings.Load(AppInfo.Paths.ConfigDirectory);
         set
         {
-            _settings = value;
-            _shared = null;
+            _settings.Value = value;
+            _shared.Value = null;
         }
     }
 
     /// <summary>The shared client; tests put one over a fake handler here.</summary>
     public static HttpClient Shared
     {
-        get => _shared ??= CreateClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4 }, Settings);
-        set => _shared = value;
+        get => _shared.Value ??= CreateClient(new SocketsHttpHandler { MaxConnectionsPerServer = 4 }, Settings);
+        set => _shared.Value = value;
     }
 
     public static HttpClient CreateClient(HttpMessageHandler handler, LegacySettings settings) =>
@@ -35,7 +36,7 @@ public static class LegacyHttp
 
     internal static void Reset()
     {
-        _shared = null;
-        _settings = null;
+        _shared.Value = null;
+        _settings.Value = null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -14,7 +15,9 @@ public sealed class NetWork : Component
     public string signId = "-1";
     public double cash = 1;
 
-    public static NetWork? Instance { get; private set; }
+    public static NetWork? Instance { get => InstanceValue.Value; private set => InstanceValue.Value = value; }
+
+    private static readonly SessionValue<NetWork?> InstanceValue = GameSession.Value<NetWork?>(null);
 
     /// <summary>Where requests go; the shared client unless a test puts its own here.</summary>
     public HttpClient? Http { get; set; }

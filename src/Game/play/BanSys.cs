@@ -9,7 +9,7 @@ public sealed class BanSys : SystemRoot, IBoardSystem
 {
     public const float SlideSeconds = 0.5f;
 
-    private static BanSys? _instance;
+    private static readonly SessionValue<BanSys?> _instance = GameSession.Value<BanSys?>(null);
 
     public Transform? InitTrans;
     public Transform? EndTrans;
@@ -18,19 +18,19 @@ public sealed class BanSys : SystemRoot, IBoardSystem
     [NonSerialized] public BanControl? BanCtrl;
     [NonSerialized] public Transform? initGuideLineTrans;
 
-    public static BanSys? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static BanSys? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Value = this;
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 
-    public override void InitSys() => _instance = this;
+    public override void InitSys() => _instance.Value = this;
 
     public void BanMove(bool canIn, Action act)
     {

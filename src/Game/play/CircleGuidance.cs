@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeLane.App;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
@@ -14,7 +15,9 @@ public sealed class CircleGuidance : Component
     public const float FingerDelaySeconds = 1.5f;
     public const string CanvasName = "Canvas";
 
-    public static CircleGuidance? instance;
+    public static CircleGuidance? instance { get => InstanceValue.Value; set => InstanceValue.Value = value; }
+
+    private static readonly SessionValue<CircleGuidance?> InstanceValue = GameSession.Value<CircleGuidance?>(null);
 
     public Image? target;
     public Vector3[] corners = new Vector3[4];

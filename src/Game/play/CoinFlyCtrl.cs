@@ -9,7 +9,7 @@ namespace CubeLane.Play;
 /// <summary>The coin fly of merges: a pooled fly object per merge, from the merge on screen to the coin counter.</summary>
 public sealed class CoinFlyCtrl : Component, ICoinFly
 {
-    private static CoinFlyCtrl? _instance;
+    private static readonly SessionValue<CoinFlyCtrl?> _instance = GameSession.Value<CoinFlyCtrl?>(null);
 
     /// <summary>Coins a merge pays; 0 takes round control's scene value.</summary>
     public int coinNum;
@@ -26,7 +26,7 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
 
     private Queue<CoinFlyObj>? _objs;
 
-    public static CoinFlyCtrl? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static CoinFlyCtrl? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     public static Camera? UICam => GameApplication.Instance?.mUICamera;
 
@@ -38,7 +38,7 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Value = this;
         if (cloneObj != null)
         {
             cloneObj.SceneObject.SetActive(false);
@@ -47,9 +47,9 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

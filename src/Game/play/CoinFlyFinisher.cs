@@ -8,7 +8,9 @@ namespace CubeLane.Play;
 public sealed class CoinFlyFinisher : CounterFlyFinisher
 {
     /// <summary>Raised after coins landed; an open scratch card deals its next card on it.</summary>
-    public static Action? OnCoinFlyFinished;
+    public static Action? OnCoinFlyFinished { get => OnCoinFlyFinishedValue.Value; set => OnCoinFlyFinishedValue.Value = value; }
+
+    private static readonly SessionValue<Action?> OnCoinFlyFinishedValue = GameSession.Value<Action?>(null);
 
     public Text? txtCoin;
 

@@ -19,13 +19,17 @@ public sealed class CubeSkin : Component
     private const int LargestIndexKey = 180;
 
     /// <summary>Raised once the chosen skin is applied at start-up.</summary>
-    public static Action? OnLoadCompleted;
+    public static Action? OnLoadCompleted { get => OnLoadCompletedValue.Value; set => OnLoadCompletedValue.Value = value; }
+
+    private static readonly SessionValue<Action?> OnLoadCompletedValue = GameSession.Value<Action?>(null);
 
     /// <summary>Raised after the skin changed; every cube re-applies the material of its id.</summary>
-    public static Action? OnCubeSkinChangeged;
+    public static Action? OnCubeSkinChangeged { get => OnCubeSkinChangegedValue.Value; set => OnCubeSkinChangegedValue.Value = value; }
 
-    private static CubeSkin? _instance;
-    private static bool _loading;
+    private static readonly SessionValue<Action?> OnCubeSkinChangegedValue = GameSession.Value<Action?>(null);
+
+    private static readonly SessionValue<CubeSkin?> _instance = GameSession.Value<CubeSkin?>(null);
+    private static readonly SessionValue<bool> _loading = GameSession.Value<bool>(false);
 
     public List<MTKV> skins = new();
 
@@ -40,7 +44,7 @@ public sealed class CubeSkin : Component
         public MaterialHolder? holder;
     }
 
-    public static CubeSkin? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static CubeSkin? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     /// <summary>The skin in use.</summary>
     public EM_CubeSkin CurrentSkin => _curSkin?.em ?? EM_CubeSkin.Default;
@@ -62,28 +66,21 @@ public sealed class CubeSkin : Component
             return;
         }
 
-        if (_loading)
+        if (_loading.Value)
         {
             return;
         }
 
-        _loading = true;
+        _loading.Value = true;
         PoolMgr.GetInstance().Source.LoadPrefab(GameApplication.PrefabAssetName(AssetName), obj =>
         {
-            _loading = false;
+            _loading.Value = false;
             if (obj == null || obj.GetComponent<CubeSkin>() == null)
             {
                 Log.Error($"CubeSkin: asset '{AssetName}' could not be loaded; the house skin stays.");
                 OnLoadCompleted?.Invoke();
             }
         });
-    }
-
-    /// <summary>Forgets the start-up hook and a load the last game session left unanswered.</summary>
-    public static void Release()
-    {
-        OnLoadCompleted = null;
-        _loading = false;
     }
 
     /// <summary>For the shop: switches the live skin, or stores the choice for the holder to take when it is created.</summary>
@@ -106,13 +103,13 @@ public sealed class CubeSkin : Component
 
     protected override void Awake()
     {
-        if (instance != null && !ReferenceEquals(_instance, this))
+        if (instance != null && !ReferenceEquals(_instance.Value, this))
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
 
-        _instance = this;
+        _instance.Value = this;
         var stored = KeyValueStore.Current.GetInt(key);
         _curSkin = Find((EM_CubeSkin)stored);
         if (_curSkin == null)
@@ -127,9 +124,9 @@ public sealed class CubeSkin : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Play;
@@ -5,15 +6,15 @@ namespace CubeLane.Play;
 /// <summary>The counters rewards fly to; the main screen puts itself here when it starts.</summary>
 public static class FlyTargets
 {
-    private static IFlyTargets _current = new None();
+    private static readonly SessionValue<IFlyTargets> _current = GameSession.Value<IFlyTargets>(new None());
 
     public static IFlyTargets Current
     {
-        get => _current is EngineObject obj && !EngineObject.IsAlive(obj) ? _current = new None() : _current;
-        set => _current = value ?? new None();
+        get => _current.Value is EngineObject obj && !EngineObject.IsAlive(obj) ? _current.Value = new None() : _current.Value;
+        set => _current.Value = value ?? new None();
     }
 
-    public static void Reset() => _current = new None();
+    public static void Reset() => _current.Value = new None();
 
     private sealed class None : IFlyTargets
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
@@ -11,7 +12,7 @@ public sealed class GameBgControl : Component
 {
     public const string key = "BgSkin";
 
-    private static GameBgControl? _instance;
+    private static readonly SessionValue<GameBgControl?> _instance = GameSession.Value<GameBgControl?>(null);
 
     public SceneObject? mPlaneObj;
     public SceneObject? mCanvasObj;
@@ -19,11 +20,11 @@ public sealed class GameBgControl : Component
     public List<Sprite> mGameBgList = new();
     public EM_BgSkin _emBgSkine;
 
-    public static GameBgControl? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static GameBgControl? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Value = this;
         if (mGameBgList.Count < 3)
         {
             mGameBgList = BackgroundSprites.All();
@@ -34,9 +35,9 @@ public sealed class GameBgControl : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

@@ -17,7 +17,7 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
     public const float LaneHalfWidth = 1.5f;
     public const string SettlementPanel = "SettlementPanel";
 
-    private static GameSys? _instance;
+    private static readonly SessionValue<GameSys?> _instance = GameSession.Value<GameSys?>(null);
 
     public delegate void DelegateOnGameRestart();
 
@@ -101,7 +101,7 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
     // Delayed callbacks of a round are dropped once a reset starts the next one.
     private int _roundSerial;
 
-    public static GameSys? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static GameSys? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     public IRoundViews Views { get; set; } = new PendingRoundServices();
 
@@ -136,16 +136,16 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
 
     protected override void Awake()
     {
-        _instance = this;
+        _instance.Value = this;
         PlayLayers.Register();
         EnsureMaterials();
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

@@ -25,8 +25,8 @@ public sealed class ItemFlyPanel : UIView
     public const float FlySeconds = 0.5f;
     private const string IconPrefix = "Item";
 
-    private static ItemFlyPanel? _instance;
-    private static bool _opening;
+    private static readonly SessionValue<ItemFlyPanel?> _instance = GameSession.Value<ItemFlyPanel?>(null);
+    private static readonly SessionValue<bool> _opening = GameSession.Value<bool>(false);
 
     /// <summary>The icon image template.</summary>
     public Image? cloneObj;
@@ -36,7 +36,7 @@ public sealed class ItemFlyPanel : UIView
 
     private readonly Stack<RectTransform> _contents = new(GroupCount + 1);
 
-    public static ItemFlyPanel? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static ItemFlyPanel? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     /// <summary>Icon groups waiting for a fly.</summary>
     public int IdleGroups => _contents.Count;
@@ -45,15 +45,15 @@ public sealed class ItemFlyPanel : UIView
     public static void Init()
     {
         var app = GameApplication.Instance;
-        if (instance != null || _opening || app == null)
+        if (instance != null || _opening.Value || app == null)
         {
             return;
         }
 
-        _opening = true;
+        _opening.Value = true;
         app.ShowView(ItemFlyPanelName, view =>
         {
-            _opening = false;
+            _opening.Value = false;
             if (view is ItemFlyPanel panel)
             {
                 panel.Record();
@@ -87,9 +87,9 @@ public sealed class ItemFlyPanel : UIView
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
             RewardFly.Fly = static (num, item) => Log.Info($"Fly {num} of {item.id}");
         }
 
@@ -195,12 +195,12 @@ public sealed class ItemFlyPanel : UIView
 
     private void Record()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
             return;
         }
 
-        _instance = this;
+        _instance.Value = this;
         RewardFly.Fly = Fly;
         if (content != null)
         {

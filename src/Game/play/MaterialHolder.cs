@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 
@@ -18,6 +19,8 @@ public sealed class MaterialHolder : Component
     public string palette = string.Empty;
 
     private bool _painted;
+
+    static MaterialHolder() => GameSession.OnReset(_dic.Clear);
 
     public sealed class KV
     {

@@ -8,6 +8,8 @@ namespace CubeLane.UI;
 /// <summary>Opening on and closing from the display stack.</summary>
 public partial class UIView
 {
+    static UIView() => GameSession.OnReset(ResetStack);
+
     /// <summary>Forgets the display stack (a new game scene starts with none).</summary>
     public static void ResetStack() => views.Clear();
 

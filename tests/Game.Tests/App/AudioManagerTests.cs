@@ -14,7 +14,7 @@ public sealed class AudioManagerTests : IDisposable
 
     public AudioManagerTests()
     {
-        AudioManager.Reset();
+        GameSession.Reset();
         _clips[string.Format(AudioManager.mPath, "Click")] = AudioClip.Silent("Click", 0.1f);
         _clips[string.Format(AudioManager.mPath, "NormalShoot")] = AudioClip.Silent("NormalShoot", 0.5f);
         _clips[string.Format(AudioManager.mPath, "Bg")] = AudioClip.Silent("Bg", 10f);
@@ -34,8 +34,8 @@ public sealed class AudioManagerTests : IDisposable
 
     public void Dispose()
     {
-        AudioManager.Reset();
         _host.Dispose();
+        GameSession.Reset();
     }
 
     [Fact]

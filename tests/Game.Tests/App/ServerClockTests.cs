@@ -12,7 +12,6 @@ public class ServerClockTests
 
     private static AppTestHost HostAt(TimeZoneInfo zone, long unixMs)
     {
-        TimeUtils.Release();
         return new AppTestHost(clock: new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(unixMs), zone));
     }
 
@@ -38,7 +37,6 @@ public class ServerClockTests
         Assert.Equal(new DateTime(2026, 3, 9, 0, 0, 0, 250), TimeUtils.todayZeroDate);
         Assert.Equal(new DateTime(2026, 3, 11, 0, 0, 0, 250), TimeUtils.nextZeroDate);
         Assert.Equal(LocalMs(Plus2, 2026, 3, 11, 0, 0, 0, 250), TimeUtils.nextZeroTimestampMS);
-        TimeUtils.Release();
     }
 
     [Fact]
@@ -52,7 +50,6 @@ public class ServerClockTests
         Assert.Equal(start, TimeUtils.instance.curServerTimeMs);
         app.Host.Tick(0.6f);
         Assert.Equal(start + 1000, TimeUtils.instance.curServerTimeMs);
-        TimeUtils.Release();
     }
 
     [Fact]
@@ -67,7 +64,6 @@ public class ServerClockTests
         Assert.Equal(LocalMs(cet, 2026, 3, 30, 0, 0, 0), TimeUtils.nextZeroTimestampMS);
         Assert.Equal(TimeUtility.GetNextZeroTimestamp(start / 1000), TimeUtility.nextZeroTimestamp);
         Assert.Equal((22 * 3600) + 1800, (TimeUtils.nextZeroTimestampMS - start) / 1000);
-        TimeUtils.Release();
     }
 
     [Theory]

@@ -11,14 +11,8 @@ public sealed class PreLoadResourcesTests : IDisposable
 {
     private readonly UpdaterTestHost _host = new();
 
-    public PreLoadResourcesTests()
-    {
-        BaseManager<ResMgr>.Release();
-    }
-
     public void Dispose()
     {
-        BaseManager<ResMgr>.Release();
         _host.Dispose();
     }
 

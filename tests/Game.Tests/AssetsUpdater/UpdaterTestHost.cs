@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Text;
+using CubeLane.App;
 using CubeLane.Assets.Updater;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
@@ -17,10 +18,7 @@ internal sealed class UpdaterTestHost : IDisposable
         Directory.CreateDirectory(Root);
         Paths = new AppPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"), Path.Combine(Root, "install"));
         Host = new HeadlessHost(new HostOptions { Paths = Paths, Store = KeyValueStore.InMemory() });
-        Platform.Reset();
-        PathResolver.Reset();
-        UpdaterHttp.Handler = null;
-        UpdaterHttp.ClearAllowedHosts();
+        GameSession.Reset();
         UpdaterHttp.AllowHost("127.0.0.1");
         Log.MessageReceivedThreaded += Record;
     }
@@ -88,10 +86,7 @@ internal sealed class UpdaterTestHost : IDisposable
     {
         Log.MessageReceivedThreaded -= Record;
         Host.Dispose();
-        UpdaterHttp.ClearAllowedHosts();
-        UpdaterHttp.Handler = null;
-        Platform.Reset();
-        PathResolver.Reset();
+        GameSession.Reset();
         Clock.Current = new SystemClock();
         try
         {

@@ -10,14 +10,10 @@ namespace CubeLane.Game.Tests.Bridge;
 /// <summary>The application object, round root and message receiver over a recording native side, with the log captured.</summary>
 internal sealed class BridgeScene : IDisposable
 {
-    private readonly RoundEvents _previousEvents;
-
     public BridgeScene(INativeActivity? native = null)
     {
         App = new AppTestHost();
         Log.Enabled = true;
-        _previousEvents = RoundEvents.Current;
-        RoundEvents.Current = new RoundEvents();
         NativeBridge.Current = native ?? Native;
         var appObject = new SceneObject("GameApplication");
         appObject.AddComponent<TimerSvc>();
@@ -67,7 +63,6 @@ internal sealed class BridgeScene : IDisposable
     {
         Log.MessageReceivedThreaded -= OnLog;
         Log.Enabled = true;
-        RoundEvents.Current = _previousEvents;
         App.Dispose();
     }
 

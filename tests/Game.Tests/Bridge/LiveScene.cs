@@ -16,15 +16,11 @@ namespace CubeLane.Game.Tests.Bridge;
 /// </summary>
 internal sealed class LiveScene : IDisposable
 {
-    private readonly RoundEvents _previousEvents;
-
     public LiveScene(bool earnMode, Action<NativeSdkSettings>? configure = null, FaultSettings? faults = null, bool buildObjects = true)
     {
         App = new AppTestHost();
         Directory.CreateDirectory(App.Root);
         Log.Enabled = true;
-        _previousEvents = RoundEvents.Current;
-        RoundEvents.Current = new RoundEvents();
         Backend = BackendServer.StartAsync(new BackendOptions
         {
             DatabasePath = Path.Combine(App.Root, "backend.db"),
@@ -108,8 +104,6 @@ internal sealed class LiveScene : IDisposable
     {
         Sdk.Dispose();
         Backend.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        Constant.UseApiHost(Constant.DefaultApiHost);
-        RoundEvents.Current = _previousEvents;
         Log.Enabled = true;
         App.Dispose();
     }

@@ -15,14 +15,10 @@ public sealed class BubbleTests : IDisposable
 {
     private readonly RoundScene _round = new();
     private readonly List<string> _logs = new();
-    private readonly Action<string, Action<SceneObject?>> _previousLoader = ADPopFactory.PopLoader;
-    private readonly Func<ItemData> _previousItems = ADPop.ItemSource;
-    private readonly Func<float, float> _previousDepth = ADPop.DepthSource;
     private ItemData _nextItem;
 
     public BubbleTests()
     {
-        ADPopFactory.ResetStatics();
         ADPopFactory.PopLoader = _round.Play.Prefabs.LoadPrefab;
         _nextItem = ItemTable.instance.GetItemById(EM_ITEMS.Coin);
         ADPop.ItemSource = () => _nextItem;
@@ -35,10 +31,6 @@ public sealed class BubbleTests : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= OnLog;
-        ADPopFactory.PopLoader = _previousLoader;
-        ADPop.ItemSource = _previousItems;
-        ADPop.DepthSource = _previousDepth;
-        ADPopFactory.ResetStatics();
         _round.Dispose();
     }
 

@@ -22,8 +22,6 @@ public abstract class DataModelTestBase : IDisposable
 {
     protected static readonly TimeZoneInfo Zone = TestZones.Fixed(2);
 
-    private readonly ITextAssetSource _previousFallback = TableAssets.Fallback;
-
     protected DataModelTestBase()
         : this(Local(2026, 3, 9, 12, 0, 0))
     {
@@ -33,7 +31,7 @@ public abstract class DataModelTestBase : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "cubelane-data-" + Guid.NewGuid().ToString("N"));
         Paths = new AppPaths(Path.Combine(Root, "data"), Path.Combine(Root, "config"), Path.Combine(Root, "install"));
-        ReleaseAll();
+        GameSession.Reset();
         TableAssets.Fallback = Tables;
         Host = new HeadlessHost(new HostOptions
         {
@@ -77,7 +75,7 @@ public abstract class DataModelTestBase : IDisposable
     protected void UseTable(string key, params string[] lines)
     {
         Tables.Set(key, lines);
-        ReleaseTables();
+        TableAssets.ForgetTables();
     }
 
     /// <summary>Starts the server clock at the device clock's now.</summary>
@@ -88,10 +86,8 @@ public abstract class DataModelTestBase : IDisposable
 
     public void Dispose()
     {
-        ReleaseAll();
         Host.Dispose();
-        TableAssets.Fallback = _previousFallback;
-        RoundEvents.Current = new RoundEvents();
+        GameSession.Reset();
         Clock.Current = new SystemClock();
         try
         {
@@ -102,45 +98,6 @@ public abstract class DataModelTestBase : IDisposable
         }
 
         GC.SuppressFinalize(this);
-    }
-
-    protected static void ReleaseModels()
-    {
-        CashData.Release();
-        CoinData.Release();
-        IphoneData.Release();
-        SevenDayCashData.Release();
-        GiftCenterConfig.Release();
-        GiftCenterData.Release();
-        LuckySpinModel.Release();
-        TargetData.Release();
-        CollectFruitModel.Release();
-    }
-
-    private static void ReleaseTables()
-    {
-        Signleton<ItemTable>.Release();
-        Signleton<LevelTable>.Release();
-        Signleton<ProduceTable>.Release();
-        Signleton<CashTable>.Release();
-        Signleton<CoinTable>.Release();
-        Signleton<RedeemTable>.Release();
-        Signleton<RedeemStepTable>.Release();
-        Signleton<SevenDayCashTable>.Release();
-        Signleton<TargetTable>.Release();
-        Signleton<LanguageTable>.Release();
-    }
-
-    private static void ReleaseAll()
-    {
-        ReleaseModels();
-        ReleaseTables();
-        BaseManager<Player>.Release();
-        TimeUtils.Release();
-        LoadManager.mLevelDic = [];
-        LoadManager.IsDown = false;
-        ViewUtils.MoneyLanguage = new DefaultMoneyLanguage();
-        ItemData.Texts = LanguageItemTexts.Instance;
     }
 
     /// <summary>The shipped table texts, with some replaced.</summary>

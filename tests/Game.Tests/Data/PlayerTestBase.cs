@@ -13,7 +13,7 @@ public abstract class PlayerTestBase : IDisposable
     protected PlayerTestBase()
     {
         Host = new HeadlessHost();
-        ReleaseSingletons();
+        GameSession.Reset();
         Player = BaseManager<Player>.GetInstance();
         Player.Telemetry = Telemetry;
         Player.RewardAds = Ads;
@@ -46,17 +46,9 @@ public abstract class PlayerTestBase : IDisposable
 
     public void Dispose()
     {
-        ReleaseSingletons();
         Host.Dispose();
+        GameSession.Reset();
         Clock.Current = new SystemClock();
         GC.SuppressFinalize(this);
-    }
-
-    private static void ReleaseSingletons()
-    {
-        BaseManager<Player>.Release();
-        Signleton<ItemTable>.Release();
-        Signleton<LevelTable>.Release();
-        Signleton<ProduceTable>.Release();
     }
 }

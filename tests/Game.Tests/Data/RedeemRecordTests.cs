@@ -38,7 +38,7 @@ public class RedeemRecordTests : DataModelTestBase
 
     private static CashData Reloaded()
     {
-        ReleaseModels();
+        CashData.Release();
         return CashData.instance;
     }
 

@@ -37,7 +37,6 @@ internal sealed class IntegrationScene : IDisposable
             }
         };
         Log.MessageReceivedThreaded += _listener;
-        UIView.ResetStack();
         Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var folder in new[] { "views", "prefabs" })
         {
@@ -105,7 +104,6 @@ internal sealed class IntegrationScene : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= _listener;
-        UIView.ResetStack();
         _live.Dispose();
     }
 }

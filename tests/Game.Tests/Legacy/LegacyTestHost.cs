@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
@@ -23,7 +24,7 @@ internal sealed class LegacyTestHost : IDisposable
             Store = KeyValueStore.InMemory(),
             Clock = new ManualClock(new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero)),
         });
-        LegacyHttp.Reset();
+        GameSession.Reset();
         LegacyHttp.Settings = settings ?? new LegacySettings { Secret = Secret };
         LegacyHttp.Shared = LegacyHttp.CreateClient(Server, LegacyHttp.Settings);
         App = LegacyAppState.FromSettings(LegacyHttp.Settings);
@@ -83,8 +84,7 @@ internal sealed class LegacyTestHost : IDisposable
     {
         Log.MessageReceivedThreaded -= _listener;
         Host.Dispose();
-        LegacyHttp.Reset();
-        LegacyAppState.Reset();
+        GameSession.Reset();
         Clock.Current = new SystemClock();
         try
         {

@@ -51,8 +51,6 @@ internal sealed class FlyScene : IDisposable
 
     public void Dispose()
     {
-        FlyTargets.Reset();
-        CoinFlyFinisher.OnCoinFlyFinished = null;
         Play.Dispose();
     }
 

@@ -130,7 +130,6 @@ internal sealed class PlayScene : IDisposable
 
     public void Dispose()
     {
-        CubeSkin.OnCubeSkinChangeged = null;
         _app.Dispose();
     }
 }

@@ -19,8 +19,6 @@ internal sealed class RoundScene : IDisposable
     {
         Play = new PlayScene(savedBoard);
         NativeBridge.Current = Native;
-        UIView.ResetStack();
-        ClaimQueue.Clear();
         Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
         {
@@ -92,9 +90,6 @@ internal sealed class RoundScene : IDisposable
 
     public void Dispose()
     {
-        RoundPreview.Stage = null;
-        ClaimQueue.Clear();
-        UIView.ResetStack();
         Play.Dispose();
     }
 }

@@ -16,7 +16,6 @@ internal sealed class LaunchScreenScene : IDisposable
     public LaunchScreenScene(bool holdLanguageAnswer = false)
     {
         Fake.HoldLanguageAnswer = holdLanguageAnswer;
-        UIView.ResetStack();
         var copy = Template.Parse(PlayContent.Text("views", "LoadingPanel.json"), "LoadingPanel")!.Instantiate();
         Screen = copy.GetComponent<HotUpdate>()!;
         Screen.Host = Fake;
@@ -42,7 +41,6 @@ internal sealed class LaunchScreenScene : IDisposable
 
     public void Dispose()
     {
-        UIView.ResetStack();
         _app.Dispose();
     }
 }

@@ -18,7 +18,6 @@ public class StartupToMainScreenTests
     /// <summary>The game scene from content, its views from content/views as the bundles would hand them over.</summary>
     private static (GameApplication App, ViewLoader Loader) StartGame()
     {
-        UIView.ResetStack();
         var templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
         {

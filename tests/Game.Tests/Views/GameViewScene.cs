@@ -17,7 +17,6 @@ internal sealed class GameViewScene : IDisposable
     public GameViewScene()
     {
         _app = new AppTestHost();
-        UIView.ResetStack();
         Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
         Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
@@ -49,7 +48,6 @@ internal sealed class GameViewScene : IDisposable
 
     public void Dispose()
     {
-        UIView.ResetStack();
         _app.Dispose();
     }
 }

@@ -16,7 +16,6 @@ internal sealed class ViewScene : IDisposable
     public ViewScene()
     {
         _app = new AppTestHost();
-        UIView.ResetStack();
         var canvas = SceneObject.Create<RectTransform>("Canvas");
         canvas.AddComponent<Canvas>();
         canvas.AddComponent<GraphicRaycaster>();
@@ -68,7 +67,6 @@ internal sealed class ViewScene : IDisposable
 
     public void Dispose()
     {
-        UIView.ResetStack();
         _app.Dispose();
     }
 }

@@ -20,7 +20,6 @@ public sealed class CubeLadderTests : IDisposable
     public CubeLadderTests()
     {
         NativeBridge.Current = _native;
-        ClaimQueue.Clear();
         RoundPreview.Stage = new RecordingPreview();
         _ladder = new SceneObject("Ladder").AddComponent<CubeLadder>();
         for (var i = 0; i < 4; i++)
@@ -35,8 +34,6 @@ public sealed class CubeLadderTests : IDisposable
 
     public void Dispose()
     {
-        RoundPreview.Stage = null;
-        ClaimQueue.Clear();
         _scene.Dispose();
     }
 

@@ -18,12 +18,10 @@ public sealed class MainWidgetTests : IDisposable
     public MainWidgetTests()
     {
         NativeBridge.Current = new RecordingNative();
-        ClaimQueue.Clear();
     }
 
     public void Dispose()
     {
-        ClaimQueue.Clear();
         _scene.Dispose();
     }
 

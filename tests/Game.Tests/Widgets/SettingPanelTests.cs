@@ -14,14 +14,11 @@ public sealed class SettingPanelTests : IDisposable
     private readonly GameViewScene _scene = new();
     private readonly RecordingNative _native = new();
     private readonly List<string> _clips = new();
-    private readonly Action<string, Action<AudioClip?>>? _previousLoader = AudioManager.ClipLoader;
-    private readonly Action _previousQuit = SettingPanel.Quit;
     private int _quits;
 
     public SettingPanelTests()
     {
         NativeBridge.Current = _native;
-        AudioManager.Reset();
         AudioManager.ClipLoader = (key, _) => _clips.Add(key);
         AudioManager.SetPlaySound(true);
         AudioManager.SetShakeState(true);
@@ -32,11 +29,6 @@ public sealed class SettingPanelTests : IDisposable
 
     public void Dispose()
     {
-        AudioManager.ClipLoader = _previousLoader;
-        AudioManager.Reset();
-        AudioManager.SetPlaySound(true);
-        AudioManager.SetShakeState(true);
-        SettingPanel.Quit = _previousQuit;
         _scene.Dispose();
     }
 

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace Kovrel.Corvane;
@@ -5,7 +6,9 @@ namespace Kovrel.Corvane;
 /// <summary>Loads one bundle and tells everyone waiting for it, once, with its record or with null.</summary>
 public abstract class AssetBundleLoader
 {
-    protected static int idCounter;
+    protected static int idCounter { get => IdCounterValue.Value; set => IdCounterValue.Value = value; }
+
+    private static readonly SessionValue<int> IdCounterValue = GameSession.Value<int>(0);
 
     public LoadAssetCompleteHandler? onComplete;
 

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace Kovrel.Corvane;
@@ -13,7 +14,9 @@ public partial class AssetBundleManager : Component
     public const string NAME = "AssetBundleManager";
     public const int MAX_REQUEST = 100;
     public static readonly Version version = new(0, 1, 0);
-    public static bool enableLog;
+    public static bool enableLog { get => EnableLogValue.Value; set => EnableLogValue.Value = value; }
+
+    private static readonly SessionValue<bool> EnableLogValue = GameSession.Value<bool>(false);
 
     /// <summary>The resolver of locations; replace it before the first request to load from elsewhere.</summary>
     public AssetBundlePathResolver pathResolver;
@@ -40,11 +43,11 @@ public partial class AssetBundleManager : Component
     /// <summary>The last manager made, while it lives.</summary>
     public static AssetBundleManager? Instance
     {
-        get => IsAlive(_instance) ? _instance : null;
-        private set => _instance = value;
+        get => IsAlive(_instance.Value) ? _instance.Value : null;
+        private set => _instance.Value = value;
     }
 
-    private static AssetBundleManager? _instance;
+    private static readonly SessionValue<AssetBundleManager?> _instance = GameSession.Value<AssetBundleManager?>(null);
 
     public bool isCurrentLoading => _isCurrentLoading;
 
@@ -248,9 +251,9 @@ public partial class AssetBundleManager : Component
         }
 
         RemoveAll();
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace Kovrel.Corvane;
@@ -8,7 +9,9 @@ namespace Kovrel.Corvane;
 /// </summary>
 public class AssetBundlePathResolver
 {
-    public static AssetBundlePathResolver? instance;
+    public static AssetBundlePathResolver? instance { get => InstanceValue.Value; set => InstanceValue.Value = value; }
+
+    private static readonly SessionValue<AssetBundlePathResolver?> InstanceValue = GameSession.Value<AssetBundlePathResolver?>(null);
 
     private const string FileScheme = "file://";
     private string? cacheDir;

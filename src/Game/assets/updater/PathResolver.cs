@@ -1,4 +1,5 @@
 using System.Collections;
+using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 
@@ -17,7 +18,7 @@ public static class PathResolver
     public const string MAIN_ASSET_FILE_NAME = "asset";
 
     private const string BundleFolder = "AssetBundle";
-    private static string? _bundleCacheDir;
+    private static readonly SessionValue<string?> _bundleCacheDir = GameSession.Value<string?>(null);
 
     /// <summary>
     /// The main configuration files, fetched first and installed last. The main manifest travels with the resource
@@ -52,14 +53,14 @@ public static class PathResolver
     {
         get
         {
-            if (_bundleCacheDir == null)
+            if (_bundleCacheDir.Value == null)
             {
                 var dir = Platform.PERSISTENT_DATA_PATH + "/" + Product;
                 Directory.CreateDirectory(dir);
-                _bundleCacheDir = dir;
+                _bundleCacheDir.Value = dir;
             }
 
-            return _bundleCacheDir;
+            return _bundleCacheDir.Value;
         }
     }
 
@@ -133,7 +134,7 @@ public static class PathResolver
     }
 
     /// <summary>Forgets the kept cache directory (a new data root in tests).</summary>
-    internal static void Reset() => _bundleCacheDir = null;
+    internal static void Reset() => _bundleCacheDir.Value = null;
 
     private static string SourceFile(string path, bool forWWW) =>
         string.Format(

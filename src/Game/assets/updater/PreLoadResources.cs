@@ -12,7 +12,7 @@ public sealed class PreLoadResources : Component
 {
     public const string ObjectName = "PreLoadResources";
 
-    private static PreLoadResources? _instance;
+    private static readonly SessionValue<PreLoadResources?> _instance = GameSession.Value<PreLoadResources?>(null);
 
     private readonly List<ResPrefabItem> _prefabList = new();
     private readonly List<ResObjectItem> _objectList = new();
@@ -23,20 +23,20 @@ public sealed class PreLoadResources : Component
     {
         get
         {
-            if (_instance is { IsDestroyed: false } && _instance.SceneObject.Scene == Scene.Current)
+            if (_instance.Value is { IsDestroyed: false } && _instance.Value.SceneObject.Scene == Scene.Current)
             {
-                return _instance;
+                return _instance.Value;
             }
 
-            _instance = SceneObject.FindObjectOfType<PreLoadResources>(true);
-            if (_instance == null)
+            _instance.Value = SceneObject.FindObjectOfType<PreLoadResources>(true);
+            if (_instance.Value == null)
             {
                 var obj = new SceneObject(ObjectName);
                 obj.Transform.Position = new Vector3(-10000, 0, -10000);
-                _instance = obj.AddComponent<PreLoadResources>();
+                _instance.Value = obj.AddComponent<PreLoadResources>();
             }
 
-            return _instance;
+            return _instance.Value;
         }
     }
 
@@ -214,9 +214,9 @@ public sealed class PreLoadResources : Component
 
     protected override void OnDestroy()
     {
-        if (_instance == this)
+        if (_instance.Value == this)
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 

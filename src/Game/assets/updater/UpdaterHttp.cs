@@ -1,4 +1,5 @@
 using System.Net;
+using CubeLane.App;
 
 namespace CubeLane.Assets.Updater;
 
@@ -8,11 +9,14 @@ namespace CubeLane.Assets.Updater;
 /// </summary>
 public static class UpdaterHttp
 {
+    private const int DefaultLimit = 2;
     private static readonly object Gate = new();
     private static readonly HashSet<string> Hosts = new(StringComparer.OrdinalIgnoreCase);
-    private static HttpMessageHandler? _handler;
-    private static HttpClient? _client;
-    private static int _connectionLimit = 2;
+    private static readonly SessionValue<HttpMessageHandler?> _handler = GameSession.Value<HttpMessageHandler?>(null);
+    private static readonly SessionValue<HttpClient?> _client = GameSession.Value<HttpClient?>(null);
+    private static readonly SessionValue<int> _connectionLimit = GameSession.Value<int>(DefaultLimit);
+
+    static UpdaterHttp() => GameSession.OnReset(Reset);
 
     /// <summary>Replaces the transport; null goes back to the sockets handler. The caller keeps ownership.</summary>
     public static HttpMessageHandler? Handler
@@ -21,7 +25,7 @@ public static class UpdaterHttp
         {
             lock (Gate)
             {
-                return _handler;
+                return _handler.Value;
             }
         }
 
@@ -29,7 +33,7 @@ public static class UpdaterHttp
         {
             lock (Gate)
             {
-                _handler = value;
+                _handler.Value = value;
                 DropClient();
             }
         }
@@ -42,7 +46,7 @@ public static class UpdaterHttp
         {
             lock (Gate)
             {
-                return _connectionLimit;
+                return _connectionLimit.Value;
             }
         }
 
@@ -50,9 +54,9 @@ public static class UpdaterHttp
         {
             lock (Gate)
             {
-                if (_connectionLimit != value && value > 0)
+                if (_connectionLimit.Value != value && value > 0)
                 {
-                    _connectionLimit = value;
+                    _connectionLimit.Value = value;
                     DropClient();
                 }
             }
@@ -65,7 +69,7 @@ public static class UpdaterHttp
         {
             lock (Gate)
             {
-                return _client ??= Create();
+                return _client.Value ??= Create();
             }
         }
     }
@@ -84,6 +88,18 @@ public static class UpdaterHttp
         lock (Gate)
         {
             Hosts.Clear();
+        }
+    }
+
+    /// <summary>Back to no hosts, the sockets handler and the default connection limit.</summary>
+    internal static void Reset()
+    {
+        lock (Gate)
+        {
+            Hosts.Clear();
+            _handler.Value = null;
+            _connectionLimit.Value = DefaultLimit;
+            DropClient();
         }
     }
 
@@ -134,21 +150,21 @@ public static class UpdaterHttp
 
     private static HttpClient Create()
     {
-        var handler = _handler ?? new SocketsHttpHandler
+        var handler = _handler.Value ?? new SocketsHttpHandler
         {
             AllowAutoRedirect = false,
             UseCookies = false,
-            MaxConnectionsPerServer = _connectionLimit,
+            MaxConnectionsPerServer = _connectionLimit.Value,
             ConnectTimeout = TimeSpan.FromMilliseconds(HttpAsyDownload.TIMEOUT_TIME),
             Credentials = CredentialCache.DefaultCredentials,
             AutomaticDecompression = DecompressionMethods.None,
         };
-        return new HttpClient(handler, _handler == null) { Timeout = Timeout.InfiniteTimeSpan };
+        return new HttpClient(handler, _handler.Value == null) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
     private static void DropClient()
     {
         // Requests in flight keep the old client; it is left to the collector rather than disposed under them.
-        _client = null;
+        _client.Value = null;
     }
 }

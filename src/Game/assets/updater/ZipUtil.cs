@@ -19,15 +19,17 @@ public static class ZipUtil
     private const int LzmaPropertiesSize = 5;
     private const int LzmaHeaderSize = LzmaPropertiesSize + 8;
 
-    private static int m_TotalCount;
-    private static int m_NowCount;
+    private static readonly SessionValue<int> m_TotalCount = GameSession.Value<int>(0);
+    private static readonly SessionValue<int> m_NowCount = GameSession.Value<int>(0);
 
     /// <summary>The largest decoded packed file taken into memory; a header asking for more is refused.</summary>
-    public static long MaxDecodedSize { get; set; } = 512L * 1024 * 1024;
+    public static long MaxDecodedSize { get => MaxDecodedSizeValue.Value; set => MaxDecodedSizeValue.Value = value; }
 
-    public static int TotalCount => m_TotalCount;
+    private static readonly SessionValue<long> MaxDecodedSizeValue = GameSession.Value<long>(512L * 1024 * 1024);
 
-    public static int NowCount => m_NowCount;
+    public static int TotalCount => m_TotalCount.Value;
+
+    public static int NowCount => m_NowCount.Value;
 
     public static void DecompressLzma(string zipPath, string savePath, string zipName)
     {
@@ -124,12 +126,12 @@ public static class ZipUtil
             using var archive = ZipFile.OpenRead(path);
             var root = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var entries = archive.Entries;
-            m_TotalCount = entries.Count;
-            m_NowCount = 0;
+            m_TotalCount.Value = entries.Count;
+            m_NowCount.Value = 0;
             for (var i = 0; i < entries.Count; i++)
             {
                 var entry = entries[i];
-                m_NowCount = i + 1;
+                m_NowCount.Value = i + 1;
                 if (ExtractEntry(entry, root, overwrite: false) == EntryResult.File)
                 {
                     zipFileCallback?.Invoke(entry.FullName, i, entries.Count);
@@ -169,8 +171,8 @@ public static class ZipUtil
         {
             var root = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var entries = archive.Entries;
-            m_TotalCount = entries.Count;
-            m_NowCount = 0;
+            m_TotalCount.Value = entries.Count;
+            m_NowCount.Value = 0;
             for (var i = 0; i < entries.Count; i++)
             {
                 EntryResult result;
@@ -184,7 +186,7 @@ public static class ZipUtil
                     yield break;
                 }
 
-                m_NowCount = i + 1;
+                m_NowCount.Value = i + 1;
                 if (result == EntryResult.File && zipFileCallback != null)
                 {
                     zipFileCallback(i, entries.Count);

@@ -26,9 +26,11 @@ public sealed class ADPop : Component
     public const int PowerUpItemType = 5;
 
     /// <summary>Bubbles being shown; raised by a show, lowered by a release.</summary>
-    public static int curShowPopNum;
+    public static int curShowPopNum { get => CurShowPopNumValue.Value; set => CurShowPopNumValue.Value = value; }
 
-    private static int _curId;
+    private static readonly SessionValue<int> CurShowPopNumValue = GameSession.Value<int>(0);
+
+    private static readonly SessionValue<int> _curId = GameSession.Value<int>(0);
 
     public Transform? transBg;
     public SceneObject? goPuzzle;
@@ -47,10 +49,14 @@ public sealed class ADPop : Component
     private float _bgBaseY;
 
     /// <summary>Draws the bubble's item; the item table unless a test sets another.</summary>
-    public static Func<ItemData> ItemSource { get; set; } = static () => ItemTable.instance.GetRandomItem();
+    public static Func<ItemData> ItemSource { get => ItemSourceValue.Value; set => ItemSourceValue.Value = value; }
+
+    private static readonly SessionValue<Func<ItemData>> ItemSourceValue = GameSession.Value<Func<ItemData>>(static () => ItemTable.instance.GetRandomItem());
 
     /// <summary>Where the jump-in lands in depth, given the lowest cube's z; uniform from -3 to it unless a test sets another.</summary>
-    public static Func<float, float> DepthSource { get; set; } = static minZ => Rand.Range(LowestDepth, minZ);
+    public static Func<float, float> DepthSource { get => DepthSourceValue.Value; set => DepthSourceValue.Value = value; }
+
+    private static readonly SessionValue<Func<float, float>> DepthSourceValue = GameSession.Value<Func<float, float>>(static minZ => Rand.Range(LowestDepth, minZ));
 
     public ItemData itemData => _itemData;
 
@@ -63,7 +69,7 @@ public sealed class ADPop : Component
     public static void ResetStatics()
     {
         curShowPopNum = 0;
-        _curId = 0;
+        _curId.Value = 0;
     }
 
     /// <summary>Jumps in at <paramref name="worldPos"/>; false when refused (already showing, or the board reaches too far).</summary>
@@ -212,7 +218,7 @@ public sealed class ADPop : Component
         if (!_idStamped)
         {
             _idStamped = true;
-            id = _curId++;
+            id = _curId.Value++;
             _bgBaseY = transBg?.LocalPosition.Y ?? 0f;
         }
     }

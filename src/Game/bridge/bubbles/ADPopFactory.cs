@@ -17,13 +17,17 @@ public sealed class ADPopFactory : Component
 
     private static readonly Queue<ADPop> qPop = new(MaxCount + 1);
     private static readonly Queue<ADPop> giftPop = new();
-    private static ADPopFactory? _instance;
-    private static UIView? _giftPanel;
+    private static readonly SessionValue<ADPopFactory?> _instance = GameSession.Value<ADPopFactory?>(null);
+    private static readonly SessionValue<UIView?> _giftPanel = GameSession.Value<UIView?>(null);
+
+    static ADPopFactory() => GameSession.OnReset(ResetStatics);
 
     /// <summary>Loads a copy of the bubble asset; the application's template loader unless a test sets another.</summary>
-    public static Action<string, Action<SceneObject?>> PopLoader { get; set; } = DefaultLoader;
+    public static Action<string, Action<SceneObject?>> PopLoader { get => PopLoaderValue.Value; set => PopLoaderValue.Value = value; }
 
-    public static ADPopFactory? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    private static readonly SessionValue<Action<string, Action<SceneObject?>>> PopLoaderValue = GameSession.Value<Action<string, Action<SceneObject?>>>(DefaultLoader);
+
+    public static ADPopFactory? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     public static int IdleCount => qPop.Count;
 
@@ -34,8 +38,8 @@ public sealed class ADPopFactory : Component
     {
         qPop.Clear();
         giftPop.Clear();
-        _instance = null;
-        _giftPanel = null;
+        _instance.Value = null;
+        _giftPanel.Value = null;
         ADPop.ResetStatics();
     }
 
@@ -147,14 +151,14 @@ public sealed class ADPopFactory : Component
             return false;
         }
 
-        if (!EngineObject.IsAlive(_giftPanel))
+        if (!EngineObject.IsAlive(_giftPanel.Value))
         {
-            _giftPanel = app.GetView(GiftPanel.ViewName);
+            _giftPanel.Value = app.GetView(GiftPanel.ViewName);
         }
 
-        if (_giftPanel != null)
+        if (_giftPanel.Value != null)
         {
-            return !_giftPanel.isOpened;
+            return !_giftPanel.Value.isOpened;
         }
 
         return !app.IsLoadingView(GiftPanel.ViewName);
@@ -176,9 +180,9 @@ public sealed class ADPopFactory : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
     }
 
@@ -196,7 +200,7 @@ public sealed class ADPopFactory : Component
             obj.Transform.SetParent(root.Transform, false);
         }
 
-        _instance = obj.AddComponent<ADPopFactory>();
+        _instance.Value = obj.AddComponent<ADPopFactory>();
     }
 
     private static string AssetName()

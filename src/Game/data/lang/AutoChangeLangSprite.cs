@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
@@ -14,7 +15,9 @@ public sealed class AutoChangeLangSprite : Component
     private Image? _img;
 
     /// <summary>The sprite holders' lookup by holder and sprite name; the asset holders replace the default.</summary>
-    public static Func<string, string, Sprite?> SpriteLookup { get; set; } = (_, _) => null;
+    public static Func<string, string, Sprite?> SpriteLookup { get => SpriteLookupValue.Value; set => SpriteLookupValue.Value = value; }
+
+    private static readonly SessionValue<Func<string, string, Sprite?>> SpriteLookupValue = GameSession.Value<Func<string, string, Sprite?>>((_, _) => null);
 
     protected override void Awake()
     {

@@ -17,12 +17,19 @@ public sealed class LoadManager : Component
     public const string Err_URL = "error";
     public const string TIP_URL = "tips";
 
-    public static bool IsDown;
-    public static Dictionary<int, Level> mLevelDic = [];
-    public static Dictionary<int, int> mRedDic = [];
-    public static string[]? mTips;
-    public static string? mNewData;
-    public static string? mErrData;
+    public static bool IsDown { get => IsDownValue.Value; set => IsDownValue.Value = value; }
+    public static Dictionary<int, Level> mLevelDic { get => MLevelDicValue.Value; set => MLevelDicValue.Value = value; }
+    public static Dictionary<int, int> mRedDic { get => MRedDicValue.Value; set => MRedDicValue.Value = value; }
+    public static string[]? mTips { get => MTipsValue.Value; set => MTipsValue.Value = value; }
+    public static string? mNewData { get => MNewDataValue.Value; set => MNewDataValue.Value = value; }
+    public static string? mErrData { get => MErrDataValue.Value; set => MErrDataValue.Value = value; }
+
+    private static readonly SessionValue<bool> IsDownValue = GameSession.Value<bool>(false);
+    private static readonly SessionValue<Dictionary<int, Level>> MLevelDicValue = GameSession.Fresh<Dictionary<int, Level>>(static () => []);
+    private static readonly SessionValue<Dictionary<int, int>> MRedDicValue = GameSession.Fresh<Dictionary<int, int>>(static () => []);
+    private static readonly SessionValue<string[]?> MTipsValue = GameSession.Value<string[]?>(null);
+    private static readonly SessionValue<string?> MNewDataValue = GameSession.Value<string?>(null);
+    private static readonly SessionValue<string?> MErrDataValue = GameSession.Value<string?>(null);
 
     /// <summary>Loads the level file once; a second call before <see cref="Reload"/> does nothing.</summary>
     public static void Ready()

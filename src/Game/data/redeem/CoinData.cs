@@ -10,18 +10,18 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
 {
     public const string key = "CoinData";
 
-    private static CoinData? _instance;
+    private static readonly SessionValue<CoinData?> _instance = GameSession.Value<CoinData?>(null);
 
-    public static CoinData instance => _instance ??= Create();
+    public static CoinData instance => _instance.Value ??= Create();
 
     public override List<RedeemInfo> redeemInfos => CoinTable.instance.redeemInfos;
 
     /// <summary>Saves the redemptions; nothing while no record was taken or none was ever started.</summary>
     public static void SaveData()
     {
-        if (_instance is { playerData.Count: > 0 })
+        if (_instance.Value is { playerData.Count: > 0 })
         {
-            _instance.Save();
+            _instance.Value.Save();
         }
     }
 
@@ -71,8 +71,8 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
     /// <summary>Forgets the record so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance?.Unsubscribe();
-        _instance = null;
+        _instance.Value?.Unsubscribe();
+        _instance.Value = null;
     }
 
     private static CoinData Create()

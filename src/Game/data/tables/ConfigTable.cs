@@ -12,6 +12,8 @@ public abstract class ConfigTable<TRow, TTable> : Signleton<TTable>
     private readonly List<string> _loadErrors = [];
     private OrderedDictionary<int, TRow> _cache = new();
 
+    static ConfigTable() => TableAssets.Track(Release);
+
     /// <summary>Rows in table order.</summary>
     public IReadOnlyList<TRow> Rows => _cache.Values;
 

@@ -8,21 +8,21 @@ public static class GiftCenterConfig
 {
     public const int PrizeItemType = 4;
 
-    private static List<GiftCenterItemData>? _config;
-    private static Player? _player;
+    private static readonly SessionValue<List<GiftCenterItemData>?> _config = GameSession.Value<List<GiftCenterItemData>?>(null);
+    private static readonly SessionValue<Player?> _player = GameSession.Value<Player?>(null);
 
-    public static List<GiftCenterItemData> config => _config ??= Build();
+    public static List<GiftCenterItemData> config => _config.Value ??= Build();
 
     /// <summary>Forgets the list so the next use builds it again (tests start each case clean).</summary>
     internal static void Release()
     {
-        if (_player != null)
+        if (_player.Value != null)
         {
-            _player.OnItemNumChange -= OnItemNumChange;
-            _player = null;
+            _player.Value.OnItemNumChange -= OnItemNumChange;
+            _player.Value = null;
         }
 
-        _config = null;
+        _config.Value = null;
     }
 
     private static List<GiftCenterItemData> Build()
@@ -37,19 +37,19 @@ public static class GiftCenterConfig
             }
         }
 
-        _player = player;
+        _player.Value = player;
         player.OnItemNumChange += OnItemNumChange;
         return list;
     }
 
     private static void OnItemNumChange(int itemId, int num)
     {
-        if (_config == null)
+        if (_config.Value == null)
         {
             return;
         }
 
-        foreach (var item in _config)
+        foreach (var item in _config.Value)
         {
             if (item.id == itemId)
             {

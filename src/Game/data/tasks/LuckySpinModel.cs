@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;
 
@@ -8,14 +9,14 @@ public sealed class LuckySpinModel
 {
     public const string key = "LuckySpinData";
 
-    private static LuckySpinModel? _instance;
+    private static readonly SessionValue<LuckySpinModel?> _instance = GameSession.Value<LuckySpinModel?>(null);
 
     public bool if_frist;
     public Data local_LuckySpin_data = new();
 
-    public static LuckySpinModel instance => _instance ?? CreateInstance();
+    public static LuckySpinModel instance => _instance.Value ?? CreateInstance();
 
-    public static LuckySpinModel CreateInstance() => _instance = StoredRecord.Load(key, New, Read);
+    public static LuckySpinModel CreateInstance() => _instance.Value = StoredRecord.Load(key, New, Read);
 
     public void SetLukySpin(int day, int done, int balance)
     {
@@ -72,7 +73,7 @@ public sealed class LuckySpinModel
     }
 
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
-    internal static void Release() => _instance = null;
+    internal static void Release() => _instance.Value = null;
 
     private static LuckySpinModel New()
     {

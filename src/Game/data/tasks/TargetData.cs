@@ -10,14 +10,14 @@ public sealed class TargetData
 {
     public const string key = "TargetData";
 
-    private static TargetData? _instance;
+    private static readonly SessionValue<TargetData?> _instance = GameSession.Value<TargetData?>(null);
 
     public int stepId = 1;
     public int curAdNum;
 
     private IRewardAdSource? _ads;
 
-    public static TargetData instance => _instance ??= Create();
+    public static TargetData instance => _instance.Value ??= Create();
 
     /// <summary>The row of the current step; past the last row, the last row keeps serving.</summary>
     public TargetRowData? RowData
@@ -42,7 +42,7 @@ public sealed class TargetData
 
     public bool isCanRedeem => RowData != null && curAdNum >= maxAdNum;
 
-    public static void SaveData() => _instance?.Save();
+    public static void SaveData() => _instance.Value?.Save();
 
     /// <summary>Moves to the next step, keeping the ads beyond this step's target; false (nothing changes) before the target.</summary>
     public bool Redeem()
@@ -65,12 +65,12 @@ public sealed class TargetData
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        if (_instance?._ads != null)
+        if (_instance.Value?._ads != null)
         {
-            _instance._ads.OnRewardAdFinished -= _instance.OnAdPlayFinished;
+            _instance.Value._ads.OnRewardAdFinished -= _instance.Value.OnAdPlayFinished;
         }
 
-        _instance = null;
+        _instance.Value = null;
     }
 
     internal void Save() => StoredRecord.Write(key, new JObject { ["stepId"] = stepId, ["curAdNum"] = curAdNum });

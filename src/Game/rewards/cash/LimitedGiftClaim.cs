@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Rewards.Claim;
 
@@ -9,6 +10,8 @@ public static class LimitedGiftClaim
     public const int GiftMoney = 19900;
 
     /// <summary>Opens the claim; tests put their own in.</summary>
-    public static Action<int, Action<bool>> Open { get; set; } = static (num, closed) =>
-        GiftPanel.Open(GiftPanelParam.Of(EM_ITEMS.Cash, num, isNeedAd: true, isNeedFinger: false), got => closed(got));
+    public static Action<int, Action<bool>> Open { get => OpenValue.Value; set => OpenValue.Value = value; }
+
+    private static readonly SessionValue<Action<int, Action<bool>>> OpenValue = GameSession.Value<Action<int, Action<bool>>>(static (num, closed) =>
+        GiftPanel.Open(GiftPanelParam.Of(EM_ITEMS.Cash, num, isNeedAd: true, isNeedFinger: false), got => closed(got)));
 }

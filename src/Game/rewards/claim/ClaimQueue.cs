@@ -9,6 +9,8 @@ namespace CubeLane.Rewards.Claim;
 /// </summary>
 internal static class ClaimQueue
 {
+    static ClaimQueue() => GameSession.OnReset(Clear);
+
     private static readonly Queue<(GiftPanelParam Param, Action<bool>? OnClosed)> Waiting = new();
 
     public static int WaitingCount => Waiting.Count;

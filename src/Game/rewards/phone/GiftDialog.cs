@@ -8,7 +8,9 @@ namespace CubeLane.Rewards.Phone;
 public static class GiftDialog
 {
     /// <summary>How a claim reaches the dialog; tests put a recorder here.</summary>
-    public static Action<GiftPanelParam, Action<UIView>?, Action<bool>?> Opener { get; set; } = OpenGiftPanel;
+    public static Action<GiftPanelParam, Action<UIView>?, Action<bool>?> Opener { get => OpenerValue.Value; set => OpenerValue.Value = value; }
+
+    private static readonly SessionValue<Action<GiftPanelParam, Action<UIView>?, Action<bool>?>> OpenerValue = GameSession.Value<Action<GiftPanelParam, Action<UIView>?, Action<bool>?>>(OpenGiftPanel);
 
     /// <summary>
     /// Shows the dialog; <paramref name="shown"/> runs with the dialog once it is up, <paramref name="closed"/> when

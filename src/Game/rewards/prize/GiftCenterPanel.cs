@@ -47,7 +47,9 @@ public sealed class GiftCenterPanel : UIView
     private Dictionary<int, GiftCenterPrizeItem>? _dicPrize;
 
     /// <summary>The view last shown; bubbles reach the view through it.</summary>
-    public static GiftCenterPanel? instance { get; private set; }
+    public static GiftCenterPanel? instance { get => InstanceValue.Value; private set => InstanceValue.Value = value; }
+
+    private static readonly SessionValue<GiftCenterPanel?> InstanceValue = GameSession.Value<GiftCenterPanel?>(null);
 
     public bool isSpin => _isSpin;
 

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
@@ -7,7 +8,9 @@ namespace CubeLane.Rewards.Scratch;
 /// <summary>Where the scratch card points the tutorial spotlight at its unlock button; tests put their own in.</summary>
 public static class ScratchUnlockGuide
 {
-    public static Action<Image?> Next { get; set; } = static target =>
+    public static Action<Image?> Next { get => NextValue.Value; set => NextValue.Value = value; }
+
+    private static readonly SessionValue<Action<Image?>> NextValue = GameSession.Value<Action<Image?>>(static target =>
     {
         if (target == null || !EngineObject.IsAlive(target))
         {
@@ -16,5 +19,5 @@ public static class ScratchUnlockGuide
         }
 
         GuideManagers.GetOrCreate()?.Next(target);
-    };
+    });
 }

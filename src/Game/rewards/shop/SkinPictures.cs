@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Play;
@@ -21,7 +22,10 @@ public static class SkinPictures
     private const int MosaicGap = 16;
     private const int DeskSize = 128;
     private const int DeskWall = 20;
+
     private static readonly Dictionary<(int Page, int Skin), (object Source, Sprite Sprite)> Drawn = new();
+
+    static SkinPictures() => GameSession.OnReset(Release);
 
     /// <summary>The picture of skin <paramref name="skin"/> (the skin's enumeration value) on a page; null while its source is not there.</summary>
     public static Sprite? For(int page, int skin) => page switch

@@ -72,7 +72,9 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
     private WithdrawFlow? _flow;
 
     /// <summary>The backend every new panel talks to; tests put a fake in.</summary>
-    public static Func<IWithdrawBackend> BackendFactory { get; set; } = static () => new BridgeWithdrawBackend();
+    public static Func<IWithdrawBackend> BackendFactory { get => BackendFactoryValue.Value; set => BackendFactoryValue.Value = value; }
+
+    private static readonly SessionValue<Func<IWithdrawBackend>> BackendFactoryValue = GameSession.Value<Func<IWithdrawBackend>>(static () => new BridgeWithdrawBackend());
 
     public WithdrawFlow Flow => _flow ??= new WithdrawFlow(this, BackendFactory());
 

@@ -10,15 +10,15 @@ public sealed class ToastUI : Component
 {
     public const string TemplateName = "ToastUI";
 
-    private static ToastUI? _instance;
-    private static Scene? _loadingIn;
+    private static readonly SessionValue<ToastUI?> _instance = GameSession.Value<ToastUI?>(null);
+    private static readonly SessionValue<Scene?> _loadingIn = GameSession.Value<Scene?>(null);
 
     /// <summary>The template entry on the asset.</summary>
     public ToastItem? cloneObj;
 
     private readonly Queue<ToastItem> _pool = new();
 
-    public static ToastUI? Instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static ToastUI? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     /// <summary>Idle entries waiting to be reused.</summary>
     public int IdleCount => _pool.Count;
@@ -26,15 +26,15 @@ public sealed class ToastUI : Component
     /// <summary>Loads the toast layer once and puts it under the canvas.</summary>
     public static void Init(ViewLoader loader)
     {
-        if (Instance != null || (_loadingIn != null && Scene.HasCurrent && ReferenceEquals(_loadingIn, Scene.Current)))
+        if (Instance != null || (_loadingIn.Value != null && Scene.HasCurrent && ReferenceEquals(_loadingIn.Value, Scene.Current)))
         {
             return;
         }
 
-        _loadingIn = Scene.HasCurrent ? Scene.Current : null;
+        _loadingIn.Value = Scene.HasCurrent ? Scene.Current : null;
         loader.LoadPrefab(GameApplication.PrefabAssetName(TemplateName), copy =>
         {
-            _loadingIn = null;
+            _loadingIn.Value = null;
             var layer = EngineObject.IsAlive(copy) ? copy!.GetComponent<ToastUI>() : null;
             if (layer == null)
             {
@@ -52,7 +52,7 @@ public sealed class ToastUI : Component
                 rect.SizeDelta = Vector2.Zero;
             }
 
-            _instance = layer;
+            _instance.Value = layer;
         });
     }
 
@@ -94,9 +94,9 @@ public sealed class ToastUI : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
+        if (ReferenceEquals(_instance.Value, this))
         {
-            _instance = null;
+            _instance.Value = null;
         }
 
         base.OnDestroy();

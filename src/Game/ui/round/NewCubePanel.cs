@@ -46,7 +46,9 @@ public sealed class NewCubePanel : UIView
     public IReadOnlyList<Item> Rewards => _newCubeItems;
 
     /// <summary>Picks the shuffle; uniform over the 16 unless a test sets another.</summary>
-    public static Func<int[]> ShuffleSource { get; set; } = NewCubeReward.PickPermutation;
+    public static Func<int[]> ShuffleSource { get => ShuffleSourceValue.Value; set => ShuffleSourceValue.Value = value; }
+
+    private static readonly SessionValue<Func<int[]>> ShuffleSourceValue = GameSession.Value<Func<int[]>>(NewCubeReward.PickPermutation);
 
     public bool AnyTouchable => items.Exists(static c => c._isCanClick);
 

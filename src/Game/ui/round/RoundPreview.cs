@@ -7,11 +7,13 @@ namespace CubeLane.UI.Round;
 /// <summary>Where the panels find the preview stage; without one the preview calls do nothing.</summary>
 public static class RoundPreview
 {
-    private static bool _warned;
-    private static ControlCubePreview? _sceneStage;
+    private static readonly SessionValue<bool> _warned = GameSession.Value<bool>(false);
+    private static readonly SessionValue<ControlCubePreview?> _sceneStage = GameSession.Value<ControlCubePreview?>(null);
 
     /// <summary>The scene's preview stage, set when the round scene is built (tests put a recorder here).</summary>
-    public static IRoundPreview? Stage { get; set; }
+    public static IRoundPreview? Stage { get => StageValue.Value; set => StageValue.Value = value; }
+
+    private static readonly SessionValue<IRoundPreview?> StageValue = GameSession.Value<IRoundPreview?>(null);
 
     /// <summary>Shows <paramref name="kind"/> on the stage and puts its picture into <paramref name="rawImg"/>.</summary>
     public static void Show(RawImage? rawImg, EM_CAN_USE_ITEMS kind, bool flag, bool lightOn)
@@ -47,9 +49,9 @@ public static class RoundPreview
     private static IRoundPreview? Current()
     {
         var stage = Stage ?? FromScene();
-        if (stage == null && !_warned)
+        if (stage == null && !_warned.Value)
         {
-            _warned = true;
+            _warned.Value = true;
             Log.Warning("Cube preview: no preview stage in this scene; panels show no cube.");
         }
 
@@ -70,11 +72,11 @@ public static class RoundPreview
             return null;
         }
 
-        if (_sceneStage?.Stage != found)
+        if (_sceneStage.Value?.Stage != found)
         {
-            _sceneStage = new ControlCubePreview(found);
+            _sceneStage.Value = new ControlCubePreview(found);
         }
 
-        return _sceneStage;
+        return _sceneStage.Value;
     }
 }

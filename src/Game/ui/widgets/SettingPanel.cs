@@ -53,7 +53,9 @@ public sealed class SettingPanel : UIView
     public int testResetNum;
 
     /// <summary>Ends the program after a hidden control rewrote the store; the app's quit unless a test sets another.</summary>
-    public static Action Quit { get; set; } = static () => AppInfo.Quit();
+    public static Action Quit { get => QuitValue.Value; set => QuitValue.Value = value; }
+
+    private static readonly SessionValue<Action> QuitValue = GameSession.Value<Action>(static () => AppInfo.Quit());
 
     private static KeyValueStore Store => KeyValueStore.Current;
 

@@ -32,18 +32,12 @@ internal sealed class RewardViewScene : IDisposable
 
     private readonly AppTestHost _app;
     private readonly INativeActivity _previousNative;
-    private readonly Action<int, Action<bool>> _previousGift = LimitedGiftClaim.Open;
-    private readonly Action<int, ItemData> _previousFly = RewardFly.Fly;
 
     public RewardViewScene()
     {
-        ReleaseModels();
-        ReleaseTables();
         _app = new AppTestHost(KeyValueStore.InMemory(), new ManualClock(DateTimeOffset.FromUnixTimeMilliseconds(Start), TestZones.Fixed(2)));
         _previousNative = NativeBridge.Current;
         NativeBridge.Current = Native;
-        RoundEvents.Current = new RoundEvents();
-        UIView.ResetStack();
         Log.Enabled = true;
         Log.MessageReceivedThreaded += OnLog;
         Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
@@ -130,32 +124,8 @@ internal sealed class RewardViewScene : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= OnLog;
-        LimitedGiftClaim.Open = _previousGift;
-        RewardFly.Fly = _previousFly;
-        ReleaseModels();
-        UIView.ResetStack();
         _app.Dispose();
         NativeBridge.Current = _previousNative;
-        RoundEvents.Current = new RoundEvents();
-        ReleaseTables();
-    }
-
-    private static void ReleaseModels()
-    {
-        CashData.Release();
-        CoinData.Release();
-        IphoneData.Release();
-        SevenDayCashData.Release();
-        TargetData.Release();
-    }
-
-    private static void ReleaseTables()
-    {
-        Signleton<CashTable>.Release();
-        Signleton<CoinTable>.Release();
-        Signleton<RedeemTable>.Release();
-        Signleton<RedeemStepTable>.Release();
-        Signleton<SevenDayCashTable>.Release();
     }
 
     private void OnLog(string message, string trace, LogType type)

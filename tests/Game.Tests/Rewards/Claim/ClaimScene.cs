@@ -15,16 +15,13 @@ namespace CubeLane.Game.Tests.Rewards.Claim;
 internal sealed class ClaimScene : IDisposable
 {
     private readonly GameViewScene _views;
-    private readonly Action<int, ItemData> _previousFly;
 
     public ClaimScene()
     {
         _views = new GameViewScene();
         NativeBridge.Current = Native;
         Log.MessageReceivedThreaded += OnLog;
-        ClaimQueue.Clear();
         Player.UseData(string.Empty);
-        _previousFly = RewardFly.Fly;
         RewardFly.Fly = (num, item) => Flies.Add((num, item.id));
         Host.TickFrames(1);
         Logs.Clear();
@@ -80,8 +77,6 @@ internal sealed class ClaimScene : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= OnLog;
-        RewardFly.Fly = _previousFly;
-        ClaimQueue.Clear();
         _views.Dispose();
     }
 

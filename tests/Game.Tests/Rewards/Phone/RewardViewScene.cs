@@ -33,11 +33,8 @@ internal sealed class RewardViewScene : IDisposable
 
     public RewardViewScene(DateTimeOffset? start = null, KeyValueStore? store = null, bool realClaims = false)
     {
-        ReleaseModels();
         _app = new AppTestHost(store, new ManualClock(start ?? Start, TestZones.Fixed(2)));
-        UIView.ResetStack();
         NativeBridge.Current = Native;
-        RoundEvents.Current = new RoundEvents();
         Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
         Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
         foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
@@ -107,22 +104,7 @@ internal sealed class RewardViewScene : IDisposable
 
     public void Dispose()
     {
-        GiftDialog.Opener = DefaultOpener;
-        ShopSkins.Current = PlaySkinChanger.Instance;
-        UIView.ResetStack();
-        ReleaseModels();
-        RoundEvents.Current = new RoundEvents();
         _app.Dispose();
-    }
-
-    private static readonly Action<GiftPanelParam, Action<UIView>?, Action<bool>?> DefaultOpener = GiftDialog.Opener;
-
-    private static void ReleaseModels()
-    {
-        IphoneData.Release();
-        CollectFruitModel.Release();
-        Signleton<ItemTable>.Release();
-        Signleton<LanguageTable>.Release();
     }
 
     /// <summary>One claim the dialog was asked for, with the opener's callbacks.</summary>

@@ -248,22 +248,17 @@ public class ScratchCardPanelTests
     public void The_unlock_guide_is_shown_once_after_the_main_screen_asks_and_ends_with_the_first_unlock()
     {
         var pointed = new List<Engine.UI.Image?>();
-        var previous = ScratchUnlockGuide.Next;
-        ScratchUnlockGuide.Next = pointed.Add;
-        try
+        var (scene, panel) = OpenCard(s =>
         {
-            var (scene, panel) = OpenCard(s => s.Store.SetInt(ScratchCardPanel.BingoGuideKey, 2));
-            using var _ = scene;
+            s.Store.SetInt(ScratchCardPanel.BingoGuideKey, 2);
+            ScratchUnlockGuide.Next = pointed.Add;
+        });
+        using var _ = scene;
 
-            Assert.Equal([panel.mBtnUnlockImg], pointed);
-            Assert.Equal(3, scene.Store.GetInt(ScratchCardPanel.BingoGuideKey));
-            Assert.Equal(1, scene.Store.GetInt(panel.guideKey));
-            panel.BtnUnlockClick();
-            Assert.Equal(2, scene.Store.GetInt(panel.guideKey));
-        }
-        finally
-        {
-            ScratchUnlockGuide.Next = previous;
-        }
+        Assert.Equal([panel.mBtnUnlockImg], pointed);
+        Assert.Equal(3, scene.Store.GetInt(ScratchCardPanel.BingoGuideKey));
+        Assert.Equal(1, scene.Store.GetInt(panel.guideKey));
+        panel.BtnUnlockClick();
+        Assert.Equal(2, scene.Store.GetInt(panel.guideKey));
     }
 }

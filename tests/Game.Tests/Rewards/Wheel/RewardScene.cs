@@ -24,16 +24,13 @@ internal sealed class RewardScene : IDisposable
     public static readonly TimeZoneInfo Zone = TestZones.Fixed(2);
 
     private readonly AppTestHost _app;
-    private readonly Action<int, ItemData> _previousFly = RewardFly.Fly;
     private readonly List<string> _complaints = new();
 
     public RewardScene(DateTimeOffset? start = null)
     {
         Clock = new ManualClock(start ?? new DateTimeOffset(2026, 3, 9, 12, 0, 0, TimeSpan.FromHours(2)), Zone);
-        ReleaseModels();
         _app = new AppTestHost(KeyValueStore.InMemory(), Clock);
         NativeBridge.Current = Native;
-        UIView.ResetStack();
         Log.MessageReceivedThreaded += OnLog;
         Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
         Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
@@ -109,19 +106,7 @@ internal sealed class RewardScene : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= OnLog;
-        RewardFly.Fly = _previousFly;
-        UIView.ResetStack();
         _app.Dispose();
-        ReleaseModels();
-    }
-
-    private static void ReleaseModels()
-    {
-        GiftCenterConfig.Release();
-        GiftCenterData.Release();
-        LuckySpinModel.Release();
-        Signleton<ItemTable>.Release();
-        Signleton<ProduceTable>.Release();
     }
 
     private void OnLog(string message, string trace, LogType type)

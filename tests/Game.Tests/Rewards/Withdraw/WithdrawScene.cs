@@ -13,13 +13,11 @@ namespace CubeLane.Game.Tests.Rewards.Withdraw;
 internal sealed class WithdrawScene : IDisposable
 {
     private readonly GameViewScene _views;
-    private readonly Func<IWithdrawBackend> _previousBackend;
 
     public WithdrawScene(string country)
     {
         _views = new GameViewScene();
         NativeBridge.Current = Native;
-        _previousBackend = DailyWithDrawPanel.BackendFactory;
         DailyWithDrawPanel.BackendFactory = () => Backend;
         PoolMgr.GetInstance().Source = new QueuedPoolSource(_views.Templates);
         Application.CountryCode = country;
@@ -67,7 +65,6 @@ internal sealed class WithdrawScene : IDisposable
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= OnLog;
-        DailyWithDrawPanel.BackendFactory = _previousBackend;
         KeyValueStore.Current.DeleteKey(WithdrawGuideSteps.guideKey);
         _views.Dispose();
     }
