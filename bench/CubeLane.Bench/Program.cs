@@ -1,6 +1,12 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Running;
 using CubeLane.Bench.Live;
+using CubeLane.Bench.Window;
+
+if (args.Length > 0 && args[0] == "--window")
+{
+    return WindowBench.Run(args);
+}
 
 if (args.Length > 0 && args[0] == "--probe")
 {

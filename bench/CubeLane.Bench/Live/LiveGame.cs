@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using CubeLane.App;
 using CubeLane.Backend.Hosting;
 using CubeLane.Bridge;
@@ -100,55 +99,9 @@ internal sealed class LiveGame : IDisposable
         }
     }
 
-    /// <summary>
-    /// Lays <paramref name="count"/> board cubes in rows of four from the back of the lane, a second layer on top once
-    /// the first is full; no two touching cubes share a number, so nothing merges.
-    /// </summary>
-    public void FillBoard(int count)
-    {
-        ClearBoard();
-        const int columns = 4;
-        const int rowsPerLayer = 6;
-        var point = new SceneObject("BenchPoint");
-        for (var i = 0; i < count; i++)
-        {
-            var column = i % columns;
-            var row = i / columns % rowsPerLayer;
-            var layer = i / (columns * rowsPerLayer);
-            var number = 2 << ((column + (2 * row) + (3 * layer)) % 5);
-            point.Transform.Position = new Vector3(-1.65f + (column * 1.1f), 0.5f + (layer * 1.15f), 0.3f + (row * 1.1f));
-            Game.CreateCubeWithNum(number, point.Transform, EM_CubeLayer.Bottom);
-        }
+    public void FillBoard(int count) => BoardLayout.Fill(Game, count);
 
-        SceneObject.Destroy(point);
-    }
-
-    /// <summary>Takes away the cubes the round started with, so every run lays the same board.</summary>
-    public void ClearBoard()
-    {
-        for (var i = Game.SpawnRoot!.ChildCount - 1; i >= 0; i--)
-        {
-            if (Game.SpawnRoot.GetChild(i).SceneObject.GetComponent<Cube>() is { cubeId: > 0 } cube)
-            {
-                Game.RecycleReset(cube);
-            }
-        }
-    }
-
-    /// <summary>Cubes resting on the board, the launcher and pooled ones left out.</summary>
-    public int BoardCubes()
-    {
-        var count = 0;
-        foreach (var child in Game.SpawnRoot!.Children)
-        {
-            if (child.SceneObject.ActiveSelf && child.SceneObject.GetComponent<Cube>() is { cubeId: > 0 })
-            {
-                count++;
-            }
-        }
-
-        return count;
-    }
+    public int BoardCubes() => BoardLayout.Count(Game);
 
     public void Dispose()
     {

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace CubeLane.Bench.Window;
+
+/// <summary>
+/// Per-frame times (update, draw, whole frame) and main-thread allocations, each frame tagged with the phase of the
+/// session it belongs to. Storage is taken up front so recording a frame allocates nothing.
+/// </summary>
+internal sealed class FrameLog
+{
+    private readonly long[] _update;
+    private readonly long[] _draw;
+    private readonly long[] _whole;
+    private readonly long[] _allocated;
+    private readonly SessionPhase[] _phase;
+
+    public FrameLog(int capacity)
+    {
+        _update = new long[capacity];
+        _draw = new long[capacity];
+        _whole = new long[capacity];
+        _allocated = new long[capacity];
+        _phase = new SessionPhase[capacity];
+    }
+
+    public int Count { get; private set; }
+
+    public SessionPhase Phase { get; set; }
+
+    public bool IsFull => Count == _update.Length;
+
+    /// <summary>Told of every frame as it is logged (the `--slow` listing).</summary>
+    public SlowFrames? Slow { get; set; }
+
+    /// <summary>One frame, in Stopwatch ticks, and the bytes the main thread allocated during it.</summary>
+    public void Add(long update, long draw, long whole, long allocated)
+    {
+        if (IsFull)
+        {
+            return;
+        }
+
+        _update[Count] = update;
+        _draw[Count] = draw;
+        _whole[Count] = whole;
+        _allocated[Count] = allocated;
+        _phase[Count] = Phase;
+        Slow?.OnFrame(Count, Phase, update, allocated);
+        Count++;
+    }
+
+    /// <summary>The frames of the given phases (all phases when none are given).</summary>
+    public PhaseStats Stats(string name, params SessionPhase[] phases)
+    {
+        var update = new List<double>();
+        var draw = new List<double>();
+        var whole = new List<double>();
+        var allocated = new List<long>();
+        for (var i = 0; i < Count; i++)
+        {
+            if (phases.Length > 0 && Array.IndexOf(phases, _phase[i]) < 0)
+            {
+                continue;
+            }
+
+            update.Add(Milliseconds(_update[i]));
+            draw.Add(Milliseconds(_draw[i]));
+            whole.Add(Milliseconds(_whole[i]));
+            allocated.Add(_allocated[i]);
+        }
+
+        return new PhaseStats(name, Spread.Of(update), Spread.Of(draw), Spread.Of(whole), allocated);
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+}
+
+/// <summary>What the session is doing while a frame runs.</summary>
+internal enum SessionPhase : byte
+{
+    StartUp,
+    FirstRound,
+    Launches,
+    PowerUps,
+    Wheel,
+    Claim,
+    Settle,
+    FullBoard,
+    FullBoardPopup,
+}
+
+/// <summary>Median, p95, p99 and max of a set of frame times in milliseconds.</summary>
+internal readonly record struct Spread(int Count, double Median, double P95, double P99, double Max)
+{
+    public static Spread Of(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return default;
+        }
+
+        values.Sort();
+        return new Spread(values.Count, At(values, 0.5), At(values, 0.95), At(values, 0.99), values[^1]);
+    }
+
+    /// <summary>Nearest-rank percentile.</summary>
+    private static double At(List<double> sorted, double share) =>
+        sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
+}
+
+internal sealed record PhaseStats(string Name, Spread Update, Spread Draw, Spread Whole, List<long> Allocated)
+{
+    public int Frames => Whole.Count;
+
+    public long AllocatedTotal => Allocated.Sum();
+
+    public long AllocatedMax => Allocated.Count == 0 ? 0 : Allocated.Max();
+
+    /// <summary>Frames that allocated anything at all.</summary>
+    public int AllocatingFrames => Allocated.Count(a => a > 0);
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using CubeLane.App;
+using CubeLane.Bench.Live;
+using CubeLane.Data;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
+using CubeLane.Play;
+using CubeLane.Rewards.Claim;
+using CubeLane.Rewards.Wheel;
+using CubeLane.UI;
+using CubeLane.UI.Main;
+
+namespace CubeLane.Bench.Window;
+
+/// <summary>
+/// A scripted session through the game's own calls: start-up to the first round, launches by the pointer aimed at a
+/// cube of the same number (merges and the hops after them), a bomb and a magnet from their buttons, the wheel spun
+/// and the claim dialog collected (both with their fly effects), then a full board at rest, alone and under the wheel.
+/// </summary>
+internal sealed class PlaySession
+{
+    public const int Launches = 40;
+    public const int FullBoardCubes = 48;
+    private const int MaxWaitFrames = 600;
+    private const int SteadyFrames = 300;
+
+    private readonly ISessionHost _host;
+    private readonly FrameActions _actions;
+
+    public PlaySession(ISessionHost host)
+    {
+        _host = host;
+        _actions = new SceneObject("BenchActions").AddComponent<FrameActions>();
+    }
+
+    public int Merges { get; private set; }
+
+    public int LaunchesDone { get; private set; }
+
+    public int StartUpFrames { get; private set; }
+
+    public List<string> Notes { get; } = new();
+
+    private static GameSys Game => GameSys.Instance!;
+
+    private static MainPanel Main => (MainPanel)GameApplication.Instance!.mMainPanel!;
+
+    public void Play()
+    {
+        Phase(SessionPhase.StartUp);
+        StartUpFrames = WaitFor(() => GameSys.Instance?.CtrlCube != null && GameApplication.Instance?.mMainPanel is MainPanel { IsShown: true }, 3000, "the first round");
+        Game.AddCubeLevelUpEvent((_, _) => Merges++);
+
+        // The round lays its starting board over its first frames.
+        Phase(SessionPhase.FirstRound);
+        _host.Run(45);
+
+        Phase(SessionPhase.Launches);
+        for (var i = 0; i < Launches; i++)
+        {
+            LaunchAtTwin(i);
+        }
+
+        Phase(SessionPhase.PowerUps);
+        var player = BaseManager<Player>.GetInstance();
+        player.AddItemNumById(EM_ITEMS.Bomb, 1, true);
+        player.AddItemNumById(EM_ITEMS.Magnet, 1, true);
+        Arm(() => Main.BtnBomb(), ContactRule.BombTag);
+        Launch(0f);
+        _host.Run(60);
+        Arm(() => Main.BtnPreview(), ContactRule.MagnetTag);
+        Launch(0f);
+        _host.Run(90);
+
+        Phase(SessionPhase.Wheel);
+        var wheel = OpenWheel();
+        Do(() => wheel.OnSpinCLick());
+        WaitFor(() => !wheel.isRunning, MaxWaitFrames, "the wheel to stop");
+        _host.Run(90);
+        Do(() => wheel.OnCloseClick());
+        WaitFor(() => !wheel.isOpened && !wheel.IsClosing, MaxWaitFrames, "the wheel to close");
+
+        Phase(SessionPhase.Claim);
+        var closed = false;
+        Do(() => GiftPanel.Open(GiftPanelParam.Of(EM_ITEMS.Cash, 2500, true), _ => closed = true));
+        var claim = (GiftPanel)WaitForView(GiftPanel.ViewName);
+        Do(() => claim.collectButtons.First(b => b.SceneObject.ActiveInHierarchy).Click());
+        WaitFor(() => closed, MaxWaitFrames, "the claim dialog to close");
+        _host.Run(90);
+
+        Phase(SessionPhase.Settle);
+        CloseViews();
+        BoardLayout.Fill(Game, FullBoardCubes);
+        _host.Run(150);
+        var onBoard = BoardLayout.Count(Game);
+        Notes.Add($"full board: {onBoard} of {FullBoardCubes} cubes at rest, game over {Game.IsGameOver}");
+
+        Phase(SessionPhase.FullBoard);
+        _host.Run(SteadyFrames);
+
+        Phase(SessionPhase.Settle);
+        var popup = OpenWheel();
+        _host.Run(30);
+        Phase(SessionPhase.FullBoardPopup);
+        _host.Run(SteadyFrames);
+        if (!popup.isOpened)
+        {
+            Notes.Add("the wheel closed itself during the full-board frames");
+        }
+
+        Phase(SessionPhase.Settle);
+    }
+
+    private void Phase(SessionPhase phase) => _host.Log.Phase = phase;
+
+    /// <summary>Aims the launcher at a board cube of its own number when there is one, so most launches merge.</summary>
+    private void LaunchAtTwin(int index)
+    {
+        WaitUntilLaunchable();
+        var cube = Game.CtrlCube!;
+        var twin = BoardLayout.NearestOfNumber(Game, cube.cubeId, cube.Transform.Position);
+        Launch(twin?.X ?? (((index % 5) - 2) * 0.7f));
+        _host.Run(20);
+    }
+
+    private void Launch(float laneX)
+    {
+        WaitUntilLaunchable();
+        var spawn = Game.SpawnTrans!.Position;
+        var camera = GameApplication.Instance!.mCamera!;
+        var at = camera.WorldToScreenPoint(new Vector3(laneX, spawn.Y, spawn.Z));
+        var point = new Vector2(at.X, at.Y);
+        _host.Point(point, true);
+        _host.Run(1);
+        _host.Point(point, false);
+        _host.Run(2);
+        _host.Point(null, false);
+        LaunchesDone++;
+    }
+
+    /// <summary>A power-up button pressed; waits for its cube on the launcher.</summary>
+    private void Arm(Action press, string tag)
+    {
+        WaitUntilLaunchable();
+        Do(press);
+        WaitFor(() => Game.CtrlCube?.SceneObject.Tag == tag, MaxWaitFrames, tag + " on the launcher");
+    }
+
+    private LuckySpinPanel OpenWheel()
+    {
+        CloseViews();
+        var button = Main.Transform.Find("Left/BtnDzp")?.SceneObject.GetComponent<Button>()
+            ?? throw new InvalidOperationException("No wheel button on the main screen.");
+        Do(() => button.Click());
+        return (LuckySpinPanel)WaitForView(LuckySpinPanel.ViewName);
+    }
+
+    /// <summary>Waits for the launcher with no view over the lane; a view the round opened by itself (new cube cards) is closed.</summary>
+    private void WaitUntilLaunchable()
+    {
+        for (var i = 0; i < MaxWaitFrames; i++)
+        {
+            if (UIView.TopView != null)
+            {
+                CloseViews();
+            }
+
+            if (Game.CtrlCube is { } cube && cube.Transform.LocalScale.X >= 0.99f && !Game.IsGameOver)
+            {
+                return;
+            }
+
+            _host.Run(1);
+        }
+
+        throw new InvalidOperationException("The launcher never came back.");
+    }
+
+    private void CloseViews()
+    {
+        for (var guard = 0; guard < 10 && UIView.TopView is { } top; guard++)
+        {
+            Notes.Add($"closed {top.SceneObject.Name}");
+            Do(() => top.Close());
+            WaitFor(() => !top.isOpened && top is not UIPopUpView { IsClosing: true }, MaxWaitFrames, top.SceneObject.Name + " to close");
+        }
+    }
+
+    private UIView WaitForView(string name)
+    {
+        UIView? found = null;
+        WaitFor(() => (found = GameApplication.Instance!.GetView(name) as UIView) is { isOpened: true } view && view.SceneObject.ActiveInHierarchy, MaxWaitFrames, name);
+
+        // Past its open animation.
+        _host.Run(15);
+        return found!;
+    }
+
+    /// <summary>Runs the action inside the next frame.</summary>
+    private void Do(Action action)
+    {
+        _actions.Enqueue(action);
+        _host.Run(1);
+    }
+
+    /// <summary>Runs frames until the condition holds; the frames it took.</summary>
+    private int WaitFor(Func<bool> condition, int maxFrames, string what)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return i;
+            }
+
+            if (AppInfo.QuitRequested)
+            {
+                throw new OperationCanceledException("The game quit.");
+            }
+
+            _host.Run(1);
+        }
+
+        throw new InvalidOperationException($"Waited {maxFrames} frames for {what}.");
+    }
+}

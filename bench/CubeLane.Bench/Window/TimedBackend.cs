@@ -1,0 +1,94 @@
+using System.Diagnostics;
+using System.Numerics;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Hosting;
+
+namespace CubeLane.Bench.Window;
+
+/// <summary>
+/// The real window backend with the frame cap lifted, a fixed 1/30 s step handed to the game (the manual clock moves
+/// by the same step), the pointer played by the session, and each frame's update, draw and allocations logged.
+/// </summary>
+internal sealed class TimedBackend : IBackend
+{
+    private readonly IBackend _inner;
+    private readonly FrameLog _log;
+    private readonly ManualClock _clock;
+    private long _begin;
+    private long _updateStart;
+    private long _drawStart;
+    private long _allocatedAtBegin;
+
+    public TimedBackend(IBackend inner, FrameLog log, ManualClock clock)
+    {
+        _inner = inner;
+        _log = log;
+        _clock = clock;
+    }
+
+    /// <summary>Where the session's finger is; null leaves the real mouse in charge.</summary>
+    public Vector2? Pointer { get; set; }
+
+    public bool PointerDown { get; set; }
+
+    public bool ShouldClose => _inner.ShouldClose;
+
+    public bool IsInFront => _inner.IsInFront;
+
+    public int ScreenWidth => _inner.ScreenWidth;
+
+    public int ScreenHeight => _inner.ScreenHeight;
+
+    public void OpenWindow(int width, int height, string title) => _inner.OpenWindow(width, height, title);
+
+    /// <summary>The cap is lifted whatever the game asks for: frames run back to back.</summary>
+    public void SetTargetFrameRate(int framesPerSecond) => _inner.SetTargetFrameRate(0);
+
+    public float BeginFrame()
+    {
+        _allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
+        _begin = Stopwatch.GetTimestamp();
+        _inner.BeginFrame();
+        var step = FrameStep.Seconds;
+        _clock.Advance(TimeSpan.FromSeconds(step));
+        return step;
+    }
+
+    public void ReadInput(InputState input)
+    {
+        if (Pointer is { } pointer)
+        {
+            input.PointerPosition = pointer;
+            input.SetButton(0, PointerDown);
+        }
+        else
+        {
+            _inner.ReadInput(input);
+        }
+
+        _updateStart = Stopwatch.GetTimestamp();
+    }
+
+    public void Render(Scene scene)
+    {
+        _drawStart = Stopwatch.GetTimestamp();
+        _inner.Render(scene);
+    }
+
+    public void RequestScreenshot(string path) => _inner.RequestScreenshot(path);
+
+    public void EndFrame()
+    {
+        _inner.EndFrame();
+        var end = Stopwatch.GetTimestamp();
+        _log.Add(_drawStart - _updateStart, end - _drawStart, end - _begin, GC.GetAllocatedBytesForCurrentThread() - _allocatedAtBegin);
+    }
+
+    public void Dispose() => _inner.Dispose();
+}
+
+/// <summary>The game's frame step: one frame of its target rate (30 a second unless it sets another).</summary>
+internal static class FrameStep
+{
+    public static float Seconds => AppInfo.TargetFrameRate > 0 ? 1f / AppInfo.TargetFrameRate : 1f / 30f;
+}

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using CubeLane.App;
+using CubeLane.Desktop;
+using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+using CubeLane.Rewards.Withdraw;
+
+namespace CubeLane.Bench.Window;
+
+/// <summary>
+/// `--window`: the desktop program's window, game wiring and bundles driven through <see cref="PlaySession"/> with the
+/// frame cap lifted; prints frame times, allocations and peak memory. `--window --headless` plays the same session on
+/// the headless host. Without a display it starts itself again under xvfb-run.
+/// </summary>
+internal static class WindowBench
+{
+    private const int FrameCapacity = 20000;
+
+    public static int Run(string[] args)
+    {
+        var headless = args.Contains("--headless");
+        if (!headless && !DisplayCheck.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            return RerunUnderXvfb(args);
+        }
+
+        var root = Directory.CreateTempSubdirectory("cubelane-window-bench-").FullName;
+        try
+        {
+            return Measure(headless, args.Contains("--slow"), root);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
+    private static int Measure(bool headless, bool listSlow, string root)
+    {
+        var paths = AppPaths.Resolve(Path.Combine(root, "data"));
+        using var slow = listSlow ? new SlowFrames(4) : null;
+        var log = new FrameLog(FrameCapacity) { Slow = slow };
+        var wall = Stopwatch.StartNew();
+        Engine.Core.Log.Output = TextWriter.Null;
+        using ISessionHost host = headless ? new HeadlessSessionHost(paths, log) : new WindowSessionHost(paths, log);
+        var renderer = headless ? "none (headless)" : GlInfo.Renderer();
+
+        // A player past the first-start guides, so the launcher is free from the first round on.
+        KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
+        KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
+        var options = DesktopOptions.Parse(["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"], out _)!;
+        using var game = DesktopGame.Build(host.Scene, options, paths);
+        var session = new PlaySession(host);
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        session.Play();
+        var gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var peak = PeakResidentMiB();
+        SessionReport.Print(new SessionReport.Facts(
+            headless ? "headless" : "window 540x960",
+            renderer,
+            log,
+            session,
+            peak,
+            GC.GetGCMemoryInfo().HeapSizeBytes,
+            (gcAfter.Item1 - gcBefore.Item1, gcAfter.Item2 - gcBefore.Item2, gcAfter.Item3 - gcBefore.Item3),
+            wall.Elapsed));
+        slow?.Print();
+        return 0;
+    }
+
+    /// <summary>The process's peak resident memory (VmHWM), in MiB; 0 where /proc is not there.</summary>
+    private static double PeakResidentMiB()
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status))
+        {
+            return 0;
+        }
+
+        foreach (var line in File.ReadLines(status))
+        {
+            if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+            {
+                var kib = long.Parse(line["VmHWM:".Length..].Trim().Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+                return kib / 1024.0;
+            }
+        }
+
+        return 0;
+    }
+
+    private static int RerunUnderXvfb(string[] args)
+    {
+        var info = new ProcessStartInfo("xvfb-run") { UseShellExecute = false };
+        foreach (var arg in new[] { "-a", "-s", "-screen 0 1280x1024x24", Environment.ProcessPath! })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        // Under `dotnet CubeLane.Bench.dll` the process is the dotnet host, which needs the assembly again.
+        if (Path.GetFileNameWithoutExtension(Environment.ProcessPath!) == "dotnet")
+        {
+            info.ArgumentList.Add(typeof(WindowBench).Assembly.Location);
+        }
+
+        foreach (var arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        Console.WriteLine("No display: running under xvfb-run.");
+        try
+        {
+            using var process = Process.Start(info)!;
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            Console.Error.WriteLine("No display and no xvfb-run: start a display or install xvfb.");
+            return 2;
+        }
+    }
+}
