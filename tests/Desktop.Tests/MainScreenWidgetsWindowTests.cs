@@ -9,6 +9,7 @@ using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Withdraw;
+using CubeLane.UI;
 using CubeLane.UI.Main;
 using CubeLane.UI.Round;
 
@@ -38,8 +39,7 @@ public sealed class MainScreenWidgetsWindowTests : IDisposable
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
         var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en" }, out _)!;
         using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
-        host.Run(300, null);
-        var main = Assert.IsType<MainPanel>(GameApplication.Instance?.GetMainPanel());
+        var main = host.RunToMainScreen();
         var player = BaseManager<Player>.GetInstance();
         player.AddItemNumById(EM_ITEMS.Cash, 1234567, true);
         player.AddItemNumById(EM_ITEMS.Coin, 1234567, true);
@@ -69,8 +69,9 @@ public sealed class MainScreenWidgetsWindowTests : IDisposable
         main.Transform.Find("Left/BtnFruits")!.SceneObject.GetComponent<Button>()!.Click();
         var album = Shoot(host, shots, "album");
         AssertChanged(dusk, album, 240, 700, 840, 1200, "album");
-        GameApplication.Instance!.GetView("CollectFruitPanel")?.Close();
-        host.Run(24, null);
+        var fruits = Assert.IsAssignableFrom<UIView>(GameApplication.Instance!.GetView("CollectFruitPanel"));
+        fruits.Close();
+        host.RunUntilClosed(fruits);
 
         // A 64 opens the new-cube cards; closing them leaves the ladder stepped up to 64 ... 512.
         GameSys.Instance.CompoundNextCube(new Vector3(0f, 1f, 4f), 5, false);

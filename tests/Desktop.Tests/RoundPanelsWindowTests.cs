@@ -8,6 +8,7 @@ using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Play;
+using CubeLane.UI;
 using CubeLane.UI.Round;
 
 namespace CubeLane.Desktop.Tests;
@@ -54,9 +55,8 @@ public sealed class RoundPanelsWindowTests : IDisposable
             host.Open(540, 960);
             var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
             using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
-            host.Run(300, null);
+            host.RunToMainScreen();
             var app = GameApplication.Instance;
-            Assert.NotNull(app?.GetMainPanel());
             // The first-start guide would cover the panels; these shots are of the panels alone.
             app!.CloseGuideMask();
             var round = GameSys.Instance!;
@@ -74,9 +74,10 @@ public sealed class RoundPanelsWindowTests : IDisposable
                     blank.Add(shot);
                 }
 
-                app.GetView(view)?.Close();
+                var opened = Assert.IsAssignableFrom<UIView>(app.GetView(view));
+                opened.Close();
                 round.CubeNumber = cubeNumber;
-                host.Run(OpenFrames, null);
+                host.RunUntilClosed(opened);
             }
 
             var pieces = new[] { ItemTable.instance.GetItemById(EM_ITEMS.Coin), ItemTable.instance.GetItemById(EM_ITEMS.iPhone) };

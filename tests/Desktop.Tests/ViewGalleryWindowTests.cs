@@ -84,8 +84,7 @@ public sealed class ViewGalleryWindowTests : IDisposable
             KeyValueStore.Current.SetInt("ScratchCardPanelGuide", 2);
             var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
             using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
-            host.Run(300, null);
-            Assert.NotNull(GameApplication.Instance?.GetMainPanel());
+            host.RunToMainScreen();
 
             foreach (var (shot, view, open, then) in Gallery())
             {
@@ -106,13 +105,19 @@ public sealed class ViewGalleryWindowTests : IDisposable
                 if (view == ViewNotices.NoticePanelName)
                 {
                     GameApplication.Instance!.mNoticePanel?.ClosePanel();
+                    host.Run(OpenFrames, null);
                 }
                 else if (view.Length > 0)
                 {
-                    GameApplication.Instance!.GetView(view)?.Close();
+                    var opened = Assert.IsAssignableFrom<UIView>(GameApplication.Instance!.GetView(view));
+                    opened.Close();
+                    host.RunUntilClosed(opened);
                 }
-
-                host.Run(OpenFrames, null);
+                else
+                {
+                    // A tip, a toast or the icon-ad holder: nothing to close; they leave on their own time.
+                    host.Run(OpenFrames, null);
+                }
             }
 
             host.Quit();

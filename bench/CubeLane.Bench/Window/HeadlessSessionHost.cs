@@ -27,7 +27,7 @@ internal sealed class HeadlessSessionHost : ISessionHost
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
             var begin = Stopwatch.GetTimestamp();
-            _host.Tick(FrameStep.Seconds);
+            _host.Tick(_host.FrameSeconds);
             var end = Stopwatch.GetTimestamp();
             Log.Add(end - begin, 0, end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }

@@ -5,25 +5,20 @@ using CubeLane.Engine.Hosting;
 
 namespace CubeLane.Bench.Window;
 
-/// <summary>
-/// The real window backend with the frame cap lifted, a fixed 1/30 s step handed to the game (the manual clock moves
-/// by the same step), the pointer played by the session, and each frame's update, draw and allocations logged.
-/// </summary>
+/// <summary>The real window backend with the pointer played by the session and each frame's update, draw and allocations logged.</summary>
 internal sealed class TimedBackend : IBackend
 {
     private readonly IBackend _inner;
     private readonly FrameLog _log;
-    private readonly ManualClock _clock;
     private long _begin;
     private long _updateStart;
     private long _drawStart;
     private long _allocatedAtBegin;
 
-    public TimedBackend(IBackend inner, FrameLog log, ManualClock clock)
+    public TimedBackend(IBackend inner, FrameLog log)
     {
         _inner = inner;
         _log = log;
-        _clock = clock;
     }
 
     /// <summary>Where the session's finger is; null leaves the real mouse in charge.</summary>
@@ -41,17 +36,13 @@ internal sealed class TimedBackend : IBackend
 
     public void OpenWindow(int width, int height, string title) => _inner.OpenWindow(width, height, title);
 
-    /// <summary>The cap is lifted whatever the game asks for: frames run back to back.</summary>
-    public void SetTargetFrameRate(int framesPerSecond) => _inner.SetTargetFrameRate(0);
+    public void SetTargetFrameRate(int framesPerSecond) => _inner.SetTargetFrameRate(framesPerSecond);
 
     public float BeginFrame()
     {
         _allocatedAtBegin = GC.GetAllocatedBytesForCurrentThread();
         _begin = Stopwatch.GetTimestamp();
-        _inner.BeginFrame();
-        var step = FrameStep.Seconds;
-        _clock.Advance(TimeSpan.FromSeconds(step));
-        return step;
+        return _inner.BeginFrame();
     }
 
     public void ReadInput(InputState input)
@@ -85,10 +76,4 @@ internal sealed class TimedBackend : IBackend
     }
 
     public void Dispose() => _inner.Dispose();
-}
-
-/// <summary>The game's frame step: one frame of its target rate (30 a second unless it sets another).</summary>
-internal static class FrameStep
-{
-    public static float Seconds => AppInfo.TargetFrameRate > 0 ? 1f / AppInfo.TargetFrameRate : 1f / 30f;
 }

@@ -5,7 +5,10 @@ using CubeLane.Engine.Raylib;
 
 namespace CubeLane.Bench.Window;
 
-/// <summary>The program's window host over the raylib backend, through <see cref="TimedBackend"/>.</summary>
+/// <summary>
+/// The program's window host over the raylib backend, through <see cref="TimedBackend"/>, stepped: the frame cap is
+/// lifted and the game gets a fixed 1/30 s a frame, so the session is the same frame by frame on any machine.
+/// </summary>
 internal sealed class WindowSessionHost : ISessionHost
 {
     private readonly TimedBackend _backend;
@@ -14,9 +17,8 @@ internal sealed class WindowSessionHost : ISessionHost
     public WindowSessionHost(AppPaths paths, FrameLog log)
     {
         Log = log;
-        var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
-        _backend = new TimedBackend(new RaylibBackend(), log, clock);
-        _host = new WindowHost(_backend, new HostOptions { Paths = paths, Clock = clock });
+        _backend = new TimedBackend(new RaylibBackend(), log);
+        _host = new WindowHost(_backend, new HostOptions { Paths = paths, Pacing = FramePacing.FixedStep });
         _host.Open();
     }
 

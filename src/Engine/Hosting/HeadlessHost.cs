@@ -16,9 +16,6 @@ public sealed class HeadlessHost : Host
 
     public ManualClock ManualClock { get; }
 
-    /// <summary>Seconds per frame: the target frame rate, 30 unless the game sets another.</summary>
-    public float FrameSeconds => AppInfo.TargetFrameRate > 0 ? 1f / AppInfo.TargetFrameRate : 1f / 30f;
-
     public override void Tick(float realDeltaSeconds)
     {
         ManualClock.Advance(TimeSpan.FromSeconds(realDeltaSeconds));
@@ -85,9 +82,8 @@ public sealed class HeadlessHost : Host
             return options;
         }
 
-        return new HostOptions
+        return options with
         {
-            Paths = options.Paths,
             Store = options.Store ?? Storage.KeyValueStore.InMemory(),
             Seed = options.Seed ?? 1,
             Clock = new ManualClock(new DateTimeOffset(2026, 1, 5, 9, 0, 0, TimeSpan.Zero)),

@@ -32,6 +32,9 @@ public abstract class Host : IDisposable
 
     public bool IsPaused { get; private set; }
 
+    /// <summary>Seconds per frame: the target frame rate, 30 unless the game sets another.</summary>
+    public float FrameSeconds => AppInfo.TargetFrameRate > 0 ? 1f / AppInfo.TargetFrameRate : 1f / 30f;
+
     public virtual void Tick(float realDeltaSeconds) => Scene.Tick(realDeltaSeconds, Input);
 
     public void SetPaused(bool paused)

@@ -3,7 +3,7 @@ using CubeLane.Engine.Storage;
 
 namespace CubeLane.Engine.Hosting;
 
-public sealed class HostOptions
+public sealed record HostOptions
 {
     public AppPaths? Paths { get; init; }
 
@@ -13,4 +13,7 @@ public sealed class HostOptions
     public KeyValueStore? Store { get; init; }
 
     public int? Seed { get; init; }
+
+    /// <summary>How a window spaces its frames; null takes <see cref="FramePacing.FromEnvironment"/>. The headless host always steps.</summary>
+    public FramePacing? Pacing { get; init; }
 }

@@ -9,14 +9,22 @@ namespace CubeLane.Engine.Hosting;
 public sealed class WindowHost : Host
 {
     private readonly IBackend _backend;
+    private readonly ManualClock? _steppedClock;
+    private int _appliedRate = int.MinValue;
 
     public WindowHost(IBackend backend, HostOptions options)
-        : base(options)
+        : base(WithPacing(options))
     {
         _backend = backend;
+        Pacing = options.Pacing ?? FramePacings.FromEnvironment();
+        _steppedClock = Pacing == FramePacing.FixedStep ? Core.Clock.Current as ManualClock : null;
     }
 
     public const string Title = "CubeLane";
+
+    public FramePacing Pacing { get; }
+
+    private bool CanRun => !_backend.ShouldClose && !AppInfo.QuitRequested;
 
     public void Open(int width = Screen.DefaultWidth, int height = Screen.DefaultHeight)
     {
@@ -29,30 +37,67 @@ public sealed class WindowHost : Host
     public void Run(int? maxFrames, string? screenshotPath)
     {
         var frame = 0;
-        var appliedRate = int.MinValue;
-        while (!_backend.ShouldClose && !AppInfo.QuitRequested && (maxFrames == null || frame < maxFrames))
+        while (CanRun && (maxFrames == null || frame < maxFrames))
         {
-            if (AppInfo.TargetFrameRate != appliedRate)
-            {
-                appliedRate = AppInfo.TargetFrameRate;
-                _backend.SetTargetFrameRate(appliedRate);
-            }
-
-            var delta = _backend.BeginFrame();
-            Screen.Width = _backend.ScreenWidth;
-            Screen.Height = _backend.ScreenHeight;
-            SetPaused(!_backend.IsInFront);
-            _backend.ReadInput(Input);
-            Tick(delta);
             frame++;
-            var last = maxFrames != null && frame == maxFrames;
-            if ((last || _backend.ShouldClose || AppInfo.QuitRequested) && screenshotPath != null)
+            RunFrame(maxFrames != null && frame == maxFrames ? screenshotPath : null, screenshotPath);
+        }
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; false when it never did.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (var frame = 0; frame < maxFrames && CanRun; frame++)
+        {
+            if (condition())
             {
-                _backend.RequestScreenshot(screenshotPath);
+                return true;
             }
 
-            _backend.Render(Scene);
-            _backend.EndFrame();
+            RunFrame(null, null);
         }
+
+        return condition();
+    }
+
+    /// <param name="screenshotPath">Saved from this frame.</param>
+    /// <param name="lastFramePath">Saved from this frame should it turn out to be the last (the window closes or the game quits).</param>
+    private void RunFrame(string? screenshotPath, string? lastFramePath)
+    {
+        var fixedStep = Pacing == FramePacing.FixedStep;
+        if (AppInfo.TargetFrameRate != _appliedRate)
+        {
+            _appliedRate = AppInfo.TargetFrameRate;
+            _backend.SetTargetFrameRate(fixedStep ? 0 : _appliedRate);
+        }
+
+        var realDelta = _backend.BeginFrame();
+        var delta = fixedStep ? FrameSeconds : realDelta;
+        _steppedClock?.Advance(TimeSpan.FromSeconds(delta));
+        Screen.Width = _backend.ScreenWidth;
+        Screen.Height = _backend.ScreenHeight;
+        SetPaused(!_backend.IsInFront);
+        _backend.ReadInput(Input);
+        Tick(delta);
+        var shot = screenshotPath ?? (CanRun ? null : lastFramePath);
+        if (shot != null)
+        {
+            _backend.RequestScreenshot(shot);
+        }
+
+        _backend.Render(Scene);
+        _backend.EndFrame();
+    }
+
+    /// <summary>A stepped window moves a manual clock (from now, in the local zone) unless the caller brought one.</summary>
+    private static HostOptions WithPacing(HostOptions options)
+    {
+        var pacing = options.Pacing ?? FramePacings.FromEnvironment();
+        if (pacing != FramePacing.FixedStep || options.Clock != null)
+        {
+            return options;
+        }
+
+        return options with { Clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local) };
     }
 }
