@@ -22,7 +22,7 @@ internal sealed class PlaySession
     public const int Launches = 40;
     public const int FullBoardCubes = 48;
     private const int MaxWaitFrames = 600;
-    private const int SteadyFrames = 300;
+    public const int DefaultSteadyFrames = 300;
 
     private readonly ISessionHost _host;
     private readonly FrameActions _actions;
@@ -32,6 +32,12 @@ internal sealed class PlaySession
         _host = host;
         _actions = new SceneObject("BenchActions").AddComponent<FrameActions>();
     }
+
+    /// <summary>Frames of each steady phase (the full board alone, and under the wheel).</summary>
+    public int SteadyFrames { get; init; } = DefaultSteadyFrames;
+
+    /// <summary>Allocation samples are kept during the steady phases only.</summary>
+    public AllocationTypes? Types { get; init; }
 
     public int Merges { get; private set; }
 
@@ -96,13 +102,17 @@ internal sealed class PlaySession
         Notes.Add($"full board: {onBoard} of {FullBoardCubes} cubes at rest, game over {Game.IsGameOver}");
 
         Phase(SessionPhase.FullBoard);
+        Types?.Recording = true;
         _host.Run(SteadyFrames);
+        Types?.Recording = false;
 
         Phase(SessionPhase.Settle);
         var popup = OpenWheel();
         _host.Run(30);
         Phase(SessionPhase.FullBoardPopup);
+        Types?.Recording = true;
         _host.Run(SteadyFrames);
+        Types?.Recording = false;
         if (!popup.isOpened)
         {
             Notes.Add("the wheel closed itself during the full-board frames");

@@ -14,7 +14,7 @@ namespace CubeLane.Bench.Window;
 /// </summary>
 internal static class WindowBench
 {
-    private const int FrameCapacity = 20000;
+    private const int FrameCapacity = 60000;
 
     public static int Run(string[] args)
     {
@@ -27,7 +27,7 @@ internal static class WindowBench
         var root = Directory.CreateTempSubdirectory("cubelane-window-bench-").FullName;
         try
         {
-            return Measure(headless, args.Contains("--slow"), root);
+            return Measure(headless, args.Contains("--slow"), args.Contains("--alloc-types"), root);
         }
         finally
         {
@@ -35,8 +35,9 @@ internal static class WindowBench
         }
     }
 
-    private static int Measure(bool headless, bool listSlow, string root)
+    private static int Measure(bool headless, bool listSlow, bool sampleTypes, string root)
     {
+        using var types = sampleTypes ? new AllocationTypes() : null;
         var paths = AppPaths.Resolve(Path.Combine(root, "data"));
         using var slow = listSlow ? new SlowFrames(4) : null;
         var log = new FrameLog(FrameCapacity) { Slow = slow };
@@ -50,7 +51,7 @@ internal static class WindowBench
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
         var options = DesktopOptions.Parse(["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"], out _)!;
         using var game = DesktopGame.Build(host.Scene, options, paths);
-        var session = new PlaySession(host);
+        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? 20000 : PlaySession.DefaultSteadyFrames, Types = types };
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         session.Play();
         var gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -65,6 +66,7 @@ internal static class WindowBench
             (gcAfter.Item1 - gcBefore.Item1, gcAfter.Item2 - gcBefore.Item2, gcAfter.Item3 - gcBefore.Item3),
             wall.Elapsed));
         slow?.Print();
+        types?.Print();
         return 0;
     }
 
