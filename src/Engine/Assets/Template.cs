@@ -16,15 +16,16 @@ public sealed class Template : EngineObject
 
     private Template(JObject json, IAssetResolver resolver)
     {
-        Json = json;
         _resolver = resolver;
         Name = json["name"] is JValue { Type: JTokenType.String } n ? (string)n! : "GameObject";
-        CollectAssets(json);
+        Json = NestedTemplates.HasNested(json) ? NestedTemplates.Expand(json, FindNested, p => Log.Error($"Template '{Name}': {p}")) : json;
+        CollectAssets(Json);
     }
 
     /// <summary>The root object's name; every copy carries exactly this name.</summary>
     public string Name { get; }
 
+    /// <summary>The tree as it builds: nested-template nodes already expanded.</summary>
     internal JObject Json { get; }
 
     /// <summary>Reads template text; null, with the reason logged, when it is not a JSON object.</summary>
@@ -70,10 +71,10 @@ public sealed class Template : EngineObject
         return TemplateBuilder.Build(this, parent, false, position, rotation);
     }
 
-    /// <summary>A copy of the template's JSON.</summary>
+    /// <summary>A copy of the template's JSON, nested templates expanded.</summary>
     public JObject ToJson() => (JObject)Json.DeepClone();
 
-    public string ToText() => JsonText.Write(Json);
+    public string ToText() => TemplateFormat.Write(Json);
 
     public override string ToString() => Name;
 
@@ -90,6 +91,22 @@ public sealed class Template : EngineObject
         return found;
     }
 
+    /// <summary>A nested template from the loaded assets, else from the authored files.</summary>
+    private JObject? FindNested(string key)
+    {
+        var found = new List<object>();
+        _resolver.Find(key, found);
+        foreach (var candidate in found)
+        {
+            if (candidate is Template { IsDestroyed: false } template)
+            {
+                return template.Json;
+            }
+        }
+
+        return AuthoredTemplates.Find(key);
+    }
+
     private void ThrowIfDestroyed()
     {
         if (IsDestroyed)
@@ -98,29 +115,11 @@ public sealed class Template : EngineObject
         }
     }
 
-    private void CollectAssets(JToken token)
+    private void CollectAssets(JToken token) => JsonWalk.Objects(token, obj =>
     {
-        switch (token)
+        if (obj["asset"] is JValue { Type: JTokenType.String } key && obj["ref"] == null)
         {
-            case JObject obj:
-                if (obj["asset"] is JValue { Type: JTokenType.String } key && obj["ref"] == null)
-                {
-                    AssetsFor((string)key!);
-                }
-
-                foreach (var p in obj.Properties())
-                {
-                    CollectAssets(p.Value);
-                }
-
-                break;
-            case JArray array:
-                foreach (var item in array)
-                {
-                    CollectAssets(item);
-                }
-
-                break;
+            AssetsFor((string)key!);
         }
-    }
+    });
 }

@@ -18,6 +18,7 @@ internal sealed class TemplateBuilder : IValueContext
     private readonly Template _template;
     private readonly List<Built> _built = new();
     private SceneObject _root = null!;
+    private Transform _node = null!;
 
     private TemplateBuilder(Template template) => _template = template;
 
@@ -52,10 +53,12 @@ internal sealed class TemplateBuilder : IValueContext
     public object? ResolveRef(JObject reference, Type expected)
     {
         var path = reference["ref"] is JValue { Type: JTokenType.String } p ? (string)p! : throw new TemplateValueException("\"ref\" must be a path text");
-        var target = path is "" or "." ? _root.Transform : _root.Transform.Find(path);
+        var target = RefPaths.Resolve(path, _root.Transform, _node);
         if (target == null)
         {
-            throw new TemplateValueException($"no object at '{path}' inside the template");
+            throw new TemplateValueException(RefPaths.IsRelative(path)
+                ? $"no object at '{path}' from '{_node.SceneObject.Name}' inside the template"
+                : $"no object at '{path}' inside the template");
         }
 
         var componentName = reference["component"] is JValue { Type: JTokenType.String } c ? (string)c! : null;
@@ -192,6 +195,7 @@ internal sealed class TemplateBuilder : IValueContext
     private void Apply(Built built)
     {
         var where = built.Object.Name;
+        _node = built.Object.Transform;
         var block = built.Node["rectTransform"] as JObject ?? built.Node["transform"] as JObject;
         if (block != null)
         {

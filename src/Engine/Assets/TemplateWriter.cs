@@ -24,7 +24,7 @@ public sealed class TemplateWriter : IWriteContext
     public static JObject Write(SceneObject root) => new TemplateWriter(root).WriteNode(root);
 
     /// <summary>The same, as the text a template file holds.</summary>
-    public static string WriteText(SceneObject root) => JsonText.Write(Write(root));
+    public static string WriteText(SceneObject root) => TemplateFormat.Write(Write(root));
 
     public JObject? RefTo(EngineObject target)
     {

@@ -76,29 +76,11 @@ public sealed class TemplateSource
         }
     }
 
-    private static void CollectKeys(JToken token, List<string> keys)
+    private static void CollectKeys(JToken token, List<string> keys) => JsonWalk.Objects(token, o =>
     {
-        switch (token)
+        if (o["asset"] is JValue { Type: JTokenType.String } key && !keys.Contains((string)key!))
         {
-            case JObject o:
-                if (o["asset"] is JValue { Type: JTokenType.String } key && !keys.Contains((string)key!))
-                {
-                    keys.Add((string)key!);
-                }
-
-                foreach (var p in o.Properties())
-                {
-                    CollectKeys(p.Value, keys);
-                }
-
-                break;
-            case JArray a:
-                foreach (var item in a)
-                {
-                    CollectKeys(item, keys);
-                }
-
-                break;
+            keys.Add((string)key!);
         }
-    }
+    });
 }
