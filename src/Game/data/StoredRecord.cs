@@ -47,10 +47,15 @@ public static class StoredRecord
     /// <summary>Stores the compact text of the record under the key and writes the store through.</summary>
     public static void Write(string key, JToken record)
     {
-        var store = KeyValueStore.Current;
-        store.SetString(key, record.ToString(Formatting.None));
-        store.Save();
+        Stage(key, record);
+        KeyValueStore.Current.Save();
     }
+
+    /// <summary>
+    /// Stores the compact text of the record under the key without writing the file: the next store save writes it
+    /// together with whatever else changed, so a mark can wait for the credit it belongs to.
+    /// </summary>
+    public static void Stage(string key, JToken record) => KeyValueStore.Current.SetString(key, record.ToString(Formatting.None));
 
     /// <summary>Keeps an unreadable text aside so nothing is lost, and says so.</summary>
     public static void Reject(string key, string text, string reason)

@@ -29,6 +29,34 @@ public sealed class LuckySpinModel
     /// <summary>Spins used (negative <paramref name="num"/>) or won; the balance never goes below 0.</summary>
     public void ChangeLukySpinData(int num)
     {
+        Change(num);
+        SaveData();
+    }
+
+    /// <summary>The same change, put into the store without writing the file: the spin's prize writes it with its credit.</summary>
+    public void StageLukySpinData(int num)
+    {
+        Change(num);
+        StoredRecord.Stage(key, Record());
+    }
+
+    public void Restart_slider_count()
+    {
+        if (local_LuckySpin_data.slider_count > 4)
+        {
+            local_LuckySpin_data.slider_count = 0;
+        }
+
+        SaveData();
+    }
+
+    public void SaveData() => StoredRecord.Write(key, Record());
+
+    /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
+    internal static void Release() => _instance.Value = null;
+
+    private void Change(int num)
+    {
         var d = local_LuckySpin_data;
         if (d.day_times != 0 && d.day_times < d.done_times)
         {
@@ -47,33 +75,19 @@ public sealed class LuckySpinModel
         }
 
         d.balance_times = Math.Max(0, d.balance_times);
-        SaveData();
     }
 
-    public void Restart_slider_count()
-    {
-        if (local_LuckySpin_data.slider_count > 4)
-        {
-            local_LuckySpin_data.slider_count = 0;
-        }
-
-        SaveData();
-    }
-
-    public void SaveData()
+    private JObject Record()
     {
         var d = local_LuckySpin_data;
-        StoredRecord.Write(key, new JObject
+        return new JObject
         {
             ["day_times"] = d.day_times,
             ["done_times"] = d.done_times,
             ["balance_times"] = d.balance_times,
             ["slider_count"] = d.slider_count,
-        });
+        };
     }
-
-    /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
-    internal static void Release() => _instance.Value = null;
 
     private static LuckySpinModel New()
     {

@@ -50,6 +50,7 @@ internal static class ClaimQueue
                 Log.Error($"GiftPanel close callback failed: {ex}");
             }
 
+            GiftPanel.WriteClosedClaim();
             Next();
         });
     }

@@ -4,6 +4,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
@@ -230,7 +231,16 @@ public sealed class GiftPanel : UIPopUpView
         }
     }
 
-    /// <summary>Credits the claim of <paramref name="serial"/> once: fly, close, then the count.</summary>
+    /// <summary>
+    /// After an opener's close callback: the credit staged at payment reaches the disk, in the same save as the mark
+    /// the callback wrote, or on its own when the opener marks nothing.
+    /// </summary>
+    internal static void WriteClosedClaim() => KeyValueStore.Current.Save();
+
+    /// <summary>
+    /// Credits the claim of <paramref name="serial"/> once: fly, the count, then close. The credit is staged, not
+    /// written: the opener marks its reward taken when the dialog has closed, and that save writes both.
+    /// </summary>
     private void Pay(int serial, bool closeAfter)
     {
         var data = _curData;
@@ -242,12 +252,12 @@ public sealed class GiftPanel : UIPopUpView
 
         isGotItem = true;
         RewardFly.Fly(data.num, data.itemData);
+        mPlayer.AddItemNumById(data.itemData.id, data.num, ClaimRules.IsBroadcast(data.itemData.id));
+        mPlayer.StageData();
         if (closeAfter)
         {
             Close();
         }
-
-        mPlayer.AddItemNumById(data.itemData.id, data.num, ClaimRules.IsBroadcast(data.itemData.id));
     }
 
     private void CloseFor(int serial)

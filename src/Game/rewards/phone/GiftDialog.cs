@@ -40,6 +40,10 @@ public static class GiftDialog
         {
             panel = view as GiftPanel;
             shown(view);
-        }, () => closed?.Invoke(panel?.isGotItem ?? false));
+        }, () =>
+        {
+            closed?.Invoke(panel?.isGotItem ?? false);
+            GiftPanel.WriteClosedClaim();
+        });
     }
 }

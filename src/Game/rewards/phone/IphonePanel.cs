@@ -235,15 +235,24 @@ public sealed class IphonePanel : UIView
         }
     }
 
+    /// <summary>
+    /// The task is taken at once, so a second tap claims nothing; the mark is saved when the dialog has paid, in one
+    /// store save with the piece, and a claim closed without paying gives the task back.
+    /// </summary>
     private void Claim(IphoneDailyTask task)
     {
         task.isGetAward = 1;
-        GiftDialog.Show(IphonePrize.PieceClaim(), _ =>
+        GiftDialog.Show(IphonePrize.PieceClaim(), _ => SetActive(false, false), gotItem =>
         {
-            SetActive(false, false);
-            IphoneData.SaveData();
-        }, _ =>
-        {
+            if (gotItem)
+            {
+                IphoneData.SaveData();
+            }
+            else
+            {
+                task.isGetAward = 0;
+            }
+
             UpdateTopView();
             UpdateTasks();
             SetActive(true, true);

@@ -100,7 +100,6 @@ public sealed class ScratchCardPanel : UIView
             case ScratchDailyUses.UnlockWay.Ticket:
                 mRemainTimes--;
                 mPlayer.AddScratchNum(-1);
-                mPlayer.SaveData();
                 CommonClickDeal();
                 break;
             case ScratchDailyUses.UnlockWay.Free:
@@ -130,8 +129,10 @@ public sealed class ScratchCardPanel : UIView
         EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { ScratchTaskType });
         ShowUnlocked();
 
-        // Written at once, so the spent use and the open card survive a close or a crash.
+        // Written at once and in one store save with the ticket spent, so a crash keeps both the spent use and the
+        // open card, or neither.
         Uses.openCard = (mNumCash, mNumCoin);
+        mPlayer.StageData();
         SaveData();
     }
 
@@ -150,7 +151,6 @@ public sealed class ScratchCardPanel : UIView
         }
 
         mIsClear = false;
-        Uses.openCard = null;
         mScratchCard?.RevealAll();
         mScratchCard?.RefreshProgress();
         AddCoinOrCash();
@@ -163,7 +163,11 @@ public sealed class ScratchCardPanel : UIView
         RewardFly.Fly(mNumCoin, ItemTable.instance.GetItemById(EM_ITEMS.Coin));
         mPlayer.AddItemNumById(EM_ITEMS.Cash, mNumCash, false);
         RewardFly.Fly(mNumCash, ItemTable.instance.GetItemById(EM_ITEMS.Cash));
-        mPlayer.SaveData();
+
+        // The totals and the card no longer open reach the disk in one save: a restart never pays the card again.
+        Uses.openCard = null;
+        mPlayer.StageData();
+        SaveData();
         CancelInvoke(NextCardFallback);
         Invoke(NextCardFallback, NextCardFallbackSeconds);
     }

@@ -87,6 +87,10 @@ public sealed class SkinShop
 
         ThePlayer.AddCoinNum(-price, true);
         Unlock(page, pos);
+
+        // The skin and the coins paid for it reach the disk in one save: a crash keeps both or neither.
+        ThePlayer.StageData();
+        KeyValueStore.Current.Save();
         return true;
     }
 

@@ -30,15 +30,11 @@ public sealed class SignInCollect
         player.AddItemNumById(id, reward.num, id != (int)EM_ITEMS.Cash && id != (int)EM_ITEMS.Coin);
         RewardFly.Fly(reward.num, reward.itemData);
         RewardTracking.Telemetry.TrackEvent(Constant.EventSignIn, new JObject { ["num"] = days + 1 }.ToString(Newtonsoft.Json.Formatting.None));
-        var phone = IphoneData.GetIphoneData();
-        if (phone.curSign != days + 1)
-        {
-            phone.curSign = days + 1;
-            IphoneData.SaveData();
-        }
 
-        // A credited day must survive a crash before the next regular save.
-        player.SaveData();
+        // The day's reward and the phone prize's sign count reach the disk at once and in one save, the credit staged first.
+        player.StageData();
+        IphoneData.GetIphoneData().curSign = days + 1;
+        IphoneData.SaveData();
     }
 
     /// <summary>Sends "v1/Signin"; <paramref name="accepted"/> runs when the reply's "model"."status" is true.</summary>

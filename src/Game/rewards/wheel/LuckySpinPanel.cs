@@ -90,13 +90,12 @@ public sealed class LuckySpinPanel : UIPopUpView
                 return;
             }
 
-            app.ShowRewardAd(() => SpinGranted(area), "1", AdCodeId);
+            app.ShowRewardAd(() => SpinGranted(area, firstSpin: false), "1", AdCodeId);
             RefreshMarkers();
             return;
         }
 
-        LuckySpinRules.MarkFirstSpinUsed();
-        SpinGranted(area);
+        SpinGranted(area, firstSpin: true);
         Log.Info("首次免费");
     }
 
@@ -174,6 +173,8 @@ public sealed class LuckySpinPanel : UIPopUpView
             var itemId = (int)areaDatas[area].itemId;
             var num = luckySpinCount[area];
             mPlayer.AddItemNumById(itemId, num, false);
+
+            // One store save: the prize, and the spin's marks staged when it started.
             mPlayer.SaveData();
             RewardFly.Fly(num, ItemTable.instance.GetItemById(itemId));
         }
@@ -297,13 +298,22 @@ public sealed class LuckySpinPanel : UIPopUpView
         }
     }
 
-    /// <summary>A spin the player got: only now does it count for the seven-day tasks, so a refused ad counts none.</summary>
-    private void SpinGranted(int area)
+    /// <summary>
+    /// A spin the player got: only now does it count for the seven-day tasks, so a refused ad counts none. The spin's
+    /// marks (the free first spin, the counters) wait in the store for the prize, so a crash during the turn keeps
+    /// neither the spin nor its prize.
+    /// </summary>
+    private void SpinGranted(int area, bool firstSpin)
     {
         EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { SpinTaskType });
-        luckySpinModel.ChangeLukySpinData(1);
+        if (firstSpin)
+        {
+            LuckySpinRules.MarkFirstSpinUsed();
+        }
+
+        luckySpinModel.StageLukySpinData(1);
         Run(area);
-        luckySpinModel.ChangeLukySpinData(-1);
+        luckySpinModel.StageLukySpinData(-1);
         _getCount = luckySpinModel.local_LuckySpin_data.slider_count;
         ShowCount();
     }

@@ -22,11 +22,8 @@ public static class LuckySpinRules
 
     public static bool IsFirstSpinUsed => KeyValueStore.Current.GetInt(FirstClickKey) != 0;
 
-    public static void MarkFirstSpinUsed()
-    {
-        KeyValueStore.Current.SetInt(FirstClickKey, FirstClickDone);
-        KeyValueStore.Current.Save();
-    }
+    /// <summary>Put into the store without writing the file: the free spin's prize writes the mark with its credit.</summary>
+    public static void MarkFirstSpinUsed() => KeyValueStore.Current.SetInt(FirstClickKey, FirstClickDone);
 
     /// <summary>Sum of the weights; a negative weight counts as 0.</summary>
     public static int RateAll(IReadOnlyList<LuckySpinPanel.SpinData> areas)

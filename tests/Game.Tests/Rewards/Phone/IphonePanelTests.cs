@@ -13,6 +13,9 @@ public class IphonePanelTests
 {
     private static IphonePanel Open(RewardViewScene scene) => scene.Open<IphonePanel>(IphonePanel.ViewName);
 
+    private static int StoredAward(RewardViewScene scene) =>
+        JObject.Parse(scene.Store.GetString(IphoneData.key))["tasks"]![0]!["isGetAward"]!.Value<int>();
+
     [Fact]
     public void The_view_opens_with_the_pieces_bar_the_week_and_two_task_rows()
     {
@@ -73,13 +76,32 @@ public class IphonePanelTests
 
         claim.Shown!(view);
         Assert.False(view.SceneObject.ActiveSelf);
-        Assert.Equal(1, JObject.Parse(scene.Store.GetString(IphoneData.key))["tasks"]![0]!["isGetAward"]!.Value<int>());
+        Assert.Equal(0, StoredAward(scene));
 
         scene.Player.AddItemNumById(EM_ITEMS.iPhone, 1, true);
         claim.Closed!(true);
+        Assert.Equal(1, StoredAward(scene));
         Assert.True(view.SceneObject.ActiveSelf);
         Assert.False(row.btn.Interactable);
         Assert.StartsWith("1/", view.txtSlider1!.Value, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_claim_closed_without_paying_gives_the_task_back()
+    {
+        using var scene = new RewardViewScene();
+        var data = IphoneData.GetIphoneData();
+        data.tasks[0].curNum = 30;
+        var view = Open(scene);
+
+        view.OnTask1Click();
+        var claim = Assert.Single(scene.Claims);
+        claim.Shown!(view);
+        claim.Closed!(false);
+
+        Assert.Equal(0, data.tasks[0].isGetAward);
+        Assert.Equal(0, StoredAward(scene));
+        Assert.True(view.tasks[0].btn!.Interactable);
     }
 
     [Fact]
