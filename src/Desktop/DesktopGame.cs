@@ -1,6 +1,5 @@
 using CubeLane.App;
 using CubeLane.Backend.Hosting;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.NativeSdk;
@@ -23,7 +22,7 @@ internal sealed class DesktopGame : IDisposable
 
     public static DesktopGame Build(Scene scene, DesktopOptions options, AppPaths paths)
     {
-        GameSession.Reset();
+        var game = GameComposition.Begin();
         var settings = NativeSettingsFrom(options, paths);
         BackendServer? backend = null;
         var backendUrl = settings.BackendUrl ?? (backend = StartBackend(paths)).BaseUrl;
@@ -32,7 +31,7 @@ internal sealed class DesktopGame : IDisposable
         var native = new DesktopNativeSdk(settings, new TrackingLog(Path.Combine(paths.DataRoot, "tracking.jsonl")));
         NativeBridge.Current = native;
         native.Launch(scene);
-        LoadGameScene();
+        game.Build(new BundleContent(Path.Combine(AppContext.BaseDirectory, "content")));
         return new DesktopGame(backend, native);
     }
 
@@ -41,9 +40,6 @@ internal sealed class DesktopGame : IDisposable
         _native.Dispose();
         _backend?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
-
-    /// <summary>The one game scene, shipped beside the program as a template.</summary>
-    private static void LoadGameScene() => GameScene.Load(Path.Combine(AppContext.BaseDirectory, "content"));
 
     private static NativeSdkSettings NativeSettingsFrom(DesktopOptions options, AppPaths paths)
     {

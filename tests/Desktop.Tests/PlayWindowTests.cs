@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Data;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
@@ -16,7 +16,11 @@ public sealed class PlayWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-play-").FullName;
 
-    public void Dispose() => Directory.Delete(_dir, true);
+    public void Dispose()
+    {
+        GameSession.Reset();
+        Directory.Delete(_dir, true);
+    }
 
     [WindowFact]
     public void The_lane_shows_the_starting_board_and_the_launcher_with_their_numbers()
@@ -26,12 +30,12 @@ public sealed class PlayWindowTests : IDisposable
         using (var backend = new RaylibBackend())
         {
             var paths = new AppPaths(Path.Combine(_dir, "data"), Path.Combine(_dir, "config"), Path.Combine(_dir, "install"));
+            var composition = GameComposition.Begin();
             var host = new WindowHost(backend, new HostOptions { Paths = paths, Store = KeyValueStore.InMemory(), Seed = 1 });
             try
             {
                 host.Open(540, 960);
-                PoolMgr.GetInstance().Source = new PrefabFolder(Path.Combine(ContentRoot(), "prefabs"));
-                Template.Parse(File.ReadAllText(Path.Combine(ContentRoot(), "scene", "Game.json")), "Game")!.Instantiate();
+                composition.Build(new ContentFolder(ContentFolder.FindAbove(), pools: true, views: false));
                 SceneObject.Find("Bg")?.SetActive(false);
                 var player = BaseManager<Player>.GetInstance();
                 player.UseData(null);
@@ -79,34 +83,4 @@ public sealed class PlayWindowTests : IDisposable
 
     private static bool Close(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 0.05f && MathF.Abs(a.G - b.G) < 0.05f && MathF.Abs(a.B - b.B) < 0.05f;
-
-    private static string ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "CubeLane.sln")))
-            {
-                return Path.Combine(dir.FullName, "content");
-            }
-        }
-
-        throw new DirectoryNotFoundException("The repository is not above the test folder.");
-    }
-
-    /// <summary>Pool templates from content/prefabs, as the built bundles hand them over.</summary>
-    private sealed class PrefabFolder : IPoolObjectSource
-    {
-        private readonly string _folder;
-
-        public PrefabFolder(string folder) => _folder = folder;
-
-        public void LoadPrefab(string assetName, Action<SceneObject?> callback)
-        {
-            var name = assetName.Replace("Assets.BundleMaker.Prefab.", string.Empty, StringComparison.Ordinal).Replace(".prefab", string.Empty, StringComparison.Ordinal);
-            var path = Path.Combine(_folder, name + ".json");
-            callback(File.Exists(path) ? Template.Parse(File.ReadAllText(path), name)?.Instantiate() : null);
-        }
-
-        public void LoadResource(string path, Action<SceneObject?> callback) => LoadPrefab(path, callback);
-    }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Backend.Hosting;
 using CubeLane.Bridge;
 using CubeLane.Data;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
@@ -29,7 +29,7 @@ internal sealed class LiveGame : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "cubelane-bench-" + Guid.NewGuid().ToString("N"));
         var paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), Path.Combine(_root, "install"));
         Directory.CreateDirectory(paths.DataRoot);
-        GameSession.Reset();
+        var game = GameComposition.Begin();
         Host = new HeadlessHost(new HostOptions { Paths = paths, Store = KeyValueStore.InMemory() });
         Constant.UseApiHost(backend.BaseUrl);
 
@@ -46,10 +46,7 @@ internal sealed class LiveGame : IDisposable
         NativeBridge.Current = _native;
         _native.Launch(Host.Scene);
 
-        var templates = new SceneObject("ContentTemplates").AddComponent<ContentTemplates>();
-        PoolMgr.GetInstance().Source = templates;
-        GameScene.Load(ContentFolder.Root);
-        GameApplication.Instance!.Views = new ViewLoader(templates.LoadView);
+        game.Build(new ContentFolder(ContentFolder.FindAbove(), pools: true));
     }
 
     public HeadlessHost Host { get; }

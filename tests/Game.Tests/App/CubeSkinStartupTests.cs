@@ -1,6 +1,6 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.UI.Launch;
@@ -16,7 +16,7 @@ public class CubeSkinStartupTests
     public void The_launch_screen_shows_only_after_the_cube_skin_load_answers(bool skinsShipped)
     {
         using var scene = new GameViewScene();
-        var source = new HeldPrefabSource(CubeSkin.AssetName, skinsShipped);
+        var source = new HeldPrefabSource(CubeSkin.AssetName, skinsShipped, new ContentPrefabs(scene.Templates));
         PoolMgr.GetInstance().Source = source;
 
         scene.Host.TickFrames(20);
@@ -39,9 +39,8 @@ public class CubeSkinStartupTests
     }
 
     /// <summary>Keeps one template's load unanswered until released; "not shipped" answers it with nothing.</summary>
-    private sealed class HeldPrefabSource(string held, bool shipped) : IPoolObjectSource
+    private sealed class HeldPrefabSource(string held, bool shipped, IPoolObjectSource content) : IPoolObjectSource
     {
-        private readonly ContentPrefabSource _content = new();
         private Action? _pending;
 
         public bool IsHolding => _pending != null;
@@ -50,11 +49,11 @@ public class CubeSkinStartupTests
         {
             if (assetName != GameApplication.PrefabAssetName(held))
             {
-                _content.LoadPrefab(assetName, callback);
+                content.LoadPrefab(assetName, callback);
                 return;
             }
 
-            _pending = shipped ? () => _content.LoadPrefab(assetName, callback) : () => callback(null);
+            _pending = shipped ? () => content.LoadPrefab(assetName, callback) : () => callback(null);
         }
 
         public void LoadResource(string path, Action<SceneObject?> callback) => LoadPrefab(path, callback);

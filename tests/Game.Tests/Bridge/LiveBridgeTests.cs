@@ -1,7 +1,7 @@
 using CubeLane.App;
 using CubeLane.Backend.Faults;
 using CubeLane.Bridge;
-using CubeLane.Engine.Assets;
+using CubeLane.Game.Tests.Play;
 using CubeLane.NativeSdk;
 using Newtonsoft.Json.Linq;
 
@@ -139,9 +139,7 @@ public class LiveBridgeTests
     public void The_game_scene_runs_from_the_launch_messages_to_a_counted_set_of_replies(bool earnMode, int expected)
     {
         using var live = new LiveScene(earnMode, s => s.StartupFallbackFrames = 5, buildObjects: false);
-        var template = Template.Parse(File.ReadAllText(SceneFile()), "Game");
-        Assert.NotNull(template);
-        template!.Instantiate();
+        live.App.Game.Build(new BundleContent(PlayContent.Root));
 
         Assert.True(live.WaitUntil(() => GameApplication.Instance?.HttpTimesRec >= expected));
         live.Settle();
@@ -150,19 +148,5 @@ public class LiveBridgeTests
         Assert.Equal(expected, app.HttpTimes);
         Assert.Equal(expected, app.HttpTimesRec);
         Assert.Equal(earnMode, app.bIsOpenEarnUI);
-    }
-
-    private static string SceneFile()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var path = Path.Combine(dir.FullName, "content", "scene", "Game.json");
-            if (File.Exists(path))
-            {
-                return path;
-            }
-        }
-
-        throw new FileNotFoundException("content/scene/Game.json not found above the test folder.");
     }
 }

@@ -1,8 +1,7 @@
 using CubeLane.App;
-using CubeLane.Engine.Assets;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.Bridge;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.NativeSdk;
 using CubeLane.Play;
@@ -37,19 +36,9 @@ internal sealed class IntegrationScene : IDisposable
             }
         };
         Log.MessageReceivedThreaded += _listener;
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var folder in new[] { "views", "prefabs" })
-        {
-            foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, folder), "*.json", SearchOption.AllDirectories))
-            {
-                Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-            }
-        }
-
-        PoolMgr.GetInstance().Source = new ContentPrefabSource();
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        Loader = new ViewLoader(Templates.Load);
-        Application.Views = Loader;
+        var content = _live.App.BuildGame(pools: true);
+        Templates = content.Templates;
+        Loader = content.Views;
     }
 
     public GameApplication Application => GameApplication.Instance!;
@@ -57,7 +46,7 @@ internal sealed class IntegrationScene : IDisposable
     /// <summary>The native stand-in and the backend underneath, for faults and for what was sent.</summary>
     public LiveScene Live => _live;
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

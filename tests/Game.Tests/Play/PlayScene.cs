@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Data;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Storage;
@@ -19,9 +19,7 @@ internal sealed class PlayScene : IDisposable
     {
         _app = new AppTestHost(store);
         Rand.InitState(7);
-        PoolMgr.GetInstance().Source = Prefabs;
-        var template = Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!;
-        Root = template.Instantiate();
+        Content = _app.BuildGame(pools: true);
         Application.Views = new FakeViews();
         Application.isGuideEnd = guideEnded;
         Player = BaseManager<Player>.GetInstance();
@@ -41,11 +39,14 @@ internal sealed class PlayScene : IDisposable
 
     public Engine.Hosting.HeadlessHost Host => _app.Host;
 
-    public ContentPrefabSource Prefabs { get; } = new();
+    /// <summary>The content the game was built over; its views stand ready for a scene that wants the real ones.</summary>
+    public ContentFolder Content { get; }
+
+    public ContentPrefabs Prefabs => Content.Prefabs;
 
     public RecordingRoundServices Views { get; } = new();
 
-    public SceneObject Root { get; }
+    public SceneObject Root => _app.Scene!;
 
     public GameApplication Application => GameApplication.Instance!;
 

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Game.Tests.App;
@@ -19,13 +20,8 @@ internal sealed class RoundScene : IDisposable
     {
         Play = new PlayScene(savedBoard);
         NativeBridge.Current = Native;
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        Loader = new ViewLoader(Templates.Load);
+        Templates = Play.Content.Templates;
+        Loader = Play.Content.Views;
         Play.Application.Views = Loader;
         Play.Game.Views = new RoundViews(() => Loader);
         Preview = new RecordingPreview();
@@ -36,7 +32,7 @@ internal sealed class RoundScene : IDisposable
 
     public RecordingNative Native { get; } = new();
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

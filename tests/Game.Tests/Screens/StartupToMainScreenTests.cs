@@ -1,9 +1,7 @@
 using CubeLane.App;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Bridge;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.UI;
@@ -16,20 +14,10 @@ namespace CubeLane.Game.Tests.Screens;
 public class StartupToMainScreenTests
 {
     /// <summary>The game scene from content, its views from content/views as the bundles would hand them over.</summary>
-    private static (GameApplication App, ViewLoader Loader) StartGame()
+    private static (GameApplication App, ViewLoader Loader) StartGame(LiveScene live)
     {
-        var templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        PoolMgr.GetInstance().Source = new ContentPrefabSource();
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        var app = GameApplication.Instance!;
-        var loader = new ViewLoader(templates.Load);
-        app.Views = loader;
-        return (app, loader);
+        var content = live.App.BuildGame(pools: true);
+        return (GameApplication.Instance!, content.Views);
     }
 
     [Theory]
@@ -38,7 +26,7 @@ public class StartupToMainScreenTests
     public void Start_up_passes_the_launch_screen_and_reaches_the_main_screen_and_the_first_round(bool earnMode)
     {
         using var live = new LiveScene(earnMode, buildObjects: false);
-        var (app, loader) = StartGame();
+        var (app, loader) = StartGame(live);
 
         HotUpdate? launch = null;
         Assert.True(live.WaitUntil(() => (launch ??= app.mHotUpdate as HotUpdate) != null));
@@ -63,7 +51,7 @@ public class StartupToMainScreenTests
     public void The_launch_screen_gives_way_only_once_the_main_screen_shows_its_counters_over_the_first_board()
     {
         using var live = new LiveScene(earnMode: true, buildObjects: false);
-        var (app, _) = StartGame();
+        var (app, _) = StartGame(live);
         HotUpdate? launch = null;
         Assert.True(live.WaitUntil(() => (launch ??= app.mHotUpdate as HotUpdate) != null));
         var launchObject = launch!.SceneObject;

@@ -1,9 +1,8 @@
 using CubeLane.App;
-using CubeLane.Engine.Assets;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Game.Tests.App;
-using CubeLane.Game.Tests.Play;
 using CubeLane.UI;
 using CubeLane.UI.Popups;
 
@@ -17,22 +16,16 @@ internal sealed class GameViewScene : IDisposable
     public GameViewScene()
     {
         _app = new AppTestHost();
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        Loader = new ViewLoader(Templates.Load);
-        Application.Views = Loader;
+        var content = _app.BuildGame();
+        Templates = content.Templates;
+        Loader = content.Views;
     }
 
     public HeadlessHost Host => _app.Host;
 
     public GameApplication Application => GameApplication.Instance!;
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

@@ -1,10 +1,11 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Game.Tests.Views;
 
 /// <summary>Pool templates from the test's template queue.</summary>
-internal sealed class QueuedPoolSource(TemplateQueue templates) : IPoolObjectSource
+internal sealed class QueuedPoolSource(ContentTemplateQueue templates) : IPoolObjectSource
 {
     public void LoadPrefab(string assetName, Action<SceneObject?> callback) => templates.Load(assetName, callback);
 

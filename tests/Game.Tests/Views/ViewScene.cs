@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.UI;
@@ -24,7 +25,7 @@ internal sealed class ViewScene : IDisposable
         var root = new SceneObject("GameRoot");
         root.AddComponent<GameRoot>();
         Rounds = root.AddComponent<FakeRoundControl>();
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
+        Templates = new SceneObject("Templates").AddComponent<ContentTemplateQueue>();
         Loader = new ViewLoader(Templates.Load, static () => null) { FallbackCanvas = Canvas };
     }
 
@@ -34,7 +35,7 @@ internal sealed class ViewScene : IDisposable
 
     public FakeRoundControl Rounds { get; }
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

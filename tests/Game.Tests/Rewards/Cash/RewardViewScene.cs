@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
@@ -11,7 +12,6 @@ using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Data;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Cash;
 using CubeLane.UI;
@@ -40,15 +40,9 @@ internal sealed class RewardViewScene : IDisposable
         NativeBridge.Current = Native;
         Log.Enabled = true;
         Log.MessageReceivedThreaded += OnLog;
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        Loader = new ViewLoader(Templates.Load);
-        Application.Views = Loader;
+        var content = _app.BuildGame();
+        Templates = content.Templates;
+        Loader = content.Views;
         Application.Http = Http;
         Player = BaseManager<Player>.GetInstance();
         Player.UseData(string.Empty);
@@ -66,7 +60,7 @@ internal sealed class RewardViewScene : IDisposable
 
     public GameApplication Application => GameApplication.Instance!;
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

@@ -1,16 +1,15 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
 using CubeLane.Game.Tests.App;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Phone;
@@ -35,15 +34,9 @@ internal sealed class RewardViewScene : IDisposable
     {
         _app = new AppTestHost(store, new ManualClock(start ?? Start, TestZones.Fixed(2)));
         NativeBridge.Current = Native;
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        Loader = new ViewLoader(Templates.Load);
-        Application.Views = Loader;
+        var content = _app.BuildGame();
+        Templates = content.Templates;
+        Loader = content.Views;
         Application.mShowAd = true;
         Application.mShowAdFull = false;
         var lang = LanguageMgr.instance;
@@ -68,7 +61,7 @@ internal sealed class RewardViewScene : IDisposable
 
     public GameApplication Application => GameApplication.Instance!;
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 

@@ -1,15 +1,14 @@
 using CubeLane.App;
+using CubeLane.Assets.Content;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
-using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Data;
-using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Views;
 using CubeLane.UI;
 
@@ -32,15 +31,9 @@ internal sealed class RewardScene : IDisposable
         _app = new AppTestHost(KeyValueStore.InMemory(), Clock);
         NativeBridge.Current = Native;
         Log.MessageReceivedThreaded += OnLog;
-        Template.Parse(PlayContent.Text("scene", "Game.json"), "Game")!.Instantiate();
-        Templates = new SceneObject("Templates").AddComponent<TemplateQueue>();
-        foreach (var file in Directory.GetFiles(Path.Combine(PlayContent.Root, "views"), "*.json", SearchOption.AllDirectories))
-        {
-            Templates.Texts[GameApplication.PrefabAssetName(Path.GetFileNameWithoutExtension(file))] = File.ReadAllText(file);
-        }
-
-        Loader = new ViewLoader(Templates.Load);
-        Application.Views = Loader;
+        var content = _app.BuildGame();
+        Templates = content.Templates;
+        Loader = content.Views;
         Player = BaseManager<Player>.GetInstance();
         Player.Telemetry = Telemetry;
         Player.CashDeadline = () => 0;
@@ -60,7 +53,7 @@ internal sealed class RewardScene : IDisposable
 
     public GameApplication Application => GameApplication.Instance!;
 
-    public TemplateQueue Templates { get; }
+    public ContentTemplateQueue Templates { get; }
 
     public ViewLoader Loader { get; }
 
