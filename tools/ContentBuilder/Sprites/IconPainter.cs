@@ -10,6 +10,7 @@ public static class IconPainter
         "phone", "laptop", "earphones", "tablet", "console", "watch", "bag", "vacuum",
         "play", "cross", "check", "star", "plus", "heart", "gift", "coin", "cash", "lock",
         "bomb", "magnet", "cube", "gear", "calendar", "rocket", "trophy", "wheel", "clock", "hand", "apple",
+        "rays", "music", "speaker", "vibrate",
     };
 
     public static void Draw(SKCanvas canvas, string name, SKRect box, SKColor color)
@@ -281,6 +282,50 @@ public static class IconPainter
                 Round(0.47f, 0.12f, 0.53f, 0.36f, 0.02f);
                 path.AddOval(R(0.54f, 0.10f, 0.80f, 0.24f));
                 break;
+            case "rays":
+                // Twelve wedges from the centre, so a turning disc shows its motion.
+                for (var i = 0; i < 12; i++)
+                {
+                    var a0 = ((i * 30f) - 6f) * MathF.PI / 180f;
+                    var a1 = ((i * 30f) + 6f) * MathF.PI / 180f;
+                    path.MoveTo(X(0.5f), Y(0.5f));
+                    path.LineTo(X(0.5f + (0.5f * MathF.Cos(a0))), Y(0.5f + (0.5f * MathF.Sin(a0))));
+                    path.LineTo(X(0.5f + (0.5f * MathF.Cos(a1))), Y(0.5f + (0.5f * MathF.Sin(a1))));
+                    path.Close();
+                }
+
+                break;
+            case "music":
+                path.FillType = SKPathFillType.Winding;
+                path.AddOval(R(0.14f, 0.62f, 0.40f, 0.84f));
+                path.AddOval(R(0.54f, 0.54f, 0.80f, 0.76f));
+                Round(0.33f, 0.22f, 0.40f, 0.74f, 0.01f);
+                Round(0.73f, 0.14f, 0.80f, 0.66f, 0.01f);
+                path.MoveTo(X(0.33f), Y(0.22f));
+                path.LineTo(X(0.80f), Y(0.12f));
+                path.LineTo(X(0.80f), Y(0.26f));
+                path.LineTo(X(0.33f), Y(0.36f));
+                path.Close();
+                break;
+            case "speaker":
+                path.FillType = SKPathFillType.Winding;
+                Round(0.12f, 0.38f, 0.30f, 0.62f, 0.02f);
+                path.MoveTo(X(0.26f), Y(0.38f));
+                path.LineTo(X(0.52f), Y(0.16f));
+                path.LineTo(X(0.52f), Y(0.84f));
+                path.LineTo(X(0.26f), Y(0.62f));
+                path.Close();
+                Wave(path, X, Y, side, 0.20f);
+                Wave(path, X, Y, side, 0.34f);
+                break;
+            case "vibrate":
+                path.FillType = SKPathFillType.Winding;
+                Round(0.34f, 0.14f, 0.66f, 0.86f, 0.06f);
+                Round(0.14f, 0.32f, 0.20f, 0.68f, 0.03f);
+                Round(0.80f, 0.32f, 0.86f, 0.68f, 0.03f);
+                Round(0.04f, 0.40f, 0.09f, 0.60f, 0.025f);
+                Round(0.91f, 0.40f, 0.96f, 0.60f, 0.025f);
+                break;
             default:
                 throw new FormatException($"unknown icon '{name}' (one of {string.Join(", ", Names)})");
         }
@@ -307,6 +352,17 @@ public static class IconPainter
             }
         }
 
+        path.Close();
+    }
+
+    /// <summary>A sound wave: a band of a ring right of the speaker, <paramref name="radius"/> out from it.</summary>
+    private static void Wave(SKPathBuilder path, Func<float, float> x, Func<float, float> y, float side, float radius)
+    {
+        const float Band = 0.07f;
+        var outer = SKRect.Create(x(0.52f - radius), y(0.5f - radius), 2 * radius * side, 2 * radius * side);
+        var inner = SKRect.Create(x(0.52f - radius + Band), y(0.5f - radius + Band), 2 * (radius - Band) * side, 2 * (radius - Band) * side);
+        path.ArcTo(outer, -45, 90, true);
+        path.ArcTo(inner, 45, -90, false);
         path.Close();
     }
 

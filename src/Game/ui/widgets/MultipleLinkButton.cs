@@ -31,13 +31,15 @@ public sealed class MultipleLinkButton : Component, IPointerDownHandler, IPointe
         var thickness = text.FontSize / 10;
         foreach (var line in text.Lines)
         {
-            var (caret, _) = text.GetCaret(line.FirstChar);
+            // The caret stands on the line's bottom; the underline hangs from the line's top by the line's height.
+            var (caret, caretHeight) = text.GetCaret(line.FirstChar);
+            var lineTop = caret.Y + caretHeight;
             list.Add(new UnderlineProperty
             {
                 _color = text.Color,
                 _height = thickness == 0 ? 1 : thickness,
                 _width = line.Width,
-                _position = new Vector3(caret.X, caret.Y - line.Height, 0f),
+                _position = new Vector3(caret.X, lineTop - line.Height, 0f),
                 _privot = pivot,
             });
         }

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
 
@@ -40,6 +41,10 @@ public sealed class SettingPanel : UIView
     public Button? btnOpenLog;
     public Button? btnTestResetBlack;
 
+    /// <summary>The face of a switch that is on, and of one that is off.</summary>
+    public Sprite? switchOnSprite;
+    public Sprite? switchOffSprite;
+
     [NonSerialized]
     public int clickNum;
 
@@ -73,9 +78,9 @@ public sealed class SettingPanel : UIView
 
     public override void Init(object? data)
     {
-        SetText(txtMusic, SwitchText(MusicKey, Store.GetInt(TogMusic)));
-        SetText(txtSound, SwitchText(SoundKey, Store.GetInt(TogSound)));
-        SetText(txtShock, SwitchText(ShakeKey, Store.GetInt(TogShake)));
+        ShowSwitch(btnMusic, txtMusic, MusicKey, Store.GetInt(TogMusic));
+        ShowSwitch(btnSound, txtSound, SoundKey, Store.GetInt(TogSound));
+        ShowSwitch(btnShake, txtShock, ShakeKey, Store.GetInt(TogShake));
         SetText(mVersionTxt, Util.GetVersion());
     }
 
@@ -84,7 +89,7 @@ public sealed class SettingPanel : UIView
         // The music button also asks for the cash history; its answer is only logged.
         mGameApp?.GetCashhistory(static s => Log.Info("GetCashhistory: " + s.Length + " characters"), static f => Log.Info("GetCashhistory failed: " + f));
         var now = Flip(TogMusic);
-        SetText(txtMusic, SwitchText(MusicKey, now));
+        ShowSwitch(btnMusic, txtMusic, MusicKey, now);
         AudioManager.StopBackground();
         if (now == 0)
         {
@@ -98,14 +103,14 @@ public sealed class SettingPanel : UIView
     {
         var now = Flip(TogSound);
         AudioManager.SetPlaySound(now == 0);
-        SetText(txtSound, SwitchText(SoundKey, now));
+        ShowSwitch(btnSound, txtSound, SoundKey, now);
         AudioManager.PlayBtnSound();
     }
 
     public void OnShakeClick()
     {
         var now = Flip(TogShake);
-        SetText(txtShock, SwitchText(ShakeKey, now));
+        ShowSwitch(btnShake, txtShock, ShakeKey, now);
         AudioManager.SetShakeState(now == 0);
     }
 
@@ -199,6 +204,17 @@ public sealed class SettingPanel : UIView
         count++;
         Log.Info($"{control} tap {count}");
         return count % HiddenTaps == 0;
+    }
+
+    // The label names the state the switch is in, and its face says the same at a glance.
+    private void ShowSwitch(Button? button, Text? label, int baseKey, int stored)
+    {
+        SetText(label, SwitchText(baseKey, stored));
+        var face = stored == 0 ? switchOnSprite : switchOffSprite;
+        if (face != null && button?.TargetGraphic is Image image)
+        {
+            image.Sprite = face;
+        }
     }
 
     private static void SetText(Text? text, string value)
