@@ -22,7 +22,6 @@ public sealed class GiftPanel : UIPopUpView
 {
     public const string ViewName = "GiftPanel";
     public const float DefaultDelayTime = 3f;
-    public const float BgTurnSeconds = 3f;
 
     /// <summary>Guide step at which the dialog shows its hand.</summary>
     public const int GuideStep = 1;
@@ -142,13 +141,7 @@ public sealed class GiftPanel : UIPopUpView
 
     protected override void OnAwake()
     {
-        if (tsBg != null)
-        {
-            _bgTurn = tsBg.TweenLocalRotate(new Vector3(0f, 0f, -360f), BgTurnSeconds, RotateMode.FastBeyond360)
-                .SetEase(Ease.Linear)
-                .SetLoops(-1)
-                .SetTarget(this);
-        }
+        _bgTurn = BackgroundTurn.Start(tsBg, this);
 
         _wait = new WaitSeconds(delayTime);
         foreach (var button in collectButtons)

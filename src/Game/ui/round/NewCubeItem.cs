@@ -12,6 +12,11 @@ namespace CubeLane.UI.Round;
 public sealed class NewCubeItem : Component
 {
     public const float FlipSeconds = 0.25f;
+
+    /// <summary>The shuffle: the cards gather in the middle, wait a moment, and are dealt back out.</summary>
+    public const float GatherSeconds = 0.18f;
+    public const float GatheredSeconds = 0.08f;
+    public const float DealSeconds = 0.24f;
     public const string ItemsHolder = "Items";
 
     public Image? imgIcon;
@@ -30,6 +35,8 @@ public sealed class NewCubeItem : Component
     private NewCubePanel.Item? _item;
     private NewCubePanel? _panel;
     private Sequence? _flip;
+    private Sequence? _shuffle;
+    private Vector2? _home;
 
     public NewCubePanel.Item? item => _item;
 
@@ -90,11 +97,49 @@ public sealed class NewCubeItem : Component
     public void OnItemClick() => _panel?.OnItemClick(this);
 
     /// <summary>Face down at once, as at the end of the shuffle.</summary>
-    public void FaceDown() => Face(up: false);
+    public void FaceDown()
+    {
+        EndShuffle();
+        Face(up: false);
+    }
+
+    /// <summary>Moves the card to <paramref name="middleX"/> of its row and deals it back to its place, after <paramref name="delay"/>.</summary>
+    public void Shuffle(float middleX, float delay)
+    {
+        if (Transform is not RectTransform rect)
+        {
+            return;
+        }
+
+        EndShuffle();
+        var home = _home ??= rect.AnchoredPosition;
+        _shuffle = Tweens.Sequence()
+            .AppendInterval(delay)
+            .Append(rect.TweenAnchorPos(new Vector2(middleX, home.Y), GatherSeconds).SetEase(Ease.InQuad))
+            .AppendInterval(GatheredSeconds)
+            .Append(rect.TweenAnchorPos(home, DealSeconds).SetEase(Ease.OutBack))
+            .AppendCallback(() => _shuffle = null)
+            .SetTarget(this);
+    }
+
+    /// <summary>The card back in its place at once.</summary>
+    public void EndShuffle()
+    {
+        _shuffle?.Kill();
+        _shuffle = null;
+        if (_home is { } home && Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition = home;
+        }
+    }
 
     protected override void Awake() => btnCard?.OnClick.AddListener(OnItemClick);
 
-    protected override void OnDestroy() => _flip?.Kill();
+    protected override void OnDestroy()
+    {
+        _flip?.Kill();
+        _shuffle?.Kill();
+    }
 
     private void Face(bool up)
     {

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Phone;
@@ -22,7 +23,11 @@ public sealed class NewCubePanel : UIView
     public const string CodeId = "NewCube";
     public const float ShuffleSeconds = 0.6f;
 
+    /// <summary>Cards start their deal this far apart, left to right.</summary>
+    public const float DealStagger = 0.03f;
+
     public SceneObject? mBottomParObj;
+    public Transform? tsBg;
     public RawImage? rawImg;
     public Text? txtFlipNum;
     public Text? txtInfo;
@@ -42,6 +47,7 @@ public sealed class NewCubePanel : UIView
     private readonly WaitSeconds _waitHalfSec = new(0.5f);
     private readonly WaitSeconds _waitZeroTwo = new(0.2f);
     private readonly WaitSeconds _waitShuffle = new(ShuffleSeconds);
+    private Tween? _bgTurn;
 
     public IReadOnlyList<Item> Rewards => _newCubeItems;
 
@@ -148,6 +154,10 @@ public sealed class NewCubePanel : UIView
         {
             StopAllRoutines();
             SetTouchable(false);
+            foreach (var card in items)
+            {
+                card.EndShuffle();
+            }
         }
 
         base.Close();
@@ -155,6 +165,7 @@ public sealed class NewCubePanel : UIView
 
     protected override void OnAwake()
     {
+        _bgTurn = BackgroundTurn.Start(tsBg, this);
         mBottomParObj?.SetActive(false);
         btnClose?.OnClick.AddListener(OnCloseClick);
     }
@@ -194,6 +205,12 @@ public sealed class NewCubePanel : UIView
         }
     }
 
+    protected override void OnDestroy()
+    {
+        _bgTurn?.Kill();
+        base.OnDestroy();
+    }
+
     private IEnumerator OpenAfterWait()
     {
         yield return _waitTime ??= new WaitSeconds(waitTime);
@@ -220,6 +237,11 @@ public sealed class NewCubePanel : UIView
                 items[card].SetItem(_newCubeItems[i], this);
                 items[card].FaceDown();
             }
+        }
+
+        for (var i = 0; i < items.Count; i++)
+        {
+            items[i].Shuffle(0f, i * DealStagger);
         }
 
         yield return _waitShuffle;

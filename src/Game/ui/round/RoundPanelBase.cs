@@ -14,7 +14,6 @@ namespace CubeLane.UI.Round;
 /// </summary>
 public abstract class RoundPanelBase : UIView
 {
-    public const float BgTurnSeconds = 3f;
     public const string RewardAdType = "1";
 
     public Transform? tsBg;
@@ -83,9 +82,6 @@ public abstract class RoundPanelBase : UIView
             return;
         }
 
-        _bgTurn = tsBg.TweenLocalRotate(new Vector3(0f, 0f, -360f), BgTurnSeconds, RotateMode.FastBeyond360)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1)
-            .SetTarget(this);
+        _bgTurn = BackgroundTurn.Start(tsBg, this);
     }
 }
