@@ -1,16 +1,12 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
-using CubeLane.Engine.Tweening;
-using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Cash;
 
 /// <summary>A list of redemption cards under a content object: cards made once per name from a template, then reused.</summary>
 public static class CardList
 {
-    public const float EnterSeconds = 0.25f;
-    public const float EnterStagger = 0.05f;
-
     public static void HideAll(Transform content)
     {
         for (var i = 0; i < content.ChildCount; i++)
@@ -47,33 +43,18 @@ public static class CardList
         return card;
     }
 
-    /// <summary>Lays the shown cards out and, when asked, lets them grow in one after another.</summary>
-    public static void Layout(RectTransform? content, bool isNeedAnim)
+    /// <summary>Stacks the shown cards from the top and, when asked, slides them in one after another.</summary>
+    public static void Layout(ResizeContent? content, bool isNeedAnim)
     {
         if (content == null)
         {
             return;
         }
 
-        LayoutRebuilder.ForceRebuildLayoutImmediate(content);
-        if (!isNeedAnim)
+        content.Resize();
+        if (isNeedAnim)
         {
-            return;
-        }
-
-        var shown = 0;
-        for (var i = 0; i < content.ChildCount; i++)
-        {
-            var card = content.GetChild(i);
-            if (!card.SceneObject.ActiveSelf)
-            {
-                continue;
-            }
-
-            Tweens.Kill(card);
-            card.LocalScale = new Vector3(0.8f, 0.8f, 1f);
-            card.TweenScale(Vector3.One, EnterSeconds).SetEase(Ease.OutBack).SetDelay(shown * EnterStagger).SetTarget(card);
-            shown++;
+            content.ChildEnterAnim();
         }
     }
 }

@@ -4,6 +4,7 @@ using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Cash;
 
@@ -28,8 +29,9 @@ public sealed class CashFillItem : Component
     public SceneObject? goCheck1;
     public SceneObject? goCheck2;
     public SceneObject? goCheck3;
-    public RectTransform? anchorIcon;
-    public RectTransform? anchorTime;
+    /// <summary>The small cash mark after the plain amount, and the ad button's play mark before its text.</summary>
+    public AnchorByText? anchorIcon;
+    public AnchorByText? anchorTime;
 
     /// <summary>The deadline shown, server milliseconds.</summary>
     public long timeMs;
@@ -54,6 +56,7 @@ public sealed class CashFillItem : Component
         Set(txtSlider, ViewUtils.GetMoneyStr(info.cardNum, true, false) + "/" + ViewUtils.GetMoneyStr(info.targetNum, true, false));
         Set(txtCardNum, ViewUtils.GetMoneyStr(info.cardNum, true, false));
         Set(txtCardNum2, RedeemStepText.Plain(info.cardNum));
+        anchorIcon?.Do();
         go1?.SetActive(step == 0);
         go2?.SetActive(step == 1);
         go3?.SetActive(step >= 2);
@@ -68,6 +71,7 @@ public sealed class CashFillItem : Component
 
         // The steps shown follow the card's value, as the record's own step checks do.
         Set(txtBtn, RedeemStepText.AdButton(step, RedeemTable.instance.GetRedeemData(info.cardNum)));
+        anchorTime?.Do();
         Set(txtMen, record.rank.ToString(ViewUtils.TextCulture));
         btn?.SceneObject.SetActive(step < RedeemCountdown.DoneStep);
         _shownSeconds = -1;

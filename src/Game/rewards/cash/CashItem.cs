@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Cash;
 
@@ -16,8 +17,8 @@ public sealed class CashItem : Component
     public Slider? slider;
     public Button? btn;
 
-    /// <summary>Keeps the card's icon beside its amount; re-laid after the amount changes.</summary>
-    public RectTransform? anchorIcon;
+    /// <summary>Keeps the small cash mark just after the plain amount; placed again after the amount changes.</summary>
+    public AnchorByText? anchorIcon;
 
     private Action<int, RedeemInfo>? _onclick;
     private RedeemInfo _info;
@@ -36,11 +37,7 @@ public sealed class CashItem : Component
         Set(txtSlider, ViewUtils.GetMoneyStr(money, true, false) + "/" + ViewUtils.GetMoneyStr(info.targetNum, true, false));
         Set(txtCardNum, ViewUtils.GetMoneyStr(info.cardNum, true, false));
         Set(txtCardNum2, RedeemStepText.Plain(info.cardNum));
-        if (anchorIcon != null)
-        {
-            LayoutRebuilder.MarkLayoutForRebuild(anchorIcon);
-        }
-
+        anchorIcon?.Do();
         if (slider != null)
         {
             slider.Value = info.targetNum > 0 ? Math.Clamp(money / (float)info.targetNum, 0f, 1f) : 1f;

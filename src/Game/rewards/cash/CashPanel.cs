@@ -6,6 +6,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI;
 using CubeLane.UI.Popups;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Cash;
 
@@ -21,7 +22,7 @@ public sealed class CashPanel : UIView
     public Text? txtCharact;
     public Text? txtAccount;
     public RectTransform? scrollRectTrans;
-    public RectTransform? content;
+    public ResizeContent? content;
     public SceneObject? goCloneObjS;
     public SceneObject? goCloneObjM;
     public SceneObject? goDialog;
@@ -51,18 +52,18 @@ public sealed class CashPanel : UIView
             return;
         }
 
-        CardList.HideAll(content);
+        CardList.HideAll(content.Transform);
         foreach (var slot in CashLadder.Order(data.redeemInfos, data.playerData))
         {
             if (slot.Record != null)
             {
-                var fill = CardList.Card<CashFillItem>(content, goCloneObjM, FillCardName(slot.Index));
+                var fill = CardList.Card<CashFillItem>(content.Transform, goCloneObjM, FillCardName(slot.Index));
                 fill?.SetItem(slot.Info, slot.Record);
                 fill?.Transform.SetAsLastSibling();
             }
             else
             {
-                var card = CardList.Card<CashItem>(content, goCloneObjS, CardName(slot.Index));
+                var card = CardList.Card<CashItem>(content.Transform, goCloneObjS, CardName(slot.Index));
                 card?.SetItem(slot.Index, slot.Info, OnRedeemClick);
                 card?.Transform.SetAsLastSibling();
             }

@@ -4,6 +4,7 @@ using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 using CubeLane.Rewards.Cash;
 
 namespace CubeLane.Rewards.Coins;
@@ -25,7 +26,8 @@ public sealed class CoinFillItem : Component
     public SceneObject? goCheck1;
     public SceneObject? goCheck2;
     public SceneObject? goCheck3;
-    public RectTransform? anchorTime;
+    /// <summary>The ad button's play mark, kept just before the button's text.</summary>
+    public AnchorByText? anchorTime;
 
     /// <summary>The deadline shown, server milliseconds.</summary>
     public long timeMs;
@@ -66,10 +68,7 @@ public sealed class CoinFillItem : Component
         }
 
         Set(txtBtn, RedeemStepText.AdButton(step, RedeemTable.instance.GetRedeemData(info.cardNum)));
-        if (anchorTime != null)
-        {
-            LayoutRebuilder.MarkLayoutForRebuild(anchorTime);
-        }
+        anchorTime?.Do();
 
         Set(txtStep2, record.rank.ToString(ViewUtils.TextCulture));
         btn?.SceneObject.SetActive(step < RedeemCountdown.DoneStep);

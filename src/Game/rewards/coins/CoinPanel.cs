@@ -7,6 +7,7 @@ using CubeLane.Engine.UI;
 using CubeLane.Rewards.Cash;
 using CubeLane.UI;
 using CubeLane.UI.Popups;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Coins;
 
@@ -17,7 +18,7 @@ public sealed class CoinPanel : UIView
 
     public Text? txtCoinNum;
     public ToggleGroup? group;
-    public RectTransform? content;
+    public ResizeContent? content;
     public SceneObject? goCloneObjS;
     public SceneObject? goCloneObjM;
     public CoinNotice? notice;
@@ -50,7 +51,7 @@ public sealed class CoinPanel : UIView
             return;
         }
 
-        CardList.HideAll(content);
+        CardList.HideAll(content.Transform);
         var ladder = data.redeemInfos;
         var tiers = CoinLadder.Tiers(ladder);
         for (var i = 0; i < tiers; i++)
@@ -59,13 +60,13 @@ public sealed class CoinPanel : UIView
             Component? card;
             if (record != null)
             {
-                var fill = CardList.Card<CoinFillItem>(content, goCloneObjM, FillCardName(i));
+                var fill = CardList.Card<CoinFillItem>(content.Transform, goCloneObjM, FillCardName(i));
                 fill?.SetItem(plt, ladder[i], record);
                 card = fill;
             }
             else
             {
-                var item = CardList.Card<CoinItem>(content, goCloneObjS, CardName(i));
+                var item = CardList.Card<CoinItem>(content.Transform, goCloneObjS, CardName(i));
                 item?.SetItem(plt, i, ladder[i], OnRedeemClick);
                 card = item;
             }

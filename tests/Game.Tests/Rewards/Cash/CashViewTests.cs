@@ -244,8 +244,8 @@ public class CashViewTests
 
         var shown = Shown(ladder);
         Assert.Equal(["itemM3", "itemM1", "item0", "item2", "item4"], shown);
-        var done = ladder.content!.Find("itemM3")!.SceneObject.GetComponent<CashFillItem>()!;
-        var running = ladder.content.Find("itemM1")!.SceneObject.GetComponent<CashFillItem>()!;
+        var done = ladder.content!.Transform.Find("itemM3")!.SceneObject.GetComponent<CashFillItem>()!;
+        var running = ladder.content.Transform.Find("itemM1")!.SceneObject.GetComponent<CashFillItem>()!;
         Assert.False(done.btn!.SceneObject.ActiveSelf);
         Assert.True(running.btn!.SceneObject.ActiveSelf);
         Assert.True(running.go1!.ActiveSelf);
@@ -259,7 +259,7 @@ public class CashViewTests
         using var scene = new RewardViewScene();
         scene.SetMoney(300_000);
         var ladder = scene.Open<CashPanel>(CashViews.CashPanel);
-        var card = ladder.content!.Find("item1")!.SceneObject.GetComponent<CashItem>()!;
+        var card = ladder.content!.Transform.Find("item1")!.SceneObject.GetComponent<CashItem>()!;
 
         card.btn!.Click();
 
@@ -267,7 +267,7 @@ public class CashViewTests
         Assert.Equal(100_000, scene.Player.Money);
         var record = CashData.instance.playerData[0];
         var deadline = record.endTimeMs;
-        var fill = ladder.content.Find("itemM1")!.SceneObject.GetComponent<CashFillItem>()!;
+        var fill = ladder.content.Transform.Find("itemM1")!.SceneObject.GetComponent<CashFillItem>()!;
 
         fill.btn!.Click();
         scene.FailAd();
@@ -287,9 +287,9 @@ public class CashViewTests
         using var scene = new RewardViewScene();
         scene.SetMoney(100_000);
         var ladder = scene.Open<CashPanel>(CashViews.CashPanel);
-        ladder.content!.Find("item0")!.SceneObject.GetComponent<CashItem>()!.OnClick();
+        ladder.content!.Transform.Find("item0")!.SceneObject.GetComponent<CashItem>()!.OnClick();
         var record = CashData.instance.playerData[0];
-        var fill = ladder.content.Find("itemM0")!.SceneObject.GetComponent<CashFillItem>()!;
+        var fill = ladder.content.Transform.Find("itemM0")!.SceneObject.GetComponent<CashFillItem>()!;
         var writes = 0;
         CashData.instance.AddDataChangedEvent(() => writes++);
 
@@ -307,9 +307,9 @@ public class CashViewTests
     private static List<string> Shown(CashPanel ladder)
     {
         var names = new List<string>();
-        for (var i = 0; i < ladder.content!.ChildCount; i++)
+        for (var i = 0; i < ladder.content!.Transform.ChildCount; i++)
         {
-            var child = ladder.content.GetChild(i).SceneObject;
+            var child = ladder.content.Transform.GetChild(i).SceneObject;
             if (child.ActiveSelf)
             {
                 names.Add(child.Name);

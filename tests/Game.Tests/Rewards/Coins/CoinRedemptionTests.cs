@@ -72,7 +72,7 @@ public class CoinRedemptionTests
         Assert.Equal(100_000, scene.Player.Coin);
 
         var panel = scene.Open<CoinPanel>(CoinPanel.ViewName);
-        var fill = panel.content!.Find("itemM0")!.SceneObject.GetComponent<CoinFillItem>()!;
+        var fill = panel.content!.Transform.Find("itemM0")!.SceneObject.GetComponent<CoinFillItem>()!;
         var deadline = data.playerData[0].endTimeMs;
         Assert.Equal("100k/100k", fill.txtSlider!.Value);
         fill.btn!.Click();
@@ -106,7 +106,7 @@ public class CoinRedemptionTests
         var hours = steps.Step1Data!.TimeLimit;
         Assert.Equal(72, hours);
         Assert.Equal(CubeLane.Data.ServerClock.NowMs + (hours * 3_600_000L), record.endTimeMs);
-        var fill = panel.content!.Find(CoinPanel.FillCardName(tier))!.SceneObject.GetComponent<CoinFillItem>()!;
+        var fill = panel.content!.Transform.Find(CoinPanel.FillCardName(tier))!.SceneObject.GetComponent<CoinFillItem>()!;
         Assert.Equal(TimeUtils.SecToHMS(hours * 3600), fill.txtStep1!.Value);
 
         scene.Host.Tick((hours * 3600f) + 1f);
@@ -188,14 +188,14 @@ public class CoinRedemptionTests
 
     private static string LanguageText(int key) => CubeLane.Data.Lang.LanguageMgr.GetText(key);
 
-    private static CoinItem Tier(CoinPanel panel, string name) => panel.content!.Find(name)!.SceneObject.GetComponent<CoinItem>()!;
+    private static CoinItem Tier(CoinPanel panel, string name) => panel.content!.Transform.Find(name)!.SceneObject.GetComponent<CoinItem>()!;
 
     private static List<string> Shown(CoinPanel panel)
     {
         var names = new List<string>();
-        for (var i = 0; i < panel.content!.ChildCount; i++)
+        for (var i = 0; i < panel.content!.Transform.ChildCount; i++)
         {
-            var child = panel.content.GetChild(i).SceneObject;
+            var child = panel.content.Transform.GetChild(i).SceneObject;
             if (child.ActiveSelf)
             {
                 names.Add(child.Name);
