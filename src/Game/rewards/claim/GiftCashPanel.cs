@@ -6,6 +6,7 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Claim;
 
@@ -28,7 +29,9 @@ public sealed class GiftCashPanel : Component
     public Text? txtSlider;
     public Slider? slider;
 
-    public ClaimButtonAdapter? adapter;
+    /// <summary>Centres the ad mark and the label of the collect button; the mark shows on an ad-gated claim.</summary>
+    public ImageTextButtonAdapter? adapter;
+    public ClaimButtonLook? buttonLook;
     public SceneObject? goFinger;
     public Transform? bordBg;
     public SceneObject? moneyEffect;
@@ -72,7 +75,8 @@ public sealed class GiftCashPanel : Component
         }
 
         itemParam.num = amount;
-        adapter?.SetAd(itemParam.isNeedAd);
+        adapter?.SetNeedImg(itemParam.isNeedAd);
+        buttonLook?.SetAd(itemParam.isNeedAd);
         StartPulse();
         return itemParam;
     }

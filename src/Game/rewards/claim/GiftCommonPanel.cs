@@ -5,6 +5,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Claim;
 
@@ -28,7 +29,9 @@ public sealed class GiftCommonPanel : Component
     public Image? imgIcon;
     public SceneObject? tsPuzzle;
 
-    public ClaimButtonAdapter? adapter;
+    /// <summary>Centres the ad mark and the label of the collect button; the mark shows on an ad-gated claim.</summary>
+    public ImageTextButtonAdapter? adapter;
+    public ClaimButtonLook? buttonLook;
 
     [NonSerialized]
     public GiftPanelParam itemParam = new();
@@ -69,7 +72,8 @@ public sealed class GiftCommonPanel : Component
             SetText(txtName, item.name ?? string.Empty);
         }
 
-        adapter?.SetAd(itemParam.isNeedAd);
+        adapter?.SetNeedImg(itemParam.isNeedAd);
+        buttonLook?.SetAd(itemParam.isNeedAd);
         itemParam.num = amount;
         return itemParam;
     }

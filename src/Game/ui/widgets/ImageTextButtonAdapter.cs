@@ -24,6 +24,18 @@ public sealed class ImageTextButtonAdapter : Component
 
     public Vector2 _anchor = new(0.5f, 0.5f);
 
+    /// <summary>Shows or hides the icon; the button is laid out again only when that changes.</summary>
+    public void SetNeedImg(bool need)
+    {
+        if (isNeedImg == need)
+        {
+            return;
+        }
+
+        isNeedImg = need;
+        UIAdapt();
+    }
+
     /// <summary>Lays the icon and label out side by side, centred in the button.</summary>
     public void UIAdapt()
     {

@@ -4,11 +4,10 @@ using CubeLane.Engine.UI;
 
 namespace CubeLane.Rewards.Claim;
 
-/// <summary>The collect button's look: the ad button with its play mark on an ad-gated claim, the plain one otherwise.</summary>
-public sealed class ClaimButtonAdapter : Component
+/// <summary>The collect button's face: the ad button on an ad-gated claim, the plain one otherwise.</summary>
+public sealed class ClaimButtonLook : Component
 {
     public Image? img;
-    public SceneObject? adMark;
     public Sprite? adSprite;
     public Sprite? plainSprite;
 
@@ -17,7 +16,6 @@ public sealed class ClaimButtonAdapter : Component
     public void SetAd(bool isNeedAd)
     {
         IsAd = isNeedAd;
-        adMark?.SetActive(isNeedAd);
         var sprite = isNeedAd ? adSprite : plainSprite;
         if (img != null && sprite != null)
         {
