@@ -20,8 +20,10 @@ namespace CubeLane.Desktop.Tests;
 public sealed class RoundPanelsWindowTests : IDisposable
 {
     private const int OpenFrames = 24;
+
+    /// <summary>At least this share of the panel's inner part differs from the game behind it once the view is open.</summary>
+    private const float MinChangedShare = 0.25f;
     private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-round-panels-").FullName;
-    private readonly List<string> _complaints = new();
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -46,8 +48,9 @@ public sealed class RoundPanelsWindowTests : IDisposable
         var shots = string.IsNullOrEmpty(keep) ? _dir : Directory.CreateDirectory(keep).FullName;
         var previousItems = ADPop.ItemSource;
         var previousDepth = ADPop.DepthSource;
-        Log.MessageReceivedThreaded += Listen;
+        using var complaints = new TemplateComplaints();
         var blank = new List<string>();
+        var unchanged = new List<string>();
         try
         {
             using var backend = new RaylibBackend();
@@ -65,6 +68,8 @@ public sealed class RoundPanelsWindowTests : IDisposable
             foreach (var (shot, view, data, extra) in Panels())
             {
                 var path = Path.Combine(shots, shot + ".png");
+                var before = Path.Combine(shots, shot + "-before.png");
+                host.Run(2, before);
                 // The restart offer names the best cube of the round.
                 round.CubeNumber = view == RoundViewNames.SettlementContinuePanel ? 64 : cubeNumber;
                 app!.ShowDataView(view, data);
@@ -75,6 +80,12 @@ public sealed class RoundPanelsWindowTests : IDisposable
                 }
 
                 var opened = Assert.IsAssignableFrom<UIView>(app.GetView(view));
+                var share = PanelShots.ChangedShare(before, path, opened.SceneObject);
+                if (share < MinChangedShare)
+                {
+                    unchanged.Add($"{shot} ({share:P0} changed)");
+                }
+
                 opened.Close();
                 round.CubeNumber = cubeNumber;
                 host.RunUntilClosed(opened);
@@ -97,27 +108,13 @@ public sealed class RoundPanelsWindowTests : IDisposable
         }
         finally
         {
-            Log.MessageReceivedThreaded -= Listen;
             ADPop.ItemSource = previousItems;
             ADPop.DepthSource = previousDepth;
         }
 
         Assert.Empty(blank);
-        lock (_complaints)
-        {
-            Assert.Empty(_complaints);
-        }
+        Assert.Empty(unchanged);
+        Assert.Empty(complaints.Messages);
     }
 
-    private void Listen(string message, string stack, LogType type)
-    {
-        var templateComplaint = message.StartsWith("Template '", StringComparison.Ordinal);
-        if (type != LogType.Log && (templateComplaint || message.Contains("could not be loaded", StringComparison.Ordinal)))
-        {
-            lock (_complaints)
-            {
-                _complaints.Add(message);
-            }
-        }
-    }
 }

@@ -26,8 +26,10 @@ namespace CubeLane.Desktop.Tests;
 public sealed class ViewGalleryWindowTests : IDisposable
 {
     private const int OpenFrames = 24;
+
+    /// <summary>At least this share of the panel's inner part differs from the game behind it once the view is open.</summary>
+    private const float MinChangedShare = 0.25f;
     private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-gallery-").FullName;
-    private readonly List<string> _complaints = new();
 
     public void Dispose() => Directory.Delete(_dir, true);
 
@@ -69,8 +71,9 @@ public sealed class ViewGalleryWindowTests : IDisposable
         var shots = string.IsNullOrEmpty(keep) ? _dir : Directory.CreateDirectory(keep).FullName;
         var previousBackend = DailyWithDrawPanel.BackendFactory;
         DailyWithDrawPanel.BackendFactory = static () => new SampleOrders();
-        Log.MessageReceivedThreaded += Listen;
+        using var complaints = new TemplateComplaints();
         var blank = new List<string>();
+        var unchanged = new List<string>();
         try
         {
             using var backend = new RaylibBackend();
@@ -89,6 +92,8 @@ public sealed class ViewGalleryWindowTests : IDisposable
             foreach (var (shot, view, open, then) in Gallery())
             {
                 var path = Path.Combine(shots, shot + ".png");
+                var before = Path.Combine(shots, shot + "-before.png");
+                host.Run(2, before);
                 open();
                 if (then != null)
                 {
@@ -102,14 +107,24 @@ public sealed class ViewGalleryWindowTests : IDisposable
                     blank.Add(shot);
                 }
 
-                if (view == ViewNotices.NoticePanelName)
+                var notice = view == ViewNotices.NoticePanelName ? GameApplication.Instance!.mNoticePanel : null;
+                var opened = notice ?? (view.Length > 0 ? Assert.IsAssignableFrom<UIView>(GameApplication.Instance!.GetView(view)) : null);
+                if (opened != null)
                 {
-                    GameApplication.Instance!.mNoticePanel?.ClosePanel();
+                    var share = PanelShots.ChangedShare(before, path, opened.SceneObject);
+                    if (share < MinChangedShare)
+                    {
+                        unchanged.Add($"{shot} ({share:P0} changed)");
+                    }
+                }
+
+                if (notice != null)
+                {
+                    notice.ClosePanel();
                     host.Run(OpenFrames, null);
                 }
-                else if (view.Length > 0)
+                else if (opened != null)
                 {
-                    var opened = Assert.IsAssignableFrom<UIView>(GameApplication.Instance!.GetView(view));
                     opened.Close();
                     host.RunUntilClosed(opened);
                 }
@@ -124,15 +139,12 @@ public sealed class ViewGalleryWindowTests : IDisposable
         }
         finally
         {
-            Log.MessageReceivedThreaded -= Listen;
             DailyWithDrawPanel.BackendFactory = previousBackend;
         }
 
         Assert.Empty(blank);
-        lock (_complaints)
-        {
-            Assert.Empty(_complaints);
-        }
+        Assert.Empty(unchanged);
+        Assert.Empty(complaints.Messages);
     }
 
     /// <summary>The pooled icon-ad holder with both icons and its finger, where an opened view would put it.</summary>
@@ -170,17 +182,6 @@ public sealed class ViewGalleryWindowTests : IDisposable
         return new JObject { ["status"] = 0, ["model"] = model, ["url"] = Constant.GetWithdrawConfig };
     }
 
-    private void Listen(string message, string stack, LogType type)
-    {
-        var templateComplaint = message.StartsWith("Template '", StringComparison.Ordinal);
-        if (type != LogType.Log && (templateComplaint || message.Contains("could not be loaded", StringComparison.Ordinal)))
-        {
-            lock (_complaints)
-            {
-                _complaints.Add(message);
-            }
-        }
-    }
 
     /// <summary>A withdrawal host with three orders on record; every other request fails quietly.</summary>
     private sealed class SampleOrders : IWithdrawBackend
