@@ -34,7 +34,7 @@ public sealed class ShippedViewOpeningTests
         {
             if (last.TryGetValue(graphic, out var full) && full > 0.01f && scale > full * FirstFrameShare)
             {
-                popped.Add($"{Path(graphic, view!)} {scale:0.00}/{full:0.00}");
+                popped.Add($"{ShippedViewSamples.PathOf(graphic, view!)} {scale:0.00}/{full:0.00}");
             }
         }
 
@@ -53,39 +53,12 @@ public sealed class ShippedViewOpeningTests
         foreach (var graphic in view.SceneObject.GetComponentsInChildren<Graphic>())
         {
             var width = graphic.RectTransform.Rect.Width;
-            if (graphic != dimmer && width > 0f && graphic.SceneObject.ActiveInHierarchy && graphic.Enabled && !IsUnder(graphic.Transform, borrowed))
+            if (graphic != dimmer && width > 0f && graphic.SceneObject.ActiveInHierarchy && graphic.Enabled && !ShippedViewSamples.IsUnder(graphic.Transform, borrowed))
             {
                 scales[graphic] = graphic.RectTransform.WorldRect.Width / width;
             }
         }
 
         return scales;
-    }
-
-    private static bool IsUnder(Transform transform, IReadOnlyList<SceneObject> roots)
-    {
-        for (var t = transform; t != null; t = t.Parent)
-        {
-            foreach (var root in roots)
-            {
-                if (t.SceneObject == root)
-                {
-                    return true;
-                }
-            }
-        }
-
-        return false;
-    }
-
-    private static string Path(Component component, UIView view)
-    {
-        var names = new List<string>();
-        for (var t = component.Transform; t != null && t != view.Transform; t = t.Parent)
-        {
-            names.Insert(0, t.SceneObject.Name);
-        }
-
-        return string.Join("/", names);
     }
 }

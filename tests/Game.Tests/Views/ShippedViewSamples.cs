@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Engine.Core;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI;
@@ -33,6 +34,32 @@ internal static class ShippedViewSamples
         }
 
         return new JObject { ["status"] = 0, ["model"] = model, ["url"] = Constant.GetWithdrawConfig };
+    }
+
+    /// <summary>Whether <paramref name="transform"/> is one of <paramref name="roots"/> or below one.</summary>
+    public static bool IsUnder(Transform transform, IReadOnlyList<SceneObject> roots)
+    {
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            if (roots.Contains(t.SceneObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The path of <paramref name="component"/>'s object from the view's root, for messages.</summary>
+    public static string PathOf(Component component, UIView view)
+    {
+        var names = new List<string>();
+        for (var t = component.Transform; t != null && t != view.Transform; t = t.Parent)
+        {
+            names.Insert(0, t.SceneObject.Name);
+        }
+
+        return string.Join("/", names);
     }
 
     /// <summary>Opens <paramref name="name"/> the way the game does, with sample data.</summary>
