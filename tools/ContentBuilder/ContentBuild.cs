@@ -35,6 +35,7 @@ public sealed class ContentBuild
     private readonly Dictionary<string, HashSet<string>> _sheetSprites = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, DependencyRecord> _records = new(StringComparer.Ordinal);
     private BuildCache _cache = new();
+    private TemplateFolder _templates = null!;
     private string _fontHash = string.Empty;
     private SKTypeface? _bold;
 
@@ -65,6 +66,8 @@ public sealed class ContentBuild
 
         Directory.CreateDirectory(_options.OutputDirectory);
         _cache = _options.Force ? new BuildCache() : BuildCache.Load(_options.OutputDirectory, Version);
+        _templates = new TemplateFolder(_options.ContentDirectory);
+        _report.Errors.AddRange(_templates.Clashes);
         var sources = CollectSources();
         IndexKeys(sources);
         foreach (var source in sources)
@@ -175,7 +178,9 @@ public sealed class ContentBuild
         switch (source.Kind)
         {
             case AssetKind.Template:
-                var template = TemplateSource.Parse(Encoding.UTF8.GetString(sourceBytes), _report.Warnings);
+                var template = TemplateSource.Parse(Encoding.UTF8.GetString(sourceBytes), _report.Warnings, source.Name, _templates.Find);
+                // The expanded text is the input: a change to a nested part remakes every view that holds it.
+                sourceBytes = Encoding.UTF8.GetBytes(template.Text);
                 deps = ResolveDependencies(source, template.AssetKeys);
                 make = () => new AssetBundleBuilder().AddTemplate(source.AssetName, source.Name, template.Text).ToBytes();
                 break;

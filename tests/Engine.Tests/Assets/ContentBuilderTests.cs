@@ -139,6 +139,61 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_view_holds_its_nested_parts_expanded_the_parts_get_no_bundle_and_a_changed_part_remakes_the_view()
+    {
+        Write("parts/Cell.json", """{ "name": "Cell", "components": [{ "type": "SampleView", "marker": { "ref": "Label", "component": "SampleMarker" } }], "children": [{ "name": "Label", "components": [{ "type": "SampleMarker", "Label": "cell" }] }] }""");
+        Write("views/Row.json", """{ "name": "Row", "children": [{ "name": "A", "template": "Cell" }, { "name": "B", "template": "Cell", "overrides": [{ "path": "Label", "component": "SampleMarker", "values": { "Label": "second" } }] }] }""");
+        const string row = "Assets.BundleMaker.Prefab.Row.prefab";
+
+        var first = Build("out");
+        Write("parts/Cell.json", """{ "name": "Cell", "components": [{ "type": "SampleView", "marker": { "ref": "Label", "component": "SampleMarker" } }], "children": [{ "name": "Label", "components": [{ "type": "SampleMarker", "Label": "changed" }] }] }""");
+        var second = Build("out");
+
+        Assert.True(first.Succeeded, string.Join("\n", first.Errors));
+        Assert.DoesNotContain(Directory.GetFiles(Path.Combine(_root, "out")), f => Path.GetFileName(f) == BundleFileName.For("Assets.BundleMaker.Prefab.Cell.prefab"));
+        Assert.Contains(row, second.Written);
+        using var host = new HeadlessHost();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(_root, "out", BundleFileName.For(row)))!;
+        var template = bundle.LoadAsset<Template>(row)!;
+        Assert.DoesNotContain("\"template\"", template.ToText(), StringComparison.Ordinal);
+        var built = template.Instantiate();
+        var b = built.Transform.Find("B")!.SceneObject;
+        Assert.Equal(("changed", "second"), (built.Transform.Find("A/Label")!.SceneObject.GetComponent<SampleMarker>()!.Label, b.GetComponent<SampleView>()!.marker!.Label));
+        Assert.Same(b.Transform.Find("Label")!.SceneObject, b.GetComponent<SampleView>()!.marker!.SceneObject);
+    }
+
+    [Fact]
+    public void A_view_nesting_a_template_that_is_not_there_fails_the_build_and_names_the_view()
+    {
+        Write("views/Row.json", """{ "name": "Row", "children": [{ "name": "A", "template": "Gone" }] }""");
+
+        var report = Build("out");
+
+        Assert.Contains(report.Errors, e => e.StartsWith("views/Row.json:", StringComparison.Ordinal) && e.Contains("no template 'Gone'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Check_fails_naming_each_file_not_in_canonical_form_and_format_writes_it_so_leaving_canonical_files_alone()
+    {
+        Write("parts/Cell.json", TemplateFormat.Rewrite("""{ "name": "Cell" }"""));
+        Write("scene/Game.json", "{\n \"name\": \"Game\"\n}\n");
+        var canonicalTime = File.GetLastWriteTimeUtc(Path.Combine(Content, "parts", "Cell.json"));
+
+        var check = CubeLane.ContentBuilder.Templates.TemplateCheck.Run(Content, rewrite: false);
+        var exit = ContentBuilderProgram.Run(["--check", "--content", Content]);
+        var format = ContentBuilderProgram.Run(["--format", "--content", Content]);
+        var after = CubeLane.ContentBuilder.Templates.TemplateCheck.Run(Content, rewrite: false);
+
+        Assert.Equal((1, 0), (exit, format));
+        Assert.Equal(
+            new[] { "prefabs/Cube.json", "scene/Game.json", "views/ShopPanel.json" },
+            check.Errors.Select(e => e.Split(' ')[0]).Order(StringComparer.Ordinal));
+        Assert.True(after.Succeeded, string.Join("\n", after.Errors));
+        Assert.Equal(TemplateFormat.Rewrite("""{ "name": "Game" }"""), File.ReadAllText(Path.Combine(Content, "scene", "Game.json")));
+        Assert.Equal(canonicalTime, File.GetLastWriteTimeUtc(Path.Combine(Content, "parts", "Cell.json")));
+    }
+
+    [Fact]
     public void A_sheet_repeats_each_sprite_s_edge_into_its_padding_so_a_stretched_sprite_shows_no_seam()
     {
         using var bold = SkiaSharp.SKTypeface.FromFile(Path.Combine(Content, "fonts", "DejaVuSans-Bold.ttf"));

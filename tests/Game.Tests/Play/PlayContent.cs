@@ -1,11 +1,19 @@
 using CubeLane.Assets.Content;
+using CubeLane.Engine.Assets;
 
 namespace CubeLane.Game.Tests.Play;
 
 /// <summary>The repository's content folder, found above the test binaries.</summary>
 internal static class PlayContent
 {
-    private static readonly Lazy<string> Found = new(() => ContentFolder.FindAbove());
+    private static readonly Lazy<string> Found = new(() =>
+    {
+        var root = ContentFolder.FindAbove();
+
+        // Views read from here find the templates they nest here too.
+        AuthoredTemplates.AddContentFolder(root);
+        return root;
+    });
 
     public static string Root => Found.Value;
 

@@ -3,7 +3,10 @@ using Newtonsoft.Json.Linq;
 
 namespace CubeLane.ContentBuilder.Templates;
 
-/// <summary>A template file checked for shape and reduced to the text a bundle stores, with the asset keys it uses.</summary>
+/// <summary>
+/// A template file checked for shape and reduced to the text a bundle stores, its nested templates expanded (the
+/// game loads each view as one tree), with the asset keys it uses.
+/// </summary>
 public sealed class TemplateSource
 {
     private TemplateSource(string text, IReadOnlyList<string> assetKeys)
@@ -12,22 +15,31 @@ public sealed class TemplateSource
         AssetKeys = assetKeys;
     }
 
-    /// <summary>The template in the engine's one JSON layout (comments dropped).</summary>
+    /// <summary>The expanded template in its canonical form (comments dropped).</summary>
     public string Text { get; }
 
     /// <summary>Every {"asset": key} inside, in order of first use.</summary>
     public IReadOnlyList<string> AssetKeys { get; }
 
-    public static TemplateSource Parse(string text, List<string> warnings)
+    /// <param name="key">The template's own key, so one that nests itself is caught.</param>
+    /// <param name="nested">The JSON of another template by key, for nested-template nodes.</param>
+    public static TemplateSource Parse(string text, List<string> warnings, string key, Func<string, JObject?> nested)
     {
-        if (JsonText.Parse(text) is not JObject root)
+        if (JsonText.Parse(text) is not JObject authored)
         {
             throw new FormatException("a template must be a JSON object (the root node)");
         }
 
+        var problems = new List<string>();
+        var root = NestedTemplates.Expand(authored, nested, problems.Add, key);
+        if (problems.Count > 0)
+        {
+            throw new FormatException(string.Join("; ", problems));
+        }
+
         var keys = new List<string>();
         CheckNode(root, "(root)", warnings, keys);
-        return new TemplateSource(JsonText.Write(root), keys);
+        return new TemplateSource(TemplateFormat.Write(root), keys);
     }
 
     private static void CheckNode(JObject node, string where, List<string> warnings, List<string> keys)

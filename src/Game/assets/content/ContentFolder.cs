@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using CubeLane.App;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.UI;
 
@@ -69,6 +70,8 @@ public sealed class ContentFolder : IGameContent
 
     public void BeforeScene()
     {
+        // The views read here find the templates they nest here too.
+        AuthoredTemplates.AddContentFolder(Root);
         _templates = new SceneObject("ContentTemplates").AddComponent<ContentTemplateQueue>();
         foreach (var folder in TemplateFolders)
         {
