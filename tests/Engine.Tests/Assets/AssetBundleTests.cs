@@ -5,6 +5,7 @@ using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Rendering;
+using CubeLane.TestSupport;
 
 namespace CubeLane.Engine.Tests.Assets;
 

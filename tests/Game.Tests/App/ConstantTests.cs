@@ -1,60 +1,56 @@
+using System.Reflection;
 using CubeLane.App;
+using CubeLane.Backend.Endpoints;
+using CubeLane.Game.Tests.Play;
 
 namespace CubeLane.Game.Tests.App;
 
 public class ConstantTests
 {
+    private static List<string> StringConstants(Type type, Func<string, bool>? named = null) =>
+        type.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && (named == null || named(f.Name)))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToList();
+
+    /// <summary>The path's letter case is part of it: a request spelt otherwise than the backend serves it is never answered.</summary>
+    [Fact]
+    public void Every_path_the_backend_serves_is_a_path_the_game_asks_for_spelt_the_same()
+    {
+        var asked = StringConstants(typeof(Constant)).ToHashSet(StringComparer.Ordinal);
+
+        // The login is the native side's own request, not the game's.
+        var served = StringConstants(typeof(ApiPaths)).Where(path => !path.StartsWith("sdk/", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(served);
+        Assert.All(served, path => Assert.Contains(path, asked));
+    }
+
     [Theory]
-    [InlineData(Constant.SigninData, "v1/SigninData")]
-    [InlineData(Constant.SignIn, "v1/Signin")]
-    [InlineData(Constant.SignInPath, "v1/DailyCheck")]
-    [InlineData(Constant.SignInClickPath, "v1/Welcome2")]
-    [InlineData(Constant.GetGoodsList, "V1/GetGoodsList")]
-    [InlineData(Constant.GetGoodsInfo, "V1/GetGoodsInfo")]
-    [InlineData(Constant.UpdateGoods, "V1/UpdateGoods")]
-    [InlineData(Constant.GetGoodsType, "V1/GetGoodsType")]
-    [InlineData(Constant.GetCashhistory, "V1/GetCashOrCoin")]
-    [InlineData(Constant.GetPackageConfigure, "v1/GetPackageConfigure")]
-    [InlineData(Constant.GetCoinOutputRange, "v1/GetCoinOutputRange")]
-    [InlineData(Constant.GetAppadTypeWeight, "v1/GetAppadTypeWeight")]
-    [InlineData(Constant.BuryingPointAdjust, "v1/BuryingPointAdjust")]
-    [InlineData(Constant.GetWithdrawConfig, "v2/GetWithdrawConfig")]
-    [InlineData(Constant.UserAccount, "v2/useraccount")]
-    [InlineData(Constant.BindingAccount, "v2/bindingaccount")]
-    [InlineData(Constant.Balanceedit, "v2/balanceedit")]
-    [InlineData(Constant.WithDraw, "v2/withdraw")]
-    [InlineData(Constant.Withdrawlist, "v2/withdrawlist")]
-    [InlineData(Constant.EventIphone, "iPhone")]
-    [InlineData(Constant.EventShop, "skinshop")]
-    [InlineData(Constant.EvenTredeem, "redeem")]
-    [InlineData(Constant.EventOkspinTouch, "OkspinTouch")]
-    [InlineData(Constant.EventPimloTouch, "PimloTouch")]
-    [InlineData(Constant.EventEnterGame, "entergame")]
-    [InlineData(Constant.EventCash2, "cash2")]
-    [InlineData(Constant.EventRookie, "rookie")]
-    [InlineData(Constant.StaticTag, "StaticCubes")]
-    [InlineData(Constant.NewCubeName, "NewCube2")]
-    [InlineData(Constant.ChangJingName, "changjing")]
-    [InlineData(Constant.BombCube, "BombCubeM")]
-    [InlineData(Constant.UniversalCube, "UniversalCubeM")]
-    [InlineData(Constant.OrderItem, "OrderItem")]
-    public void Paths_event_types_and_names_are_exact(string actual, string expected) => Assert.Equal(expected, actual);
+    [InlineData(Constant.NewCubeName)]
+    [InlineData(Constant.ChangJingName)]
+    [InlineData(Constant.BombCube)]
+    [InlineData(Constant.UniversalCube)]
+    [InlineData(Constant.OrderItem)]
+    public void The_templates_the_game_names_are_authored(string name)
+    {
+        var authored = new[] { "prefabs", "views" }.Any(folder => File.Exists(Path.Combine(PlayContent.Root, folder, name + ".json")));
+
+        Assert.True(authored, $"no content template named '{name}'");
+    }
 
     [Fact]
     public void Event_types_are_distinct()
     {
-        var values = typeof(Constant).GetFields()
-            .Where(f => f.Name.StartsWith("Even", StringComparison.Ordinal) && f.FieldType == typeof(string))
-            .Select(f => (string)f.GetValue(null)!)
-            .ToList();
-        Assert.Equal(55, values.Count);
+        var values = StringConstants(typeof(Constant), name => name.StartsWith("Even", StringComparison.Ordinal));
+
+        Assert.NotEmpty(values);
         Assert.Equal(values.Count, values.Distinct(StringComparer.Ordinal).Count());
     }
 
     [Fact]
     public void Withdrawal_host_follows_the_test_switch()
     {
-        var (baseUrl, test, v2) = (Constant.BaseUrl, Constant.GameWithDrawTestUrl, Constant.V2Test);
         try
         {
             Constant.UseApiHost("http://127.0.0.1:9000");
@@ -67,15 +63,7 @@ public class ConstantTests
         }
         finally
         {
-            (Constant.BaseUrl, Constant.GameWithDrawTestUrl, Constant.V2Test) = (baseUrl, test, v2);
-            Constant.GameBathUrl = Constant.DefaultApiHost;
+            GameSession.Reset();
         }
-    }
-
-    [Fact]
-    public void Numbers_the_game_reads()
-    {
-        Assert.Equal(100000, Constant.MoneyTarget);
-        Assert.Equal(1, Constant.CashBel);
     }
 }

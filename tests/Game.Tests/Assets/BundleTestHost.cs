@@ -4,6 +4,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Rendering;
 using CubeLane.Game.Tests.App;
+using CubeLane.TestSupport;
 using Kovrel.Corvane;
 
 namespace CubeLane.Game.Tests.Assets;
@@ -58,7 +59,7 @@ internal sealed class BundleTestHost : IDisposable
     public void AddSheet(string asset, string key, params string[] sprites)
     {
         var records = sprites.Select((s, i) => new SpriteRecord(s, new Rect(i * 16, 0, 16, 16), new Vector2(0.5f, 0.5f), Vector4.Zero));
-        var png = TestPng.Solid(Math.Max(16, sprites.Length * 16), 16);
+        var png = TestPng.Solid(Math.Max(16, sprites.Length * 16), 16, 200, 120, 40);
         WriteBundle(asset, new AssetBundleBuilder().AddSpriteSheet(asset, key, png, records).ToBytes(), 1);
     }
 

@@ -121,9 +121,8 @@ public sealed class DataManagerTests : IDisposable
         var ran = false;
 
         Call(data, operation, _ => ran = true);
-        _t.Settle();
 
-        Assert.Empty(_t.Server.Requests);
+        Assert.Empty(_t.SentBeforeMarker());
         Assert.False(ran);
     }
 
@@ -137,9 +136,8 @@ public sealed class DataManagerTests : IDisposable
         data.UserInit(_ => ran = true);
         data.LoadConfig(_ => ran = true);
         data.BindWX(_ => ran = true);
-        _t.Settle();
 
-        Assert.Empty(_t.Server.Requests);
+        Assert.Empty(_t.SentBeforeMarker());
         Assert.False(ran);
     }
 

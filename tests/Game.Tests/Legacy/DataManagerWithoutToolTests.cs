@@ -13,10 +13,9 @@ public sealed class DataManagerWithoutToolTests
         var ran = false;
 
         data.HttpPost("v1/x", _ => ran = true);
-        t.Settle();
 
-        Assert.False(ran);
-        Assert.Empty(t.Server.Requests);
         Assert.True(t.Logged(LogType.Error, "Awake error"));
+        Assert.Empty(t.SentBeforeMarker());
+        Assert.False(ran);
     }
 }

@@ -8,6 +8,9 @@ internal sealed class FakeLegacyServer : HttpMessageHandler
 {
     public List<SentRequest> Requests { get; } = new();
 
+    /// <summary>The path of every request in the order it was handed over, taken before any reply is awaited.</summary>
+    public List<string> HandedOver { get; } = new();
+
     /// <summary>The reply for a request; a 200 with "{}" by default.</summary>
     public Func<SentRequest, HttpResponseMessage> Reply { get; set; } = _ => Ok("{}");
 
@@ -21,6 +24,11 @@ internal sealed class FakeLegacyServer : HttpMessageHandler
 
     protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
     {
+        lock (HandedOver)
+        {
+            HandedOver.Add(request.RequestUri!.AbsolutePath);
+        }
+
         var body = request.Content == null ? string.Empty : await request.Content.ReadAsStringAsync(cancellationToken);
         var headers = request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, string.Join(",", h.Value))).ToList();
         var sent = new SentRequest(request.Method.Method, request.RequestUri!.ToString(), request.RequestUri.AbsolutePath, headers, body);

@@ -80,6 +80,24 @@ internal sealed class LegacyTestHost : IDisposable
     /// <summary>Ticks enough frames for any request already started to have been answered and handled.</summary>
     public void Settle(int frames = 20) => TickUntil(() => false, frames);
 
+    /// <summary>
+    /// The paths of the requests the test had started: after a frame for started routines to send, one request of the
+    /// host's own goes out on the shared client, and once it is answered everything handed over before it is known.
+    /// </summary>
+    public List<string> SentBeforeMarker()
+    {
+        const string marker = "/marker-" + nameof(SentBeforeMarker);
+        Host.TickFrames(1);
+        var answered = LegacyHttp.Shared.GetAsync(new Uri(new Uri(BaseUrl), marker));
+        Assert.True(TickUntil(() => answered.IsCompleted), "the host's own request was never answered");
+        lock (Server.HandedOver)
+        {
+            var index = Server.HandedOver.IndexOf(marker);
+            Assert.True(index >= 0, "the host's own request never reached the server");
+            return Server.HandedOver.Take(index).ToList();
+        }
+    }
+
     public void Dispose()
     {
         Log.MessageReceivedThreaded -= _listener;

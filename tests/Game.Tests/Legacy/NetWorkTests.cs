@@ -74,9 +74,8 @@ public sealed class NetWorkTests : IDisposable
 
         _net.GetCashRewardPreview();
         _net.GetCashBonusRewardDo();
-        _t.Settle();
 
-        Assert.Empty(_t.Server.Requests);
+        Assert.Empty(_t.SentBeforeMarker());
         Assert.Equal(2, _t.Logs.Count(l => l.Type == LogType.Error && l.Text == "URL不能为空"));
     }
 

@@ -2,12 +2,12 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace CubeLane.Game.Tests.Assets;
+namespace CubeLane.TestSupport;
 
-/// <summary>Small solid RGBA images as PNG, so bundle tests need no drawing library.</summary>
-internal static class TestPng
+/// <summary>Encodes small solid RGBA images as PNG, so bundle tests need no drawing library.</summary>
+public static class TestPng
 {
-    public static byte[] Solid(int width, int height)
+    public static byte[] Solid(int width, int height, byte r, byte g, byte b, byte a = 255)
     {
         var raw = new MemoryStream();
         for (var y = 0; y < height; y++)
@@ -15,7 +15,7 @@ internal static class TestPng
             raw.WriteByte(0);
             for (var x = 0; x < width; x++)
             {
-                raw.Write(new byte[] { 200, 120, 40, 255 });
+                raw.Write(new[] { r, g, b, a });
             }
         }
 
@@ -28,7 +28,7 @@ internal static class TestPng
         header[9] = 6;
         Chunk(png, "IHDR", header);
         var deflated = new MemoryStream();
-        using (var z = new ZLibStream(deflated, CompressionLevel.Fastest, true))
+        using (var z = new ZLibStream(deflated, CompressionLevel.Optimal, true))
         {
             raw.Position = 0;
             raw.CopyTo(z);
