@@ -14,6 +14,10 @@ public sealed class Cube : Component
 {
     /// <summary>Physics steps after a launch before the cube counts as settled.</summary>
     public const int SettleSteps = 30;
+
+    /// <summary>A bomb or universal cube this slow for <see cref="RestSteps"/> steps has stopped without hitting anything.</summary>
+    public const float RestSpeed = 0.1f;
+    public const int RestSteps = 5;
     public const float MagnetFlySeconds = 0.35f;
     public const string MagnetSound = "Magent";
     private static readonly Vector3 MagnetTurn = new(360f, 0f, 0f);
@@ -54,6 +58,7 @@ public sealed class Cube : Component
     public float friction = 0.5f;
     public float bounciness;
 
+    private int _stillSteps;
     private Routine? _shadowRoutine;
     private Action? _skinChanged;
 
@@ -86,6 +91,7 @@ public sealed class Cube : Component
         CanThrow = false;
         changeCube = false;
         IsCanCompound = false;
+        _stillSteps = 0;
         _speed = Speed;
         _shadowScale = new Vector3(0.2f, -1f, 1f);
         if (shadow != null)
@@ -314,15 +320,27 @@ public sealed class Cube : Component
         }
 
         Timer++;
-        if (Timer >= SettleSteps)
+        if (Timer < SettleSteps)
         {
-            Settle(game);
+            return;
+        }
+
+        if (IsFlyingPowerUp)
+        {
+            WatchPowerUpRest(game);
+        }
+        else
+        {
+            Settle();
         }
     }
 
+    /// <summary>A bomb or universal cube keeps its job until it hits a cube or a wall, however far it flies.</summary>
+    private bool IsFlyingPowerUp => SceneObject.Tag is ContactRule.BombTag or ContactRule.UniversalTag;
+
     protected override void OnCollisionEnter(Collision collision) => GameSys.Instance?.CubeContact(this, collision.Other);
 
-    private void Settle(GameSys? game)
+    private void Settle()
     {
         CanThrow = false;
         if (Rid != null)
@@ -330,15 +348,27 @@ public sealed class Cube : Component
             Rid.Constraints = RigidBodyConstraints.None;
         }
 
-        // A power-up that hit nothing is used up rather than left behind as a blank cube.
-        if (SceneObject.Tag is ContactRule.BombTag or ContactRule.UniversalTag)
+        SceneObject.Tag = Constant.StaticTag;
+    }
+
+    /// <summary>One that came to rest having hit nothing is used up rather than left behind as a blank cube.</summary>
+    private void WatchPowerUpRest(GameSys? game)
+    {
+        if (_isPause)
         {
-            StopShadow();
-            game?.CommonRecycle(this, Name, SceneObject.Tag);
             return;
         }
 
-        SceneObject.Tag = Constant.StaticTag;
+        var speed = Rid?.Velocity.Length() ?? 0f;
+        _stillSteps = speed < RestSpeed ? _stillSteps + 1 : 0;
+        if (_stillSteps < RestSteps)
+        {
+            return;
+        }
+
+        CanThrow = false;
+        StopShadow();
+        game?.CommonRecycle(this, Name, SceneObject.Tag);
     }
 
     private void LookUpParts()

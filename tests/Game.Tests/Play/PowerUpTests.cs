@@ -54,11 +54,64 @@ public class PowerUpTests
     }
 
     [Theory]
+    [InlineData(ContactRule.BombTag, 1.0f)]
+    [InlineData(ContactRule.BombTag, 2.3f)]
+    [InlineData(ContactRule.BombTag, 3.6f)]
+    [InlineData(ContactRule.BombTag, 4.9f)]
+    [InlineData(ContactRule.BombTag, 6.2f)]
+    [InlineData(ContactRule.BombTag, 7.5f)]
+    [InlineData(ContactRule.UniversalTag, 1.0f)]
+    [InlineData(ContactRule.UniversalTag, 2.3f)]
+    [InlineData(ContactRule.UniversalTag, 3.6f)]
+    [InlineData(ContactRule.UniversalTag, 4.9f)]
+    [InlineData(ContactRule.UniversalTag, 6.2f)]
+    [InlineData(ContactRule.UniversalTag, 7.5f)]
+    public void A_power_up_aimed_at_any_row_of_a_full_board_hits_its_target(string tag, float targetZ)
+    {
+        using var play = Ready(EM_ITEMS.Bomb, EM_ITEMS.UniversalCube);
+        var others = FillBoardBesideTargetColumn(play);
+        play.Place(Target, TargetColumnX, targetZ);
+        play.Host.TickFrames(15);
+
+        var power = Launch(play, tag, TargetColumnX);
+        play.Host.TickSeconds(2f);
+
+        Assert.False(power.SceneObject.ActiveSelf);
+        var expected = tag == ContactRule.BombTag ? others : others.Append(2 * Target).OrderBy(n => n).ToList();
+        Assert.Equal(expected, play.BoardNumbers());
+        Assert.Equal(2, play.Player.GetItemNumById(tag == ContactRule.BombTag ? EM_ITEMS.Bomb : EM_ITEMS.UniversalCube));
+        Assert.Contains(tag == ContactRule.BombTag ? "BombHit" : "UniversalHit", play.Views.Sounds);
+    }
+
+    [Theory]
     [InlineData(ContactRule.BombTag)]
     [InlineData(ContactRule.UniversalTag)]
-    public void A_power_up_that_hits_nothing_is_removed_after_its_settle_steps_and_never_saved(string tag)
+    public void A_power_up_flying_past_its_settle_steps_stays_one_until_it_meets_the_back_wall(string tag)
     {
-        using var play = Ready(tag == ContactRule.BombTag ? EM_ITEMS.Bomb : EM_ITEMS.UniversalCube);
+        using var play = Ready(EM_ITEMS.Bomb, EM_ITEMS.UniversalCube);
+        var power = Launch(play, tag, 0f);
+
+        Assert.True(play.Host.TickUntil(() => power.Timer > Cube.SettleSteps + 5, 60));
+        Assert.True(power.SceneObject.ActiveSelf);
+        Assert.Equal(tag, power.SceneObject.Tag);
+        Assert.True(power.CanThrow);
+        Assert.True(play.Host.TickUntil(() => !power.SceneObject.ActiveSelf, 90), "the power-up never reached the wall");
+
+        Assert.True(power.Transform.Position.Z > 9f, $"used up at z {power.Transform.Position.Z}, short of the back wall");
+        Assert.Contains(tag == ContactRule.BombTag ? "BombHit" : "UniversalHit", play.Views.Sounds);
+        Assert.DoesNotContain(power, play.Game.SaveCubeList);
+        play.Host.TickSeconds(2.5f);
+        Assert.Empty(play.BoardCubes());
+    }
+
+    [Theory]
+    [InlineData(ContactRule.BombTag)]
+    [InlineData(ContactRule.UniversalTag)]
+    public void A_power_up_that_comes_to_rest_having_hit_nothing_goes_back_to_its_pool(string tag)
+    {
+        using var play = Ready(EM_ITEMS.Bomb, EM_ITEMS.UniversalCube);
+        play.Place(16, 0f, 6f);
+        play.Host.TickFrames(10);
         if (tag == ContactRule.BombTag)
         {
             play.Game.ShowBombCube();
@@ -69,16 +122,15 @@ public class PowerUpTests
         }
 
         var power = play.Game.CtrlCube!;
+        // A weak throw: it slides to a stop well short of the cube.
+        power.AddForce = 3;
         play.Flick();
-        var stepsInFlight = power.Timer;
-        var steps = play.StepCount;
-        Assert.True(play.Host.TickUntil(() => !power.SceneObject.ActiveSelf, 200));
 
-        Assert.InRange(play.StepCount - steps + stepsInFlight, Cube.SettleSteps, Cube.SettleSteps + 1);
+        Assert.True(play.Host.TickUntil(() => !power.SceneObject.ActiveSelf, 150), "the power-up stayed on the board");
+        Assert.True(power.Transform.Position.Z < 4f);
+        Assert.Equal(new[] { 16 }, play.BoardNumbers());
         Assert.DoesNotContain(power, play.Game.SaveCubeList);
-        play.Host.TickSeconds(2.5f);
-        Assert.Empty(play.BoardCubes());
-        Assert.Equal("[]", play.Player.CubeData);
+        Assert.DoesNotContain(tag == ContactRule.BombTag ? "BombHit" : "UniversalHit", play.Views.Sounds);
     }
 
     [Fact]
@@ -196,6 +248,48 @@ public class PowerUpTests
 
         Assert.Same(look, bomb.MeshRenderer.Material);
         Assert.DoesNotContain(look, play.Game.CubeNumberMat);
+    }
+
+    private const float TargetColumnX = 0.55f;
+    private const int Target = 16384;
+
+    /// <summary>The three other columns full at every row, no two neighbours equal; the numbers laid, in order.</summary>
+    private static List<int> FillBoardBesideTargetColumn(PlayScene play)
+    {
+        var numbers = new List<int>();
+        float[] columns = [-1.65f, -0.55f, 1.65f];
+        float[] rows = [1.0f, 2.3f, 3.6f, 4.9f, 6.2f, 7.5f];
+        for (var c = 0; c < columns.Length; c++)
+        {
+            for (var r = 0; r < rows.Length; r++)
+            {
+                var number = 1 << (1 + (((c * 6) + r) % 12));
+                play.Place(number, columns[c], rows[r]);
+                numbers.Add(number);
+            }
+        }
+
+        numbers.Sort();
+        return numbers;
+    }
+
+    /// <summary>The item button's swap, then a tap at <paramref name="x"/>: the power-up flies from there.</summary>
+    private static Cube Launch(PlayScene play, string tag, float x)
+    {
+        if (tag == ContactRule.BombTag)
+        {
+            play.Game.ShowBombCube();
+            play.Game._MyCubeType = GameSys.CubeType.Bomb;
+        }
+        else
+        {
+            play.Game.ShowUniversalCube();
+            play.Game._MyCubeType = GameSys.CubeType.Universal;
+        }
+
+        var power = play.Game.CtrlCube!;
+        play.Flick(x);
+        return power;
     }
 
     /// <summary>A started round on an empty board, the player holding three of each item given.</summary>
