@@ -14,6 +14,9 @@ public sealed class BanControl : Component
     public SceneObject? GameoverLine;
     public SceneObject? PlaneObj;
     public FailDet? FailDet;
+
+    /// <summary>The space a cube must stay in to be part of play.</summary>
+    public BoardVolume? Volume;
     public SceneObject? mDeskSkin2Obj;
     public SceneObject? mDeskSkinDefault;
     public EM_DeskSkin _emDeskSkin;

@@ -20,6 +20,9 @@ public sealed class BanSys : SystemRoot, IBoardSystem
 
     public static BanSys? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
+    /// <summary>A board is sliding in or out: the board and the launcher are apart.</summary>
+    public bool IsSliding { get; private set; }
+
     protected override void Awake() => _instance.Value = this;
 
     protected override void OnDestroy()
@@ -48,8 +51,10 @@ public sealed class BanSys : SystemRoot, IBoardSystem
         }
 
         var to = RecleTrans?.LocalPosition ?? board.Position;
+        IsSliding = true;
         board.TweenMove(to, SlideSeconds).SetEase(Ease.Linear).SetTarget(board).OnComplete(() =>
         {
+            IsSliding = false;
             PoolMgr.GetInstance().PushObj(Constant.ChangJingName, board.SceneObject);
             if (ReferenceEquals(NowTrans, board))
             {
@@ -82,8 +87,10 @@ public sealed class BanSys : SystemRoot, IBoardSystem
 
             obj.SetActive(true);
             var to = EndTrans?.LocalPosition ?? obj.Transform.Position;
+            IsSliding = true;
             obj.Transform.TweenMove(to, SlideSeconds).SetEase(Ease.Linear).SetTarget(obj.Transform).OnComplete(() =>
             {
+                IsSliding = false;
                 NowTrans = obj.Transform;
                 act?.Invoke();
             });

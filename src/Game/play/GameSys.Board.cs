@@ -197,7 +197,7 @@ public sealed partial class GameSys
 
         foreach (var child in SpawnRoot.Children)
         {
-            if (child.SceneObject.GetComponent<Cube>() != null)
+            if (child.SceneObject.GetComponent<Cube>() != null && IsOnBoard(child.Position))
             {
                 min = MathF.Min(min, child.Position.Z);
             }
@@ -252,7 +252,8 @@ public sealed partial class GameSys
             foreach (var child in SpawnRoot.Children)
             {
                 var cube = child.SceneObject.GetComponent<Cube>();
-                if (cube != null && cube.cubeId >= 1 && child.SceneObject.ActiveSelf && child.SceneObject.Tag is ContactRule.CubeTag or Constant.StaticTag)
+                if (cube != null && cube.cubeId >= 1 && child.SceneObject.ActiveSelf && child.SceneObject.Tag is ContactRule.CubeTag or Constant.StaticTag
+                    && IsOnBoard(child.Position))
                 {
                     dataLst.Add(cube.GetData());
                 }
@@ -282,6 +283,13 @@ public sealed partial class GameSys
         CubeIndex = player.mCubeIndex;
         foreach (var saved in SavedBoard.Read(player.CubeData, CubeNumberMat.Length))
         {
+            var at = SpawnRoot?.TransformPoint(saved.Position) ?? saved.Position;
+            if (!IsOnBoard(at))
+            {
+                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Saved cube {0} lies off the board at {1}: not restored", saved.CubeNumber, saved.Position));
+                continue;
+            }
+
             SpawnSaveCube(saved);
         }
     }

@@ -22,6 +22,11 @@ public sealed partial class GameSys
     public void CubeContact(Cube self, SceneObject other)
     {
         var otherCube = other.GetComponent<Cube>();
+        if (!IsOnBoard(self) || (otherCube != null && !IsOnBoard(otherCube)))
+        {
+            return;
+        }
+
         var otherHop = other.GetComponent<StaticCubes>();
         var otherId = otherCube?.cubeId ?? otherHop?.cubeId ?? 0;
         var facts = new ContactFacts(

@@ -19,8 +19,13 @@ public sealed partial class GameSys
     [NonSerialized] public List<Cube>? _cubeList;
     [NonSerialized] public Cube? magnetCube;
 
+    /// <summary>Room between the results of one magnet, so they never appear inside each other.</summary>
+    public const float MagnetResultSpacing = 1.1f;
+    private const int MagnetResultsPerRow = 3;
+
     // The ids in the order they were first found: the gathering goes by it.
     private readonly List<int> _cubeDicOrder = new();
+    private int _magnetResults;
 
     public void ShowBombCube() => ExchangeCube(ContactRule.BombTag, Constant.BombCube);
 
@@ -88,12 +93,13 @@ public sealed partial class GameSys
     {
         magnetCube = magnet;
         ClearDic();
+        _magnetResults = 0;
         foreach (var found in _Colliders)
         {
             var cube = found.SceneObject.GetComponent<Cube>();
             // Only number cubes on the board: not the magnet, the launcher or another power-up.
             if (cube == null || ReferenceEquals(cube, magnet) || cube.cubeId < 1 || cube.isPowerUp
-                || !cube.SceneObject.ActiveInHierarchy || (SpawnRoot != null && cube.Transform.Parent != SpawnRoot))
+                || !cube.SceneObject.ActiveInHierarchy || (SpawnRoot != null && cube.Transform.Parent != SpawnRoot) || !IsOnBoard(cube))
             {
                 continue;
             }
@@ -165,7 +171,7 @@ public sealed partial class GameSys
     /// <summary>One result of the next id per pair, at the magnet point, 500 ms later.</summary>
     public void MagnetResetCompound(List<Cube> list)
     {
-        var at = MagnetPos?.Position ?? Vector3.Zero;
+        var magnetAt = MagnetPos?.Position ?? Vector3.Zero;
         for (var i = 1; i < list.Count; i += 2)
         {
             // Read now: the cube is back in its pool (id 0) by the time the result is made.
@@ -175,8 +181,20 @@ public sealed partial class GameSys
                 continue;
             }
 
+            var at = magnetAt + MagnetResultOffset(_magnetResults++);
             AfterMs(MagnetPairDelayMs, () => CompoundNextCube(at, id, false));
         }
+    }
+
+    /// <summary>
+    /// Where the n-th result of one magnet appears beside the magnet point: results made inside each other would
+    /// be thrown apart by the physics, over the walls.
+    /// </summary>
+    public static Vector3 MagnetResultOffset(int n)
+    {
+        var column = n % MagnetResultsPerRow;
+        var x = column == 0 ? 0f : column == 1 ? MagnetResultSpacing : -MagnetResultSpacing;
+        return new Vector3(x, 0f, n / MagnetResultsPerRow * MagnetResultSpacing);
     }
 
     public void RecycleMagnet() => RecycleMagnet(magnetCube, magnetCube?.spawnId ?? 0);

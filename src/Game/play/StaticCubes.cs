@@ -60,7 +60,8 @@ public sealed class StaticCubes : Component
     public void CheckSameCube(Action<Transform?> callback)
     {
         var own = OwnCube;
-        var board = GameSys.Instance?.SpawnRoot;
+        var game = GameSys.Instance;
+        var board = game?.SpawnRoot;
         Physics.OverlapSphere(Transform.Position, DectDis, _found, PlayLayers.CubeMask, false);
         _Colliders = _found.ToArray();
         _targets.Clear();
@@ -73,7 +74,7 @@ public sealed class StaticCubes : Component
             }
 
             var other = found.SceneObject.GetComponent<Cube>();
-            if (other != null && other.cubeId == cubeId && other.spawnId != (own?.spawnId ?? spawnId))
+            if (other != null && other.cubeId == cubeId && other.spawnId != (own?.spawnId ?? spawnId) && (game == null || game.IsOnBoard(other)))
             {
                 _targets.Add(found.Transform);
             }

@@ -67,6 +67,20 @@ public class SavedBoardSceneTests
     }
 
     [Fact]
+    public void A_saved_board_holding_an_entry_far_off_the_desk_restores_without_it()
+    {
+        var text = "[" + Entry(5, 1f, 0.5f, 3f) + "," + Entry(3, 9f, -40f, 2f) + "," + Entry(4, -0.5f, 0.5f, 6f) + "," + Entry(6, 0f, 0.5f, -9f) + "]";
+        using var play = new PlayScene(savedBoard: text);
+        using var log = new CubeLane.Game.Tests.Assets.LogLines();
+        play.StartRound(settleFrames: 0);
+
+        Assert.Equal(new[] { 16, 32 }, play.BoardNumbers());
+        Assert.Equal(2, log.Count("lies off the board"));
+        play.Host.TickFrames(5);
+        Assert.Equal(0, play.Game.CubesLeftBoard);
+    }
+
+    [Fact]
     public void A_one_cube_board_is_restored_and_a_bad_entry_drops_only_itself()
     {
         var text = "[{\"CubeId\":5,\"CubeNumber\":32,\"PosX\":1,\"PosY\":0.5,\"PosZ\":3,\"RotaX\":0,\"RotaY\":0,\"RotaZ\":0,\"RotaW\":1},"
@@ -78,6 +92,15 @@ public class SavedBoardSceneTests
         Assert.Equal(32, cube.CubeNumber);
         Assert.Equal(new Vector3(1f, 0.5f, 3f), cube.Transform.LocalPosition);
     }
+
+    private static string Entry(int id, float x, float y, float z) => string.Format(
+        System.Globalization.CultureInfo.InvariantCulture,
+        "{{\"CubeId\":{0},\"CubeNumber\":{1},\"PosX\":{2},\"PosY\":{3},\"PosZ\":{4},\"RotaX\":0,\"RotaY\":0,\"RotaZ\":0,\"RotaW\":1}}",
+        id,
+        1 << id,
+        x,
+        y,
+        z);
 
     private static List<(int Id, Vector3 Position, Quaternion Rotation)> Snapshot(PlayScene play) =>
         play.BoardCubes().Select(c => (c.cubeId, c.Transform.LocalPosition, c.Transform.LocalRotation)).ToList();
