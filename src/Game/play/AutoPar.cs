@@ -23,7 +23,7 @@ public sealed class AutoPar : Component
     {
         _act = act;
         TakeBoardPoints();
-        if (cubeList.Count == 0 || HasSavedCubes())
+        if (cubeList.Count == 0 || !string.IsNullOrEmpty(BaseManager<Player>.GetInstance().CubeData))
         {
             return;
         }
@@ -94,13 +94,5 @@ public sealed class AutoPar : Component
         {
             cubeList.AddRange(board.cubePoints);
         }
-    }
-
-    /// <summary>An empty array, bad text or bad entries lay a starting board like empty text does.</summary>
-    private static bool HasSavedCubes()
-    {
-        var player = BaseManager<Player>.GetInstance();
-        var max = GameSys.Instance?.CubeNumberMat.Length ?? 18;
-        return SavedBoard.Read(player.CubeData, max).Count > 0;
     }
 }

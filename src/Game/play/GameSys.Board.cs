@@ -15,6 +15,8 @@ public sealed partial class GameSys
     /// <summary>The cube models are modelled lying down: every cube starts with this turn.</summary>
     public static readonly Quaternion CubeRestRotation = EulerAngles.ToQuaternion(new Vector3(-90f, 0f, 0f));
 
+    private bool _boardWritten;
+
     public void GetCubeObj(Action<Cube> callback, Transform? cubePos, string poolName) =>
         GetCubeObj(callback, cubePos?.Position ?? Vector3.Zero, poolName);
 
@@ -236,8 +238,10 @@ public sealed partial class GameSys
 
     public IEnumerator SaveFruitData(float seconds)
     {
+        // A reset clears the saved board; a save still pending from the round before must not write the old one back.
+        var round = _roundSerial;
         yield return new WaitSeconds(seconds);
-        if (EngineObject.IsAlive(this))
+        if (EngineObject.IsAlive(this) && round == _roundSerial)
         {
             GetCubeData(() => ThePlayer.SaveData());
         }
@@ -263,7 +267,9 @@ public sealed partial class GameSys
         var player = ThePlayer;
         player.mCubeIndex = CubeIndex;
         player.mCubeNumber = CubeNumber;
-        player.CubeData = SavedBoard.Write(dataLst);
+        // An empty board written before anything else this run reads as no saved board; later ones stay an empty array.
+        player.CubeData = dataLst.Count == 0 && !_boardWritten ? string.Empty : SavedBoard.Write(dataLst);
+        _boardWritten = true;
         act?.Invoke();
     }
 

@@ -123,7 +123,7 @@ public class DragLaunchTests
 
         Assert.False(cube.SceneObject.ActiveSelf);
         Assert.Empty(play.BoardCubes());
-        Assert.Equal("[]", play.Player.CubeData);
+        Assert.Equal(string.Empty, play.Player.CubeData);
     }
 
     private static float DragBy(int width, float share)

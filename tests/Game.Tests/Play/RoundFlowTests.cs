@@ -69,6 +69,21 @@ public class RoundFlowTests
     }
 
     [Fact]
+    public void A_reset_soon_after_a_launch_still_lays_a_fresh_starting_board()
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        play.Flick();
+        play.Host.TickSeconds(GameSys.SaveDelaySeconds - 0.3f);
+
+        play.Game.GameReset();
+        play.WaitNewRound();
+        play.Host.TickFrames(30);
+
+        Assert.Equal(InitCubeTable.instance.GetSmile().list.Where(n => n > 0).OrderBy(n => n), play.BoardNumbers());
+    }
+
+    [Fact]
     public void A_reset_after_save_merge_keeps_the_best_cube_and_drops_it_on_the_new_board()
     {
         using var play = new PlayScene();

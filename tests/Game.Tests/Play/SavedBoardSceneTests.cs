@@ -54,16 +54,38 @@ public class SavedBoardSceneTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("[]")]
-    [InlineData("not json")]
-    public void A_board_text_without_cubes_lays_the_starting_board(string text)
+    [InlineData(null, true)]
+    [InlineData("", true)]
+    [InlineData("[]", false)]
+    [InlineData("not json", false)]
+    public void Only_a_round_without_saved_board_text_lays_the_starting_board(string? text, bool laysStartingBoard)
     {
         using var play = new PlayScene(savedBoard: text);
         play.StartRound();
 
         var first = CubeLane.Data.Tables.InitCubeTable.instance.GetSmile().list.Where(n => n > 0).OrderBy(n => n);
-        Assert.Equal(first, play.BoardNumbers());
+        Assert.Equal(laysStartingBoard ? first : Enumerable.Empty<int>(), play.BoardNumbers());
+        Assert.NotNull(play.Game.CtrlCube);
+    }
+
+    [Theory]
+    [InlineData(false, "", "[]")]
+    [InlineData(true, "[]", "[]")]
+    public void An_empty_board_is_written_as_empty_text_only_before_anything_else_this_run(bool savedWithCubesFirst, string firstEmpty, string laterEmpty)
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        if (savedWithCubesFirst)
+        {
+            play.Game.SaveCubeData();
+            Assert.NotEmpty(SavedBoard.Read(play.Player.CubeData, 18));
+        }
+
+        play.ClearBoard();
+        play.Game.SaveCubeData();
+        Assert.Equal(firstEmpty, play.Player.CubeData);
+        play.Game.SaveCubeData();
+        Assert.Equal(laterEmpty, play.Player.CubeData);
     }
 
     [Fact]
