@@ -4,6 +4,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 
 namespace CubeLane.Play;
@@ -333,6 +334,14 @@ public sealed partial class GameSys
         var effect = SceneObject.Instantiate(template);
         effect.Transform.SetPositionAndRotation(position, rotation);
         effect.SetActive(true);
+
+        // The copy bursts as it is made, where the template waits; the burst belongs where the hit is.
+        foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>())
+        {
+            particles.Stop(true);
+            particles.Play();
+        }
+
         SceneObject.Destroy(effect, EffectSeconds);
     }
 }
