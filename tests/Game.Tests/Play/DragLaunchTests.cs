@@ -103,6 +103,35 @@ public class DragLaunchTests
         Assert.Equal((1 << (next + 1)).ToString(System.Globalization.CultureInfo.InvariantCulture), launcher.MaterialName);
     }
 
+    [Fact]
+    public void A_launched_cube_draws_a_shadow_that_stretches_and_fades_over_its_throw_until_it_meets_the_wall()
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        play.ClearBoard();
+        var cube = play.Game.CtrlCube!;
+        var shadow = cube.shadow!;
+        Assert.False(shadow.SceneObject.ActiveSelf);
+        var start = cube.Transform.Position.Z;
+
+        play.Flick();
+        Assert.True(play.Host.TickUntil(() => cube.Transform.Position.Z - start > 3f, 60));
+        var t = (cube.Transform.Position.Z - start) / cube._maxPosZ;
+        Assert.True(shadow.SceneObject.ActiveInHierarchy);
+        Assert.NotNull(shadow.Sprite);
+        Assert.InRange(-shadow.Transform.LocalScale.Y / 3f, t - 0.1f, t + 0.02f);
+        Assert.InRange(shadow.Color.A, 1f - (0.5f * t) - 0.02f, 1f - (0.5f * (t - 0.1f)));
+        // Under the cube, on the desk, trailing back toward the launcher.
+        var quad = new Vector3[4];
+        Assert.True(shadow.GetWorldQuad(quad, new Vector2[4]));
+        Assert.All(quad, c => Assert.InRange(c.Y, -0.02f, 0.05f));
+        Assert.True(quad.Min(c => c.Z) < cube.Transform.Position.Z - 1f);
+        Assert.True(quad.Max(c => c.Z) <= cube.Transform.Position.Z + 0.01f);
+
+        Assert.True(play.Host.TickUntil(() => !shadow.SceneObject.ActiveSelf, 90), "the shadow stayed after the wall");
+        Assert.True(cube.Transform.Position.Z > 9f);
+    }
+
     [Theory]
     [InlineData("BombCube", EM_ITEMS.Bomb)]
     [InlineData("UniversalCube", EM_ITEMS.UniversalCube)]

@@ -83,6 +83,29 @@ public class PowerUpTests
         Assert.Contains(tag == ContactRule.BombTag ? "BombHit" : "UniversalHit", play.Views.Sounds);
     }
 
+    [Fact]
+    public void The_bomb_bursts_at_the_cube_it_hits()
+    {
+        using var play = Ready(EM_ITEMS.Bomb);
+        play.Place(64, TargetColumnX, 7.5f);
+        play.Host.TickFrames(10);
+        var target = play.BoardCubes().Single().Transform.Position;
+
+        var bomb = Launch(play, ContactRule.BombTag, TargetColumnX);
+        Assert.True(play.Host.TickUntil(() => !bomb.SceneObject.ActiveSelf, 90));
+
+        var burst = CubeLane.Engine.Core.SceneObject.FindObjectOfType<CubeLane.Engine.Rendering.ParticleSystem>();
+        Assert.NotNull(burst);
+        Assert.True(burst!.ParticleCount > 0);
+        var centre = Vector3.Zero;
+        foreach (var particle in burst.Particles)
+        {
+            centre += particle.Position / burst.ParticleCount;
+        }
+
+        Assert.True(Vector3.Distance(centre, target) < 1.5f, $"the burst is at {centre}, the cube was at {target}");
+    }
+
     [Theory]
     [InlineData(ContactRule.BombTag)]
     [InlineData(ContactRule.UniversalTag)]
