@@ -65,10 +65,25 @@ public sealed class QuitAndStartSafetyTests : IDisposable
         Assert.True(program.WaitForOutput(MainScreenReached), program.Output);
         var signalled = DateTime.UtcNow;
         program.Signal(signal);
+        if (signal == "INT" && InterruptIgnoredHere())
+        {
+            // Started from a background job, the program inherits an ignored SIGINT and keeps it so, like any job;
+            // TERM must still end it cleanly.
+            program.Signal("TERM");
+        }
+
         var (code, output) = program.WaitForExit();
 
         Assert.True(code == 0, output);
         AssertSavedOnQuit(signalled, output);
+    }
+
+    /// <summary>Whether this process ignores SIGINT, which every program it starts then inherits.</summary>
+    private static bool InterruptIgnoredHere()
+    {
+        const ulong interruptBit = 1UL << (2 - 1);
+        var line = File.ReadLines("/proc/self/status").FirstOrDefault(l => l.StartsWith("SigIgn:", StringComparison.Ordinal));
+        return line != null && (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & interruptBit) != 0;
     }
 
     [WindowFact]
