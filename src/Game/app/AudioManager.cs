@@ -8,6 +8,7 @@ namespace CubeLane.App;
 public sealed class AudioManager : Component
 {
     public const string mPath = "Assets.BundleMaker.Sound.{0}.mp3";
+    public const string BuiltInSoundFolder = "Sound/";
 
     private static readonly Dictionary<string, AudioClip> mAudioCache = new();
     private static readonly Dictionary<string, List<Action<AudioClip>>> mPendingClips = new();
@@ -213,6 +214,23 @@ public sealed class AudioManager : Component
 
         mPendingClips[key] = new List<Action<AudioClip>> { act };
         load(string.Format(System.Globalization.CultureInfo.InvariantCulture, mPath, key), clip => ClipArrived(key, clip));
+    }
+
+    /// <summary>The cached clip, or the built-in resource "Sound/<paramref name="key"/>" loaded at once and cached; null when there is none.</summary>
+    public static AudioClip? LoadAudioClip(string key)
+    {
+        if (mAudioCache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var clip = BaseManager<Assets.ResMgr>.GetInstance().Load<AudioClip>(BuiltInSoundFolder + key);
+        if (clip != null)
+        {
+            mAudioCache[key] = clip;
+        }
+
+        return clip;
     }
 
     /// <summary>Whether the bundles were asked for <paramref name="key"/> and had no such clip.</summary>

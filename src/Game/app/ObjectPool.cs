@@ -3,12 +3,18 @@ using CubeLane.Engine.Core;
 namespace CubeLane.App;
 
 /// <summary>A pool of plain objects; scene items can be parked under a holder while free.</summary>
-public sealed class ObjectPool<T> where T : class, new()
+public sealed class ObjectPool<T> where T : class
 {
     private readonly List<T> mUsed = new();
     private readonly List<T> mUnused = new();
+    private readonly Func<T> _create;
 
-    public ObjectPool(Transform? parent = null) => this.parent = parent;
+    /// <param name="create">Makes a new item when the pool is empty; the parameterless constructor when omitted.</param>
+    public ObjectPool(Transform? parent = null, Func<T>? create = null)
+    {
+        this.parent = parent;
+        _create = create ?? Activator.CreateInstance<T>;
+    }
 
     public Transform? parent { get; set; }
 
@@ -31,7 +37,7 @@ public sealed class ObjectPool<T> where T : class, new()
             return null;
         }
 
-        var created = new T();
+        var created = _create();
         mUsed.Add(created);
         return created;
     }
