@@ -100,7 +100,10 @@ public partial class AssetBundleManager
         InitComplete();
     }
 
-    private void InitComplete()
+    /// <summary>Keeps <paramref name="callback"/> for <see cref="InitComplete"/>, as <see cref="Init(Action)"/> does.</summary>
+    protected void KeepInitCallback(Action? callback) => _initCallback += callback;
+
+    protected void InitComplete()
     {
         var callback = _initCallback;
         _initCallback = null;

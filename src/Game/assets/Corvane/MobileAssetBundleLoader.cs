@@ -28,6 +28,21 @@ public class MobileAssetBundleLoader : AssetBundleLoader
 
     public bool hasError => _hasError;
 
+    /// <summary>The phone platforms' package read: the bundle straight from the package file, with no cache copy.</summary>
+    protected IEnumerator LoadFromPackageFile()
+    {
+        if (state == LoadState.State_Error || abandoned)
+        {
+            yield break;
+        }
+
+        _assetBundleSourceFile = bundleManager.pathResolver.GetBundleSourceFile(bundleName!, false);
+        var request = AssetBundle.LoadFromFileAsync(AssetBundlePathResolver.ToFilePath(_assetBundleSourceFile));
+        yield return request;
+        _bundle = request.AssetBundle;
+        Complete();
+    }
+
     public override void Start()
     {
         if (_hasError)
