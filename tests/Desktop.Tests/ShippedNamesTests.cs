@@ -13,9 +13,10 @@ public sealed class ShippedNamesTests
 
     /// <summary>
     /// Templates only the currency-burst controller loads; nothing in the game plays it (the application's
-    /// ControlHBAni, ControlCashAni and ControlStarAni have no caller), so no player ever asks for them.
+    /// ControlHBAni, ControlCashAni and ControlStarAni have no caller), so no player ever asks for them. The main
+    /// screen's LoadRenderTexture has no caller either.
     /// </summary>
-    private static readonly HashSet<string> NeverAskedInPlay = [GameApplication.AniControlName, AniControl.StarPool];
+    private static readonly HashSet<string> NeverAskedInPlay = [GameApplication.AniControlName, AniControl.StarPool, UI.Main.MainPanel.UniversalCubeAsset];
 
     [Fact]
     public void Every_view_and_template_the_code_opens_is_built()
