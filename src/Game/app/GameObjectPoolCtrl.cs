@@ -7,11 +7,11 @@ public sealed class GameObjectPoolCtrl : Component
 {
     public static readonly Dictionary<string, PoolData> pools = new(StringComparer.Ordinal);
 
-    private static GameObjectPoolCtrl? _instance;
+    private static readonly SessionValue<GameObjectPoolCtrl?> _instance = GameSession.Value<GameObjectPoolCtrl?>(null);
 
-    static GameObjectPoolCtrl() => GameSession.OnReset(Release);
+    static GameObjectPoolCtrl() => GameSession.OnReset(pools.Clear);
 
-    public static GameObjectPoolCtrl? instance => EngineObject.IsAlive(_instance) ? _instance : null;
+    public static GameObjectPoolCtrl? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     /// <summary>The controller, made on first use and kept across scene loads.</summary>
     public static GameObjectPoolCtrl m_Instance
@@ -21,11 +21,11 @@ public sealed class GameObjectPoolCtrl : Component
             if (instance == null)
             {
                 var obj = new SceneObject(nameof(GameObjectPoolCtrl));
-                _instance = obj.AddComponent<GameObjectPoolCtrl>();
+                _instance.Value = obj.AddComponent<GameObjectPoolCtrl>();
                 SceneObject.DontDestroyOnLoad(obj);
             }
 
-            return _instance!;
+            return _instance.Value!;
         }
     }
 
@@ -96,8 +96,8 @@ public sealed class GameObjectPoolCtrl : Component
     internal static void Release()
     {
         pools.Clear();
-        _instance = null;
+        _instance.Value = null;
     }
 
-    protected override void Awake() => _instance ??= this;
+    protected override void Awake() => _instance.Value ??= this;
 }

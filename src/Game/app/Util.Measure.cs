@@ -12,10 +12,11 @@ public static partial class Util
     private const string ChineseDigits = "零一二三四五六七八九";
     private const string ChineseTen = "十";
 
-    private static Text? _measure;
+    private static readonly SessionValue<Text?> _measure = GameSession.Value<Text?>(null);
+    private static readonly SessionValue<Font?> _font = GameSession.Value<Font?>(null);
 
     /// <summary>The built-in font text widths are measured in, loaded on first use.</summary>
-    public static Font? font { get; private set; }
+    public static Font? font => _font.Value;
 
     /// <summary>The layout height on a 1136-tall reference: 640 on screens as wide as that or wider.</summary>
     public static int GetScreenHeight()
@@ -28,23 +29,24 @@ public static partial class Util
     /// <summary>30 plus the width of the text in the built-in font at <paramref name="size"/>.</summary>
     public static float GetTextWidth(string text, int size)
     {
-        if (font == null)
+        if (_font.Value == null)
         {
-            font = Font.GetBuiltin("Arial.ttf");
-            EngineLog.Info("font ---> " + (font == null));
+            _font.Value = Font.GetBuiltin("Arial.ttf");
+            EngineLog.Info("font ---> " + (_font.Value == null));
         }
 
-        if (!EngineObject.IsAlive(_measure))
+        if (!EngineObject.IsAlive(_measure.Value))
         {
             var holder = new SceneObject("TextMeasure");
             holder.SetActive(false);
             SceneObject.DontDestroyOnLoad(holder);
-            _measure = holder.AddComponent<Text>();
+            _measure.Value = holder.AddComponent<Text>();
         }
 
-        _measure!.Font = font!;
-        _measure.FontSize = size;
-        return 30f + _measure.MeasureWidth(text ?? string.Empty);
+        var measure = _measure.Value!;
+        measure.Font = _font.Value!;
+        measure.FontSize = size;
+        return 30f + measure.MeasureWidth(text ?? string.Empty);
     }
 
     /// <summary>ASCII characters count 1, every other character 2.</summary>

@@ -17,7 +17,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     public const string jcalssName = "com.pelto.sdk.tool.inner.MoxInnerApiManager";
 
     private static readonly SessionValue<GetJavaManager?> _instance = GameSession.Value<GetJavaManager?>(null);
-    private static NativeClassHandle? s_javaObject;
+    private static readonly SessionValue<NativeClassHandle?> s_javaObject = GameSession.Value<NativeClassHandle?>(null);
 
     private Action<string>? _lanStr;
     private Action<string>? _loginSuccessed;
@@ -30,7 +30,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     public static GetJavaManager instance => _instance.Value ??= new GetJavaManager();
 
     /// <summary>The SDK's own entry object, made once; nothing in the game calls it.</summary>
-    public static NativeClassHandle javaObject => s_javaObject ??= new NativeClassHandle(jcalssName);
+    public static NativeClassHandle javaObject => s_javaObject.Value ??= new NativeClassHandle(jcalssName);
 
     /// <summary>The host installs the native side before the game runs; tests swap it.</summary>
     private static INativeActivity jo => NativeBridge.Current;
