@@ -76,6 +76,7 @@ public partial class UIView : PanelBase
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<RenderLayer> _renderLayers = new();
     private RectTransform? _myTrans;
+    private IViewServices? _services;
     private Action? _closeAct;
     private bool _created;
     private int _stackLevel;
@@ -104,15 +105,25 @@ public partial class UIView : PanelBase
 
     public GraphicRaycaster? Raycaster => _raycaster;
 
-    public static GameApplication? mGameApp => GameApplication.Instance;
+    /// <summary>
+    /// The services this view works with, resolved when it first needs them: the ones its loader or a test gave it,
+    /// else <see cref="ViewServices.Default"/>.
+    /// </summary>
+    public IViewServices Services
+    {
+        get => _services ??= ViewServices.Default;
+        set => _services = value;
+    }
 
-    public static Player mPlayer => BaseManager<Player>.GetInstance();
+    public GameApplication? mGameApp => Services.App;
 
-    public static GetJavaManager mJavaMgr => GetJavaManager.instance;
+    public Player mPlayer => Services.Player;
 
-    public static GameSys? mGameMgr => GameSys.Instance;
+    public GetJavaManager mJavaMgr => Services.Java;
 
-    public static IMainScreen? mMainPanelCommon => mGameApp?.mMainPanel;
+    public GameSys? mGameMgr => Services.Round;
+
+    public IMainScreen? mMainPanelCommon => mGameApp?.mMainPanel;
 
     public RectTransform? mTransform => _myTrans ??= Transform as RectTransform;
 

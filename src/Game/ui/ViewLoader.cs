@@ -26,6 +26,9 @@ public sealed class ViewLoader : IViewService
         _app = app ?? (static () => GameApplication.Instance);
     }
 
+    /// <summary>The services every view it loads is given; unset, a view takes the session's.</summary>
+    public IViewServices? Services { get; set; }
+
     /// <summary>Views by name; an entry without a view is still loading.</summary>
     public Dictionary<string, UIView?> mViewDic { get; } = new(StringComparer.Ordinal);
 
@@ -248,6 +251,11 @@ public sealed class ViewLoader : IViewService
         }
 
         view.Loader = this;
+        if (Services != null)
+        {
+            view.Services = Services;
+        }
+
         view.path = path;
         mViewDic[path] = view;
         return view;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.UI;
@@ -149,7 +150,7 @@ public sealed class NoticeViewsTests : IDisposable
         _scene.Host.TickSeconds(0.5f);
 
         Assert.Equal(storePage, _native.Calls.Any(c => c.Method == "GoogleEvaluation"));
-        Assert.True(UIView.mPlayer.mIsSend);
+        Assert.True(BaseManager<Player>.GetInstance().mIsSend);
         Assert.False(rating.isOpened);
     }
 

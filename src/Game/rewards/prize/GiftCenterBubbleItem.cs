@@ -48,7 +48,7 @@ public sealed class GiftCenterBubbleItem : Component
         }
 
         AudioManager.PlayBtnSound();
-        UIView.mJavaMgr.TrackEvent(Constant.EventInbubble, new JObject { ["ad_click"] = data.id }.ToString(Formatting.None));
+        ViewServices.Default.Java.TrackEvent(Constant.EventInbubble, new JObject { ["ad_click"] = data.id }.ToString(Formatting.None));
         var id = data.id;
         GameApplication.Instance?.ShowRewardAd(() => BubbleGranted(id), "1", AdCodeId);
     }
@@ -57,7 +57,7 @@ public sealed class GiftCenterBubbleItem : Component
 
     private static void BubbleGranted(int id)
     {
-        var player = UIView.mPlayer;
+        var player = ViewServices.Default.Player;
         player.AddItemNumById(id, 1, true);
         player.SaveData();
         var panel = GiftCenterPanel.instance;

@@ -135,7 +135,7 @@ public sealed class GiftCenterPrizeItem : Component
         }
     }
 
-    private static Bridge.GetJavaManager GetJavaManager() => UIView.mJavaMgr;
+    private static Bridge.GetJavaManager GetJavaManager() => ViewServices.Default.Java;
 
     private static long ServerClockNow() => Data.ServerClock.NowMs;
 

@@ -302,7 +302,7 @@ public sealed class NewCubePanel : UIView
         }
     }
 
-    private static void Track(string member) =>
+    private void Track(string member) =>
         mJavaMgr.TrackEvent(Constant.EventNewcubegift, new JObject { [member] = string.Empty }.ToString(Formatting.None));
 
     /// <summary>One card's reward.</summary>

@@ -33,7 +33,7 @@ public abstract class RoundPanelBase : UIView
     }
 
     /// <summary>Tracks <paramref name="eventType"/> with the one member <paramref name="member"/> set to the empty text.</summary>
-    protected static void Track(string eventType, string member) =>
+    protected void Track(string eventType, string member) =>
         mJavaMgr.TrackEvent(eventType, new JObject { [member] = string.Empty }.ToString(Formatting.None));
 
     /// <summary>Preview light off and the plain cube, as every settlement view shows it.</summary>

@@ -1,0 +1,18 @@
+using CubeLane.App;
+using CubeLane.Bridge;
+using CubeLane.Data;
+using CubeLane.Play;
+
+namespace CubeLane.UI;
+
+/// <summary>What a view reaches beyond itself: the application, the player's record, the native side and the round.</summary>
+public interface IViewServices
+{
+    GameApplication? App { get; }
+
+    Player Player { get; }
+
+    GetJavaManager Java { get; }
+
+    GameSys? Round { get; }
+}
