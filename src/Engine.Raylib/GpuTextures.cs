@@ -32,6 +32,9 @@ internal sealed class GpuTextures : IDisposable
 
         var gpu = Upload(texture);
         _entries[texture] = new Entry(gpu, texture.Version);
+
+        // The GPU copy is the one drawn; a sprite sheet nothing reads need not stay decoded on the CPU too.
+        texture.ReleaseUploadedPixels();
         return gpu;
     }
 
@@ -102,7 +105,7 @@ internal sealed class GpuTextures : IDisposable
 
     private static unsafe Texture2D Upload(Rendering.Texture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = texture.PixelsToUpload)
         {
             var image = new Image
             {
@@ -120,7 +123,7 @@ internal sealed class GpuTextures : IDisposable
 
     private static unsafe void Update(Texture2D gpu, Rendering.Texture texture)
     {
-        fixed (byte* pixels = texture.Pixels)
+        fixed (byte* pixels = texture.PixelsToUpload)
         {
             Rl.UpdateTexture(gpu, pixels);
         }

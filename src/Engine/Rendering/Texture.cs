@@ -3,10 +3,24 @@ using StbImageSharp;
 
 namespace CubeLane.Engine.Rendering;
 
-/// <summary>Pixels on the CPU (RGBA, top row first); a backend uploads them again whenever <see cref="Version"/> changes.</summary>
+/// <summary>
+/// Pixels on the CPU (RGBA, top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
+/// texture from an image file decodes its pixels when they are first needed, and an upload may hand back pixels that
+/// nothing else has read (<see cref="ReleaseUploadedPixels"/>): they decode again if asked for.
+/// </summary>
 public class Texture : EngineObject
 {
+    private byte[]? _pixels;
+    private byte[]? _encoded;
+    private bool _pixelsTaken;
+
     public Texture(int width, int height, string name = "")
+        : this(width, height, name, null)
+    {
+        _pixels = new byte[width * height * 4];
+    }
+
+    private Texture(int width, int height, string name, byte[]? encoded)
     {
         if (width <= 0 || height <= 0)
         {
@@ -16,7 +30,7 @@ public class Texture : EngineObject
         Width = width;
         Height = height;
         Name = name;
-        Pixels = new byte[width * height * 4];
+        _encoded = encoded;
     }
 
     public string Name { get; set; }
@@ -25,29 +39,64 @@ public class Texture : EngineObject
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] Pixels { get; }
+    /// <summary>RGBA bytes, row by row from the top; once read here they stay in memory.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            _pixelsTaken = true;
+            return DecodedPixels();
+        }
+    }
+
+    /// <summary>The pixels for a backend's upload, decoded now if they are not yet, without keeping them in memory for good.</summary>
+    public byte[] PixelsToUpload => DecodedPixels();
+
+    /// <summary>The decoded pixels are in memory (a texture from a file has none until they are needed).</summary>
+    public bool HasPixelsInMemory => _pixels != null;
 
     public int Version { get; private set; }
 
     public bool Smooth { get; set; } = true;
 
-    /// <summary>Decodes a PNG (or any format the decoder knows); throws <see cref="InvalidDataException"/> on bad bytes.</summary>
+    /// <summary>
+    /// A texture of a PNG (or any format the decoder knows), its pixels decoded when first needed; throws
+    /// <see cref="InvalidDataException"/> when the bytes are not an image.
+    /// </summary>
     public static Texture Decode(byte[] bytes, string name = "")
     {
-        ImageResult image;
+        ImageInfo? info;
         try
         {
-            image = ImageResult.FromMemory(bytes, ColorComponents.RedGreenBlueAlpha);
+            using var stream = new MemoryStream(bytes, false);
+            info = ImageInfo.FromStream(stream);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
             throw new InvalidDataException($"Image '{name}' could not be decoded: {ex.Message}", ex);
         }
 
-        var texture = new Texture(image.Width, image.Height, name);
-        Buffer.BlockCopy(image.Data, 0, texture.Pixels, 0, texture.Pixels.Length);
-        return texture;
+        if (info is not { Width: > 0, Height: > 0 } found)
+        {
+            throw new InvalidDataException($"Image '{name}' could not be decoded: not an image the decoder knows.");
+        }
+
+        return new Texture(found.Width, found.Height, name, bytes);
+    }
+
+    /// <summary>
+    /// After an upload: drops the decoded pixels of an image file that nothing has read or changed, so only the
+    /// backend's copy stays; they decode again if asked for. False when the pixels must stay.
+    /// </summary>
+    public bool ReleaseUploadedPixels()
+    {
+        if (_encoded == null || _pixelsTaken || Version != 0 || _pixels == null)
+        {
+            return false;
+        }
+
+        _pixels = null;
+        return true;
     }
 
     public static Texture Solid(int width, int height, Color color, string name = "")
@@ -87,6 +136,34 @@ public class Texture : EngineObject
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;
+
+    private byte[] DecodedPixels()
+    {
+        if (_pixels != null)
+        {
+            return _pixels;
+        }
+
+        try
+        {
+            var image = ImageResult.FromMemory(_encoded!, ColorComponents.RedGreenBlueAlpha);
+            if (image.Width != Width || image.Height != Height || image.Data.Length != Width * Height * 4)
+            {
+                throw new InvalidDataException($"{image.Width}x{image.Height} where the header said {Width}x{Height}");
+            }
+
+            _pixels = image.Data;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A damaged image body shows as clear pixels rather than taking the frame down.
+            Log.Error($"Image '{Name}' could not be decoded: {ex.Message}");
+            _pixels = new byte[Width * Height * 4];
+            _encoded = null;
+        }
+
+        return _pixels;
+    }
 
     private int Index(int x, int y)
     {
