@@ -47,7 +47,17 @@ internal sealed class AssetRequestSystem : SceneSystem
             }
         }
 
-        _pending.RemoveAll(p => p.Frame < now);
+        // Kept in order without a closure: this runs every frame a request is out.
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            if (_pending[i].Frame >= now)
+            {
+                _pending[kept++] = _pending[i];
+            }
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
         foreach (var (_, work) in _due)
         {
             try

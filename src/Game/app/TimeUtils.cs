@@ -123,5 +123,8 @@ public sealed class TimeUtils
         StartedHandlers.Value = null;
     }
 
-    private static string Two(long n) => n.ToString("00", CultureInfo.InvariantCulture);
+    /// <summary>"00" to "99", made once: clocks on the main screen format every tick.</summary>
+    private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(static n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Two(long n) => n is >= 0 and < 100 ? TwoDigits[n] : n.ToString("00", CultureInfo.InvariantCulture);
 }

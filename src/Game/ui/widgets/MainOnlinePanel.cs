@@ -53,6 +53,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
 
     private readonly List<OnlineStep> _steps = new();
     private readonly WaitRealSeconds _wait = new(TickSeconds);
+    private (bool ToNewDay, long Seconds) _shownTimer = (false, long.MinValue);
     private Routine? _tick;
     private Tween? _rayTurn;
     private bool _canGet;
@@ -147,14 +148,26 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
             imgMoney.Sprite = sprite;
         }
 
+        // The timer's text is made only when the second it shows changes: this runs every tick.
         if (step is { } current)
         {
-            SetTimer(ready ? string.Empty : TimeUtils.MsToMinAndSecStr(Math.Max(0, current.timeMs - curStepMS)));
+            var left = ready ? -1 : Math.Max(0, current.timeMs - curStepMS) / 1000;
+            if ((false, left) != _shownTimer)
+            {
+                _shownTimer = (false, left);
+                SetTimer(ready ? string.Empty : TimeUtils.MsToMinAndSecStr(left * 1000));
+            }
+
             return;
         }
 
         // The day's steps are all claimed: the button counts down to the new day's first step.
-        SetTimer(TimeUtils.SecToHMS((int)Math.Clamp((_resetTimeMs - ServerClock.NowMs) / 1000, 0, int.MaxValue)));
+        var toNewDay = Math.Clamp((_resetTimeMs - ServerClock.NowMs) / 1000, 0, int.MaxValue);
+        if ((true, toNewDay) != _shownTimer)
+        {
+            _shownTimer = (true, toNewDay);
+            SetTimer(TimeUtils.SecToHMS((int)toNewDay));
+        }
     }
 
     public void OnlineClick() => OnlineClick(null);

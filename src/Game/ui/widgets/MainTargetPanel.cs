@@ -28,6 +28,8 @@ public sealed class MainTargetPanel : UIModelBase
 
     private readonly WaitRealSeconds _wait = new(0.2f);
     private bool _claiming;
+    private (int Cur, int Max) _shownAds = (-1, -1);
+    private long _shownSeconds = -1;
 
     /// <summary>The target line: every "30" of the text replaced by the highlighted ad count.</summary>
     public static string TargetText(string text, int maxAdNum) =>
@@ -58,8 +60,10 @@ public sealed class MainTargetPanel : UIModelBase
             slider.Value = target.maxAdNum > 0 ? (float)target.curAdNum / target.maxAdNum : 0f;
         }
 
-        if (txtSlider != null)
+        // Texts are made only when what they show changes: this runs five times a second.
+        if (txtSlider != null && (target.curAdNum, target.maxAdNum) != _shownAds)
         {
+            _shownAds = (target.curAdNum, target.maxAdNum);
             txtSlider.Value = target.curAdNum.ToString(ViewUtils.TextCulture) + "/" + target.maxAdNum.ToString(ViewUtils.TextCulture);
         }
 
@@ -70,6 +74,12 @@ public sealed class MainTargetPanel : UIModelBase
             return;
         }
 
+        if (seconds == _shownSeconds)
+        {
+            return;
+        }
+
+        _shownSeconds = seconds;
         var text = TimeUtils.SecToHMS((int)Math.Min(seconds, int.MaxValue));
         if (txtTimer1 != null)
         {
