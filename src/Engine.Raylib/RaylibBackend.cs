@@ -53,7 +53,7 @@ public sealed class RaylibBackend : IBackend
     public void OpenWindow(int width, int height, string title)
     {
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
         Rl.SetExitKey(KeyboardKey.Null);
         _open = Rl.IsWindowReady();
