@@ -17,7 +17,7 @@ internal sealed class AllocationTypes : EventListener
     public void Print()
     {
         Console.WriteLine();
-        Console.WriteLine("Allocation samples while recording, by type (bytes the samples stand for):");
+        Console.WriteLine("Main-thread allocation samples while recording, by type (bytes the samples stand for):");
         foreach (var (type, bytes) in _bytes.OrderByDescending(p => p.Value).Take(25))
         {
             Console.WriteLine($"  {bytes,12:N0}  {type}");
@@ -28,7 +28,7 @@ internal sealed class AllocationTypes : EventListener
                     .Where(assembly => assembly.FullName?.StartsWith("CubeLane", StringComparison.Ordinal) == true)
                     .SelectMany(assembly => assembly.GetTypes())
                     .Where(t => t.Name == type && t.DeclaringType != null)
-                    .Select(t => t.DeclaringType!.FullName);
+                    .Select(t => t.DeclaringType!.FullName + "{" + string.Join(",", t.GetFields().Select(f => f.Name)) + "}");
                 Console.WriteLine("                in one of: " + string.Join(", ", holders));
             }
         }
@@ -44,7 +44,8 @@ internal sealed class AllocationTypes : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs e)
     {
-        if (!Recording || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null)
+        // On Linux the main thread's id is the process id; the backend's and HTTP threads are left out.
+        if (!Recording || e.OSThreadId != Environment.ProcessId || e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload == null)
         {
             return;
         }

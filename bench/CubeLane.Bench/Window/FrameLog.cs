@@ -10,6 +10,7 @@ internal sealed class FrameLog
 {
     private readonly long[] _update;
     private readonly long[] _draw;
+    private readonly long[] _present;
     private readonly long[] _whole;
     private readonly long[] _allocated;
     private readonly SessionPhase[] _phase;
@@ -18,6 +19,7 @@ internal sealed class FrameLog
     {
         _update = new long[capacity];
         _draw = new long[capacity];
+        _present = new long[capacity];
         _whole = new long[capacity];
         _allocated = new long[capacity];
         _phase = new SessionPhase[capacity];
@@ -32,8 +34,8 @@ internal sealed class FrameLog
     /// <summary>Told of every frame as it is logged (the `--slow` listing).</summary>
     public SlowFrames? Slow { get; set; }
 
-    /// <summary>One frame, in Stopwatch ticks, and the bytes the main thread allocated during it.</summary>
-    public void Add(long update, long draw, long whole, long allocated)
+    /// <summary>One frame, in Stopwatch ticks (<paramref name="present"/> is the part of the draw spent presenting), and the bytes the main thread allocated during it.</summary>
+    public void Add(long update, long draw, long present, long whole, long allocated)
     {
         if (IsFull)
         {
@@ -42,6 +44,7 @@ internal sealed class FrameLog
 
         _update[Count] = update;
         _draw[Count] = draw;
+        _present[Count] = present;
         _whole[Count] = whole;
         _allocated[Count] = allocated;
         _phase[Count] = Phase;
@@ -54,6 +57,7 @@ internal sealed class FrameLog
     {
         var update = new List<double>();
         var draw = new List<double>();
+        var present = new List<double>();
         var whole = new List<double>();
         var allocated = new List<long>();
         for (var i = 0; i < Count; i++)
@@ -65,11 +69,12 @@ internal sealed class FrameLog
 
             update.Add(Milliseconds(_update[i]));
             draw.Add(Milliseconds(_draw[i]));
+            present.Add(Milliseconds(_present[i]));
             whole.Add(Milliseconds(_whole[i]));
             allocated.Add(_allocated[i]);
         }
 
-        return new PhaseStats(name, Spread.Of(update), Spread.Of(draw), Spread.Of(whole), allocated);
+        return new PhaseStats(name, Spread.Of(update), Spread.Of(draw), Spread.Of(present), Spread.Of(whole), allocated);
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
@@ -108,7 +113,7 @@ internal readonly record struct Spread(int Count, double Median, double P95, dou
         sorted[Math.Clamp((int)Math.Ceiling(share * sorted.Count) - 1, 0, sorted.Count - 1)];
 }
 
-internal sealed record PhaseStats(string Name, Spread Update, Spread Draw, Spread Whole, List<long> Allocated)
+internal sealed record PhaseStats(string Name, Spread Update, Spread Draw, Spread Present, Spread Whole, List<long> Allocated)
 {
     public int Frames => Whole.Count;
 

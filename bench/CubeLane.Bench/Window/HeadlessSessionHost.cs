@@ -29,7 +29,7 @@ internal sealed class HeadlessSessionHost : ISessionHost
             var begin = Stopwatch.GetTimestamp();
             _host.Tick(_host.FrameSeconds);
             var end = Stopwatch.GetTimestamp();
-            Log.Add(end - begin, 0, end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            Log.Add(end - begin, 0, 0, end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }
 

@@ -38,6 +38,7 @@ internal static class SessionReport
         {
             Row(stats, "update", stats.Update);
             Row(stats, "draw", stats.Draw);
+            Row(stats, "of which present", stats.Present);
             Row(stats, "whole frame", stats.Whole);
         }
 

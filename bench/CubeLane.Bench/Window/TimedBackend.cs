@@ -13,6 +13,7 @@ internal sealed class TimedBackend : IBackend
     private long _begin;
     private long _updateStart;
     private long _drawStart;
+    private long _presentStart;
     private long _allocatedAtBegin;
 
     public TimedBackend(IBackend inner, FrameLog log)
@@ -70,9 +71,10 @@ internal sealed class TimedBackend : IBackend
 
     public void EndFrame()
     {
+        _presentStart = Stopwatch.GetTimestamp();
         _inner.EndFrame();
         var end = Stopwatch.GetTimestamp();
-        _log.Add(_drawStart - _updateStart, end - _drawStart, end - _begin, GC.GetAllocatedBytesForCurrentThread() - _allocatedAtBegin);
+        _log.Add(_drawStart - _updateStart, end - _drawStart, end - _presentStart, end - _begin, GC.GetAllocatedBytesForCurrentThread() - _allocatedAtBegin);
     }
 
     public void Dispose() => _inner.Dispose();
