@@ -102,7 +102,11 @@ public sealed class RaylibBackend : IBackend
     public void Render(Scene scene)
     {
         _renderScene = scene;
-        DrawBackground();
+        if (!_sceneRenderer.ClearsWholeScreen(scene))
+        {
+            DrawBackground();
+        }
+
         _sceneRenderer.Draw(scene);
         _canvasRenderer.Draw(scene);
         _renderScene = null;

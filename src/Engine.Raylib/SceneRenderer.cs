@@ -66,6 +66,36 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Collect();
     }
 
+    /// <summary>
+    /// The first camera drawn to the screen clears all of it to the sky or an opaque colour, so a background drawn
+    /// before the cameras would never show (a whole-screen pass a software renderer pays for).
+    /// </summary>
+    public bool ClearsWholeScreen(Scene scene)
+    {
+        var registry = scene.FindSystem<RenderRegistry>();
+        if (registry == null)
+        {
+            return false;
+        }
+
+        RenderQueries.OrderCameras(registry.Cameras, _cameras);
+        foreach (var camera in _cameras)
+        {
+            if (camera.TargetTexture != null)
+            {
+                continue;
+            }
+
+            var rect = camera.Rect;
+            var whole = rect.X <= 0f && rect.Y <= 0f && rect.X + rect.Width >= 1f && rect.Y + rect.Height >= 1f;
+            var opaque = camera.ClearFlags == CameraClearFlags.Skybox
+                || (camera.ClearFlags == CameraClearFlags.SolidColor && camera.BackgroundColor.A >= 1f);
+            return whole && opaque;
+        }
+
+        return false;
+    }
+
     public unsafe void Dispose()
     {
         if (_loaded)
