@@ -51,7 +51,7 @@ internal static class WindowBench
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
         var options = DesktopOptions.Parse(["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"], out _)!;
         using var game = DesktopGame.Build(host.Scene, options, paths);
-        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? 20000 : PlaySession.DefaultSteadyFrames, Types = types };
+        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types };
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         session.Play();
         var gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
