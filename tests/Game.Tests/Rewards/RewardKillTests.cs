@@ -135,6 +135,19 @@ public sealed class RewardKillTests : IDisposable
                 f => OwnsSkin(f, ShopRecord.CubePage, 2),
             ];
         },
+        ["a skin unlocked by its last ad"] = (scene, saves) =>
+        {
+            var shop = SkinShop.Load();
+            for (var i = 1; i < ShopPrices.AdPrice(3); i++)
+            {
+                shop.CountAd(ShopRecord.BgPage, 3);
+            }
+
+            saves.Clear();
+
+            Assert.True(shop.CountAd(ShopRecord.BgPage, 3));
+            return [f => OwnsSkin(f, ShopRecord.BgPage, 3)];
+        },
         ["a claim that no record marks, as a bubble's"] = (scene, saves) =>
         {
             saves.Clear();

@@ -111,10 +111,13 @@ public sealed class SkinShop
         if (count >= ShopPrices.AdPrice(pos))
         {
             Unlock(page, pos);
+            KeyValueStore.Current.Save();
             return true;
         }
 
+        // An ad watched is the player's progress: on disk at once, not at the next quit.
         Record.Save();
+        KeyValueStore.Current.Save();
         return false;
     }
 
