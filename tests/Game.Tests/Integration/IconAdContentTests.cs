@@ -12,7 +12,7 @@ public sealed class IconAdContentTests
     [
         ("Left/BtnSignIn", "SignInPanel"), ("Left/BtnSignTask", "SignTaskRewardPanel"), ("Left/BtnShop", "ShopPanel"),
         ("Left/BtnSpaceShip", "SpaceShipPanel"), ("Left/BtnDzp", "LuckySpinPanel"), ("Right/BtnGiftCenter", "GiftCenterPanel"),
-        ("Right/BtnWithDraw", "DailyWithDrawPanel"), ("Right/BtnIphone", "IphonePanel"), ("Right/BtnScratch", "ScratchCardPanel"),
+        ("Right/BtnWithDraw", "LimitedTimePanel"), ("Right/BtnIphone", "IphonePanel"), ("Right/BtnScratch", "ScratchCardPanel"),
         ("Right/BtnSpin", "IphoneWatchPanel"), ("Right/BtnCoin", "CoinPanel"), ("Top/MoneyBar", "LimitedTimePanel"),
         ("Top/BtnSetting", "SettingPanel"), ("Bottom/BtnBomb", "ItemPanel"),
     ];

@@ -57,7 +57,7 @@ public sealed class MainScreenFeatureTests
         { "Left/BtnSpaceShip", "SpaceShipPanel" },
         { "Left/BtnDzp", "LuckySpinPanel" },
         { "Right/BtnGiftCenter", "GiftCenterPanel" },
-        { "Right/BtnWithDraw", "DailyWithDrawPanel" },
+        { "Right/BtnWithDraw", "LimitedTimePanel" },
         { "Right/BtnIphone", "IphonePanel" },
         { "Right/BtnScratch", "ScratchCardPanel" },
         { "Right/BtnSpin", "IphoneWatchPanel" },

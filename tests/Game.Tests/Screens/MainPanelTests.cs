@@ -102,7 +102,9 @@ public class MainPanelTests
         scene.App.withdrawJson = "{\"status\":0,\"model\":{}}";
         scene.Click("Right/BtnWithDraw");
         Assert.Equal(guided ? 2 : 0, store.GetInt(MainPanel.GuideKey));
-        Assert.Equal(MainViewNames.DailyWithDrawPanel, Assert.Single(scene.Opened).View);
+
+        // The cash-out button is the cash button: the withdrawal view only where the guide runs, the money box elsewhere.
+        Assert.Equal(guided ? MainViewNames.DailyWithDrawPanel : CubeLane.Rewards.Cash.CashViews.LimitedTimePanel, Assert.Single(scene.Opened).View);
     }
 
     [Theory]

@@ -34,6 +34,10 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
     public WithDrawItem? mControlWithDrawItem;
     public Text? mAccountTxt;
 
+    /// <summary>What the options page shows when neither service has an option, and what it hides then.</summary>
+    public SceneObject? mNothingObj;
+    public List<SceneObject> mOptionObjs = new();
+
     public SceneObject? mDialogObj;
     public InputField? mOriginalInfoInput;
     public InputField? mFirstIDInput;
@@ -93,10 +97,12 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
         Flow.DealData(app?.mUserAccountStr);
         if (config?["model"] is not JArray model)
         {
+            ShowNothing(true);
             return;
         }
 
         DealOptions(model);
+        ShowNothing(oneWithDrawItems.Count == 0 && twoWithDrawItems.Count == 0);
         if (model.Count == 0)
         {
             return;
@@ -263,6 +269,16 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
     }
 
     protected override void OnShow(object? data) => CommonShowCtrl(false, false);
+
+    // An empty page of blank tabs and an empty card reads as broken; say there is nothing instead.
+    private void ShowNothing(bool nothing)
+    {
+        mNothingObj?.SetActive(nothing);
+        foreach (var part in mOptionObjs)
+        {
+            part?.SetActive(!nothing);
+        }
+    }
 
     private static JObject? ConfigOf(object? data) => data switch
     {
