@@ -68,7 +68,13 @@ public sealed class GiftCenterPanel : UIView
 
     public void ShowPrize()
     {
-        if (_dicPrize != null || tsPrize == null)
+        if (_dicPrize != null)
+        {
+            RefreshPrizes();
+            return;
+        }
+
+        if (tsPrize == null)
         {
             return;
         }
@@ -86,6 +92,20 @@ public sealed class GiftCenterPanel : UIView
             row.SceneObject.SetActive(true);
             _dicPrize[config[i].id] = row;
             row.SetData(config[i]);
+        }
+    }
+
+    // The rows are made once, but pieces won since the last opening (or without a broadcast) must show, with the claim button once complete.
+    private void RefreshPrizes()
+    {
+        foreach (var row in _dicPrize!.Values)
+        {
+            if (row.data != null)
+            {
+                row.data.curCount = mPlayer.GetItemNumById(row.data.id);
+            }
+
+            row.UpdateView();
         }
     }
 
