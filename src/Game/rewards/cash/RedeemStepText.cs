@@ -35,9 +35,9 @@ public static class RedeemStepText
     public static string AdCodeId(int stepIndex) => stepIndex == 0 ? "Speed" : "CutIn";
 
     /// <summary>A money string without its sign and without a whole ".00".</summary>
-    public static string Plain(long money)
-    {
-        var text = ViewUtils.GetMoneyStr(money, false, false);
-        return text.EndsWith(".00", StringComparison.Ordinal) ? text[..^3] : text;
-    }
+    public static string Plain(long money) => WithoutWholeCents(ViewUtils.GetMoneyStr(money, false, false));
+
+    /// <summary>A money string without a whole ".00": "$3.00" reads "$3", "$1.50" stays.</summary>
+    public static string WithoutWholeCents(string money) =>
+        money.EndsWith(".00", StringComparison.Ordinal) ? money[..^3] : money;
 }

@@ -38,7 +38,7 @@ public sealed class SevenDayTask : UIModelBase
     {
         this.cashNum = cashNum;
         this.index = index;
-        var cash = RedeemStepText.Plain(cashNum);
+        var cash = RedeemStepText.WithoutWholeCents(ViewUtils.GetMoneyStr(cashNum, true, true));
         Set(txtCashNum, cash);
         Set(txtCashNum2, cash);
         if (slider != null)
