@@ -73,8 +73,9 @@ public sealed class FeatureViewsWindowTests : IDisposable
         KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
         var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en" }, out _)!;
         using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
-        host.RunToMainScreen();
+        var main = host.RunToMainScreen();
         var app = GameApplication.Instance!;
+        unchanged.AddRange(EarnFaceOfTheWheelButton(host, main, shots));
         app.CloseGuideMask();
         GiveALot();
 
@@ -103,6 +104,21 @@ public sealed class FeatureViewsWindowTests : IDisposable
 
         Assert.Empty(unchanged);
         Assert.Empty(complaints.Messages);
+    }
+
+    /// <summary>In earn mode the main screen's lucky-wheel button wears its cash face.</summary>
+    private static IEnumerable<string> EarnFaceOfTheWheelButton(WindowHost host, CubeLane.UI.Main.MainPanel main, string shots)
+    {
+        var path = Path.Combine(shots, "MainPanel-earn.png");
+        host.Run(1, path);
+        var image = Texture.Decode(File.ReadAllBytes(path));
+        var button = (Engine.UI.RectTransform)main.Transform.Find("Left/BtnDzp")!;
+        var centre = button.WorldRect.Center;
+        var colour = ScreenshotPixels.AverageAround(image, (int)centre.X - 20, image.Height - (int)centre.Y + 20);
+        if (!ScreenshotPixels.SameHue(Color.FromHex("#27AE60"), colour))
+        {
+            yield return $"the wheel button is {colour.ToHex()}, not the earn face";
+        }
     }
 
     /// <summary>The settings' music switch changes its face and label when pressed.</summary>

@@ -50,4 +50,16 @@ internal static class ScreenshotPixels
 
         return new Color(r / n, g / n, b / n);
     }
+
+    /// <summary>Same hue and saturation within a margin, so highlight and shading do not matter.</summary>
+    public static bool SameHue(Color expected, Color actual)
+    {
+        static System.Numerics.Vector3 Chroma(Color c)
+        {
+            var sum = MathF.Max(c.R + c.G + c.B, 1e-3f);
+            return new System.Numerics.Vector3(c.R / sum, c.G / sum, c.B / sum);
+        }
+
+        return System.Numerics.Vector3.Distance(Chroma(expected), Chroma(actual)) < 0.06f;
+    }
 }
