@@ -14,6 +14,7 @@ using CubeLane.Rewards.Prize;
 using CubeLane.Rewards.Shop;
 using CubeLane.Rewards.SignIn;
 using CubeLane.Rewards.Wheel;
+using CubeLane.Rewards.Withdraw;
 using CubeLane.UI;
 using CubeLane.UI.Widgets;
 using Newtonsoft.Json.Linq;
@@ -58,6 +59,7 @@ public sealed class FeatureViewsWindowTests : IDisposable
         yield return ("AccountConfirmPanel", AccountConfirmPanel.ViewName, null, null);
         yield return ("CashPanel", CashPanel.ViewName, null, null);
         yield return ("SettingPanel", SettingPanel.ViewName, null, null);
+        yield return ("DailyWithDrawPanel-nothing", DailyWithDrawPanel.ViewName, new JObject { ["status"] = 0, ["model"] = new JArray() }, null);
     }
 
     [WindowFact]
