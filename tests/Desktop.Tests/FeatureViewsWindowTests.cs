@@ -1,23 +1,10 @@
 using CubeLane.App;
-using CubeLane.Data;
-using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
-using CubeLane.Engine.Storage;
-using CubeLane.Rewards.Bird;
-using CubeLane.Rewards.Cash;
-using CubeLane.Rewards.Coins;
-using CubeLane.Rewards.Phone;
-using CubeLane.Rewards.Prize;
-using CubeLane.Rewards.Shop;
-using CubeLane.Rewards.SignIn;
-using CubeLane.Rewards.Wheel;
-using CubeLane.Rewards.Withdraw;
-using CubeLane.UI;
 using CubeLane.UI.Widgets;
-using Newtonsoft.Json.Linq;
+using CubeLane.ViewSamples;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -37,31 +24,6 @@ public sealed class FeatureViewsWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    private static JObject SignInData(int days) => new() { ["model"] = new JObject { ["days"] = days, ["isSignin"] = true } };
-
-    /// <summary>Shot name, view name, sample data, and what to press once it is open.</summary>
-    private static IEnumerable<(string Shot, string View, object? Data, Action<UIView>? Then)> Views()
-    {
-        yield return ("SignInPanel", SignInPanel.ViewName, SignInData(2), null);
-        yield return ("SignTaskRewardPanel-daily", SignTaskRewardPanel.ViewName, SignInData(3), null);
-        yield return ("SignTaskRewardPanel-tasks", SignTaskRewardPanel.ViewName, SignInData(3), static v => ((SignTaskRewardPanel)v).InitTog(2));
-        yield return ("ShopPanel", ShopPanel.ViewName, null, null);
-        yield return ("SpaceShipPanel", SpaceShipPanel.ViewName, null, null);
-        yield return ("IphoneWatchPanel", IphoneWatchPanel.ViewName, null, null);
-        yield return ("IphonePanel", IphonePanel.ViewName, null, null);
-        yield return ("LuckySpinPanel", LuckySpinPanel.ViewName, new LuckySpinParam(), null);
-        yield return ("GiftCenterPanel", GiftCenterPanel.ViewName, null, null);
-        yield return ("CollectFruitPanel", CollectFruitPanel.ViewName, null, null);
-        yield return ("CoinPanel", CoinPanel.ViewName, null, null);
-        yield return ("LimitedTimePanel", LimitedTimePanel.ViewName, null, null);
-        yield return ("AccountEditorPanel", AccountEditorPanel.ViewName, null, null);
-        yield return ("AccountBoundPanel", AccountBoundPanel.ViewName, null, null);
-        yield return ("AccountConfirmPanel", AccountConfirmPanel.ViewName, null, null);
-        yield return ("CashPanel", CashPanel.ViewName, null, null);
-        yield return ("SettingPanel", SettingPanel.ViewName, null, null);
-        yield return ("DailyWithDrawPanel-nothing", DailyWithDrawPanel.ViewName, new JObject { ["status"] = 0, ["model"] = new JArray() }, null);
-    }
-
     [WindowFact]
     public void Every_feature_view_opens_over_the_game_with_its_panel_drawn_and_no_template_complaints()
     {
@@ -72,23 +34,25 @@ public sealed class FeatureViewsWindowTests : IDisposable
         using var backend = new RaylibBackend();
         using var host = new WindowHost(backend, new HostOptions { Paths = AppPaths.Resolve(Path.Combine(_dir, "data")) });
         host.Open(540, 960);
-        KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
-        var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en" }, out _)!;
+        var gallery = Galleries.Features;
+        SamplePlayer.PastTheGuides();
+        var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", gallery.Country, "--lang", "en" }, out _)!;
         using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
         var main = host.RunToMainScreen();
         var app = GameApplication.Instance!;
         unchanged.AddRange(EarnFaceOfTheWheelButton(host, main, shots));
         app.CloseGuideMask();
-        GiveALot();
+        SamplePlayer.GiveALot();
 
-        foreach (var (shot, view, data, then) in Views())
+        foreach (var sample in gallery.Samples)
         {
+            var shot = sample.Shot;
             var before = Path.Combine(shots, shot + "-before.png");
             var after = Path.Combine(shots, shot + ".png");
             host.Run(2, before);
-            app.ShowDataView(view, data);
-            var opened = host.RunUntilOpen(view, 0);
-            then?.Invoke(opened);
+            sample.Open(app);
+            var opened = host.RunUntilOpen(sample.View, 0);
+            sample.Then?.Invoke(app);
             host.Run(OpenFrames, after);
 
             var share = PanelShots.ChangedShare(before, after, opened.SceneObject);
@@ -143,17 +107,5 @@ public sealed class FeatureViewsWindowTests : IDisposable
 
         panel.Close();
         host.RunUntilClosed(panel);
-    }
-
-    /// <summary>Large balances, a redemption under way on each ladder, pieces of a prize and a few fruits.</summary>
-    private static void GiveALot()
-    {
-        var player = BaseManager<Player>.GetInstance();
-        player.AddItemNumById(EM_ITEMS.Cash, 1_234_567, false);
-        player.AddItemNumById(EM_ITEMS.Coin, 1_234_567, false);
-        player.AddItemNumById(EM_ITEMS.iPhone, 37, true);
-        CashData.instance.account = "cubelane.player@example.com";
-        CashData.instance.StartRedeem(CashData.instance.redeemInfos[0].targetNum, 0);
-        CoinData.instance.Redeem(0, CoinData.instance.redeemInfos[1].targetNum, 1);
     }
 }

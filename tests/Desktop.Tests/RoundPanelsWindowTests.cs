@@ -9,7 +9,7 @@ using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Play;
 using CubeLane.UI;
-using CubeLane.UI.Round;
+using CubeLane.ViewSamples;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -27,20 +27,6 @@ public sealed class RoundPanelsWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
-    /// <summary>Shot name, view name, sample data and extra frames after the open animation.</summary>
-    private static IEnumerable<(string Shot, string View, object? Data, int Extra)> Panels()
-    {
-        yield return ("SettlementPanel", RoundViewNames.SettlementPanel, null, 0);
-        yield return ("SettlementContinuePanel", RoundViewNames.SettlementContinuePanel, null, 0);
-        yield return ("SettlementConfirmPanel", RoundViewNames.SettlementConfirmPanel, null, 0);
-        yield return ("ItemPanel-bomb", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.Bomb, 0);
-        yield return ("ItemPanel-magnet", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.Magnet, 0);
-        yield return ("ItemPanel-universal", RoundViewNames.ItemPanel, EM_CAN_USE_ITEMS.UniversalCube, 0);
-        yield return ("SettingPanel", RoundViewNames.SettingPanel, null, 0);
-        yield return ("NewCubePanel-face-up", RoundViewNames.NewCubePanel, null, 0);
-        yield return ("NewCubePanel-face-down", RoundViewNames.NewCubePanel, null, 90);
-    }
-
     [WindowFact]
     public void Round_panels_and_bubbles_open_over_the_game_with_something_drawn_and_no_template_complaints()
     {
@@ -56,7 +42,8 @@ public sealed class RoundPanelsWindowTests : IDisposable
             using var backend = new RaylibBackend();
             using var host = new WindowHost(backend, new HostOptions { Paths = AppPaths.Resolve(Path.Combine(_dir, "data")) });
             host.Open(540, 960);
-            var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", "ID", "--lang", "en" }, out _)!;
+            var gallery = Galleries.RoundPanels;
+            var options = DesktopOptions.Parse(new[] { "--earn", "on", "--ads", "instant", "--country", gallery.Country, "--lang", "en" }, out _)!;
             using var game = DesktopGame.Build(host.Scene, options, AppPaths.Resolve(Path.Combine(_dir, "data")));
             host.RunToMainScreen();
             var app = GameApplication.Instance;
@@ -65,15 +52,14 @@ public sealed class RoundPanelsWindowTests : IDisposable
             var round = GameSys.Instance!;
             var cubeNumber = round.CubeNumber;
 
-            foreach (var (shot, view, data, extra) in Panels())
+            foreach (var sample in gallery.Samples)
             {
+                var (shot, view) = (sample.Shot, sample.View);
                 var path = Path.Combine(shots, shot + ".png");
                 var before = Path.Combine(shots, shot + "-before.png");
                 host.Run(2, before);
-                // The restart offer names the best cube of the round.
-                round.CubeNumber = view == RoundViewNames.SettlementContinuePanel ? 64 : cubeNumber;
-                app!.ShowDataView(view, data);
-                host.Run(OpenFrames + extra, path);
+                sample.Open(app!);
+                host.Run(OpenFrames + sample.ExtraFrames, path);
                 if (ScreenshotPixels.IsSingleColour(Texture.Decode(File.ReadAllBytes(path))))
                 {
                     blank.Add(shot);
@@ -87,6 +73,7 @@ public sealed class RoundPanelsWindowTests : IDisposable
                 }
 
                 opened.Close();
+                // The restart offer's sample names a best cube of its own.
                 round.CubeNumber = cubeNumber;
                 host.RunUntilClosed(opened);
             }

@@ -1,10 +1,9 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
-using CubeLane.Play;
 using CubeLane.UI;
-using CubeLane.UI.Launch;
 using CubeLane.UI.Main;
+using CubeLane.ViewSamples;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -20,20 +19,10 @@ internal static class WindowWaits
     /// <summary>After the main screen is up: its own first animations and the launcher's grow-in (one second).</summary>
     public const int SettleFrames = 30;
 
-    /// <summary>The launch screen gone, the main screen shown over the first round with its launcher cube, every start-up reply in.</summary>
-    public static bool IsMainScreenUp()
-    {
-        var app = GameApplication.Instance;
-        return app is { mMainPanel: MainPanel { IsShown: true }, IsMainScreenUp: true, HttpTarget: > 0 }
-            && app.HttpTimesRec >= app.HttpTarget
-            && app.mHotUpdate is null or HotUpdate { IsGone: true }
-            && GameSys.Instance?.CtrlCube != null;
-    }
-
     /// <summary>Runs the game to its main screen, then lets it settle.</summary>
     public static MainPanel RunToMainScreen(this WindowHost host)
     {
-        Assert.True(host.RunUntil(IsMainScreenUp, StartUpFrames), $"the main screen did not come up in {StartUpFrames} frames");
+        Assert.True(host.RunUntil(MainScreen.IsUp, StartUpFrames), $"the main screen did not come up in {StartUpFrames} frames");
         host.Run(SettleFrames, null);
         return Assert.IsType<MainPanel>(GameApplication.Instance!.mMainPanel);
     }

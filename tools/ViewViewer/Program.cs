@@ -1,0 +1,3 @@
+using CubeLane.ViewViewer;
+
+return ViewViewerProgram.Run(args);
