@@ -1,4 +1,5 @@
 using CubeLane.Engine.Storage;
+using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.UI.Widgets;
 
@@ -37,5 +38,33 @@ public sealed class SettingSwitchTests
         scene.Application.ShowDataView(SettingPanel.ViewName);
         Assert.True(scene.WaitUntil(() => panel.isOpened));
         Assert.Equal(feature + " Off", label.Value);
+    }
+
+    [Fact]
+    public void Both_links_are_underlined_just_below_their_text()
+    {
+        using var scene = new IntegrationScene();
+        scene.ReachMainScreen();
+        scene.Application.ShowDataView(SettingPanel.ViewName);
+        Assert.True(scene.WaitUntil(() => scene.Loader.GetView(SettingPanel.ViewName) is { isOpened: true }));
+        scene.Seconds(0.5f);
+        var panel = (SettingPanel)scene.Loader.GetView(SettingPanel.ViewName)!;
+
+        var privacy = panel.Transform.Find("View/Links/BtnPrivacy/Label")!;
+        var label = privacy.SceneObject.GetComponent<Text>()!;
+        var underline = privacy.Find(MultipleLinkButton.UnderlineName)!;
+        var line = ((RectTransform)underline).WorldRect;
+        var text = label.RectTransform.WorldRect;
+        var scale = text.Width / label.RectTransform.Rect.Width;
+        var lineBottom = text.Center.Y - ((label.Lines[0].Top + label.Lines[0].Height) * scale / 2f);
+        Assert.True(underline.SceneObject.ActiveSelf);
+        Assert.Equal(label.Lines[0].Width * scale, line.Width, 1);
+        Assert.True(MathF.Abs(line.Center.Y - lineBottom) < 4f * scale, $"the underline is at {line.Center.Y}, the line ends at {lineBottom}");
+
+        var contact = panel.Transform.Find("View/Links/BtnContact")!;
+        var target = contact.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        var underscores = contact.Find("Underline")!.SceneObject.GetComponent<TextUnderLine>()!;
+        Assert.Matches("^_+$", underscores.Line!.Value);
+        Assert.True(underscores.Line.PreferredWidth >= target.PreferredWidth, "the underscores are shorter than the text");
     }
 }
