@@ -5,13 +5,17 @@ using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Engine.Assets;
 
-/// <summary>The one text layout of every file the engine and the content builder write: two-space indents, number lists on one line, LF endings.</summary>
+/// <summary>
+/// The one text layout of every file the engine and the content builder write: two-space indents, number lists and
+/// refs on one line, LF endings; with a line width, any object or list whose one-line form fits in it stays on one line.
+/// </summary>
 public static class JsonText
 {
-    public static string Write(JToken token)
+    /// <param name="lineWidth">0 for one member a line; else the widest line a one-line object or list may make.</param>
+    public static string Write(JToken token, int lineWidth = 0)
     {
         var sb = new StringBuilder();
-        Append(sb, token, 0);
+        new Layout(sb, lineWidth).Append(token, 0, 0);
         sb.Append('\n');
         return sb.ToString();
     }
@@ -36,15 +40,34 @@ public static class JsonText
         return token;
     }
 
-    private static void Append(StringBuilder sb, JToken token, int indent)
+    private static void AppendOneLine(StringBuilder sb, JToken token)
     {
         switch (token)
         {
+            case JObject { Count: 0 }:
+                sb.Append("{}");
+                break;
             case JObject obj:
-                AppendObject(sb, obj, indent);
+                sb.Append("{ ");
+                var first = true;
+                foreach (var p in obj.Properties())
+                {
+                    sb.Append(first ? string.Empty : ", ").Append(JsonConvert.ToString(p.Name)).Append(": ");
+                    AppendOneLine(sb, p.Value);
+                    first = false;
+                }
+
+                sb.Append(" }");
                 break;
             case JArray array:
-                AppendArray(sb, array, indent);
+                sb.Append('[');
+                for (var i = 0; i < array.Count; i++)
+                {
+                    sb.Append(i == 0 ? string.Empty : ", ");
+                    AppendOneLine(sb, array[i]);
+                }
+
+                sb.Append(']');
                 break;
             case JValue value:
                 AppendValue(sb, value);
@@ -55,71 +78,83 @@ public static class JsonText
         }
     }
 
-    private static void AppendObject(StringBuilder sb, JObject obj, int indent)
+    // {"ref": ...} and {"asset": ...} read best on one line.
+    private static bool IsShortReference(JObject obj) =>
+        (obj.ContainsKey("ref") || obj.ContainsKey("asset")) && obj.Count <= 3 && obj.Properties().All(static p => p.Value is JValue);
+
+    private readonly struct Layout(StringBuilder sb, int lineWidth)
     {
-        if (obj.Count == 0)
+        /// <param name="column">Where the value starts on its line.</param>
+        public void Append(JToken token, int indent, int column)
         {
-            sb.Append("{}");
-            return;
+            if (token is JObject { Count: > 0 } or JArray { Count: > 0 } && FitsOnOneLine(token, column))
+            {
+                AppendOneLine(sb, token);
+                return;
+            }
+
+            switch (token)
+            {
+                case JObject obj:
+                    AppendObject(obj, indent);
+                    break;
+                case JArray array:
+                    AppendArray(array, indent);
+                    break;
+                default:
+                    AppendOneLine(sb, token);
+                    break;
+            }
         }
 
-        if (IsShortReference(obj))
+        private bool FitsOnOneLine(JToken token, int column)
         {
-            sb.Append("{ ");
-            var first = true;
+            if ((token is JObject obj && IsShortReference(obj)) || (token is JArray array && array.All(static t => t is JValue)))
+            {
+                return true;
+            }
+
+            if (lineWidth <= 0)
+            {
+                return false;
+            }
+
+            var start = sb.Length;
+            AppendOneLine(sb, token);
+            var width = sb.Length - start;
+            sb.Length = start;
+
+            // The comma after it counts.
+            return column + width + 1 <= lineWidth;
+        }
+
+        private void AppendObject(JObject obj, int indent)
+        {
+            sb.Append("{\n");
+            var i = 0;
             foreach (var p in obj.Properties())
             {
-                sb.Append(first ? string.Empty : ", ").Append(JsonConvert.ToString(p.Name)).Append(": ");
-                AppendValue(sb, (JValue)p.Value);
-                first = false;
+                var name = JsonConvert.ToString(p.Name);
+                sb.Append(' ', (indent + 1) * 2).Append(name).Append(": ");
+                Append(p.Value, indent + 1, ((indent + 1) * 2) + name.Length + 2);
+                sb.Append(++i < obj.Count ? ",\n" : "\n");
             }
 
-            sb.Append(" }");
-            return;
+            sb.Append(' ', indent * 2).Append('}');
         }
 
-        sb.Append("{\n");
-        var i = 0;
-        foreach (var p in obj.Properties())
+        private void AppendArray(JArray array, int indent)
         {
-            sb.Append(' ', (indent + 1) * 2).Append(JsonConvert.ToString(p.Name)).Append(": ");
-            Append(sb, p.Value, indent + 1);
-            sb.Append(++i < obj.Count ? ",\n" : "\n");
-        }
-
-        sb.Append(' ', indent * 2).Append('}');
-    }
-
-    private static void AppendArray(StringBuilder sb, JArray array, int indent)
-    {
-        if (array.Count == 0)
-        {
-            sb.Append("[]");
-            return;
-        }
-
-        if (array.All(static t => t is JValue))
-        {
-            sb.Append('[');
+            sb.Append("[\n");
             for (var i = 0; i < array.Count; i++)
             {
-                sb.Append(i == 0 ? string.Empty : ", ");
-                AppendValue(sb, (JValue)array[i]);
+                sb.Append(' ', (indent + 1) * 2);
+                Append(array[i], indent + 1, (indent + 1) * 2);
+                sb.Append(i + 1 < array.Count ? ",\n" : "\n");
             }
 
-            sb.Append(']');
-            return;
+            sb.Append(' ', indent * 2).Append(']');
         }
-
-        sb.Append("[\n");
-        for (var i = 0; i < array.Count; i++)
-        {
-            sb.Append(' ', (indent + 1) * 2);
-            Append(sb, array[i], indent + 1);
-            sb.Append(i + 1 < array.Count ? ",\n" : "\n");
-        }
-
-        sb.Append(' ', indent * 2).Append(']');
     }
 
     private static void AppendValue(StringBuilder sb, JValue value)
@@ -145,8 +180,4 @@ public static class JsonText
                 break;
         }
     }
-
-    // {"ref": ...} and {"asset": ...} read best on one line.
-    private static bool IsShortReference(JObject obj) =>
-        (obj.ContainsKey("ref") || obj.ContainsKey("asset")) && obj.Count <= 3 && obj.Properties().All(static p => p.Value is JValue);
 }

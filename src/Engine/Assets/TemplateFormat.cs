@@ -5,10 +5,13 @@ namespace CubeLane.Engine.Assets;
 /// <summary>
 /// The one text form of a template file, the form <see cref="TemplateWriter"/> writes: node members in a fixed
 /// order, component and transform members in the order they stand (they are set in that order), and the layout of
-/// <see cref="JsonText"/>. Reading and writing it again gives the same text.
+/// <see cref="JsonText"/> with what fits in <see cref="LineWidth"/> on one line. Reading and writing it again gives
+/// the same text.
 /// </summary>
 public static class TemplateFormat
 {
+    public const int LineWidth = 100;
+
     private static readonly string[] NodeOrder =
         { "name", NestedTemplates.TemplateKey, "active", "tag", "layer", "transform", "rectTransform", TemplateOverlay.OverridesKey, "components", "children" };
 
@@ -17,7 +20,7 @@ public static class TemplateFormat
     private static readonly string[] TransformOrder = { "type" };
 
     /// <summary>The text a template file holds.</summary>
-    public static string Write(JObject template) => JsonText.Write(Canonical(template));
+    public static string Write(JObject template) => JsonText.Write(Canonical(template), LineWidth);
 
     /// <summary>The canonical text of template file text; throws <see cref="FormatException"/> when it is not a template.</summary>
     public static string Rewrite(string text)

@@ -14,10 +14,7 @@ public class TemplateFormatTests
         {
           "name": "Panel",
           "layer": 5,
-          "transform": {
-            "localScale": [2, 2, 2],
-            "localPosition": [1.5, 0, 0]
-          },
+          "transform": { "localScale": [2, 2, 2], "localPosition": [1.5, 0, 0] },
           "components": [
             {
               "type": "SampleView",
@@ -27,17 +24,7 @@ public class TemplateFormatTests
               "marker": { "ref": "Button", "component": "SampleMarker" }
             }
           ],
-          "children": [
-            {
-              "name": "Button",
-              "components": [
-                {
-                  "type": "SampleMarker",
-                  "Label": "ok"
-                }
-              ]
-            }
-          ]
+          "children": [{ "name": "Button", "components": [{ "type": "SampleMarker", "Label": "ok" }] }]
         }
 
         """;
@@ -76,18 +63,8 @@ public class TemplateFormatTests
             {
               "name": "N",
               "template": "Cell",
-              "rectTransform": {
-                "anchoredPosition": [1, 2]
-              },
-              "overrides": [
-                {
-                  "path": "A",
-                  "component": "SampleMarker",
-                  "values": {
-                    "Label": "x"
-                  }
-                }
-              ]
+              "rectTransform": { "anchoredPosition": [1, 2] },
+              "overrides": [{ "path": "A", "component": "SampleMarker", "values": { "Label": "x" } }]
             }
 
             """.ReplaceLineEndings("\n"), canonical);
@@ -103,6 +80,24 @@ public class TemplateFormatTests
 
         Assert.Equal(written, TemplateFormat.Rewrite(written));
         Assert.Equal(written, Template.Parse(written, "t", assets)!.ToText());
+    }
+
+    [Theory]
+    [InlineData(-1, true)]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_list_stays_on_one_line_while_it_and_its_comma_fit_in_the_line_width(int beyondWidth, bool oneLine)
+    {
+        var width = TemplateFormat.LineWidth + beyondWidth;
+        const string before = "  \"components\": [{ \"type\": \"T\", \"Label\": \"";
+        const string after = "\" }],";
+        var line = before + new string('x', width - before.Length - after.Length) + after;
+        var text = "{ \"name\": \"R\", \"children\": [{ \"name\": \"C\" }], " + line[2..^1] + " }";
+
+        var lines = TemplateFormat.Rewrite(text).Split('\n');
+
+        Assert.Equal(width, line.Length);
+        Assert.Equal(oneLine, lines.Contains(line));
     }
 
     [Theory]
