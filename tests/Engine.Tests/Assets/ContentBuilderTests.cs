@@ -194,6 +194,17 @@ public sealed class ContentBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_template_files_are_in_canonical_form_and_their_nested_templates_apply()
+    {
+        var shipped = Path.GetDirectoryName(FindContentFolder("views"))!;
+
+        var report = CubeLane.ContentBuilder.Templates.TemplateCheck.Run(shipped, rewrite: false);
+
+        Assert.True(report.Succeeded, string.Join("\n", report.Errors));
+        Assert.Contains("parts/SignInDay.json", report.Unchanged);
+    }
+
+    [Fact]
     public void A_sheet_repeats_each_sprite_s_edge_into_its_padding_so_a_stretched_sprite_shows_no_seam()
     {
         using var bold = SkiaSharp.SKTypeface.FromFile(Path.Combine(Content, "fonts", "DejaVuSans-Bold.ttf"));
