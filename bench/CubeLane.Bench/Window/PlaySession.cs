@@ -170,6 +170,14 @@ internal sealed class PlaySession
     {
         for (var i = 0; i < MaxWaitFrames; i++)
         {
+            if (Game.IsGameOver)
+            {
+                // A cube bounced over the red line: play on as the settlement's ad would.
+                Notes.Add("game over: continued");
+                CloseViews();
+                Do(() => Game.ContinueGame(null));
+            }
+
             if (UIView.TopView != null)
             {
                 CloseViews();
@@ -183,7 +191,10 @@ internal sealed class PlaySession
             _host.Run(1);
         }
 
-        throw new InvalidOperationException("The launcher never came back.");
+        var launcher = Game.CtrlCube;
+        throw new InvalidOperationException(
+            $"The launcher never came back: cube {(launcher == null ? "none" : launcher.Transform.LocalScale.X.ToString("F2", System.Globalization.CultureInfo.InvariantCulture))}, "
+            + $"game over {Game.IsGameOver}, top view {UIView.TopView?.SceneObject.Name ?? "none"}, spawn children {Game.CubeSpawn?.ChildCount}, {BoardLayout.Count(Game)} cubes on the board.");
     }
 
     private void CloseViews()
