@@ -5,7 +5,8 @@ namespace CubeLane.Engine.Rendering;
 /// <summary>What each camera draws and in which order; pure over their inputs so they are tested without a window.</summary>
 public static class RenderQueries
 {
-    private static readonly TransparentOrder BackToFront = new();
+    /// <summary>Made once: sorting with a comparer object makes a delegate of it on every call, each frame.</summary>
+    private static readonly Comparison<TransparentItem> BackToFront = new TransparentOrder().Compare;
 
     /// <summary>Enabled renderers on active objects whose layer the camera sees, in registry order.</summary>
     public static void SelectRenderers(Camera camera, IReadOnlyList<Renderer> renderers, List<Renderer> results)
@@ -82,7 +83,7 @@ public static class RenderQueries
     }
 
     /// <summary>Lower sorting orders first; within one order the farthest first; ties keep their queue order.</summary>
-    public static void SortBackToFront(List<TransparentItem> items) => items.Sort(BackToFront);
+    public static void SortBackToFront(List<TransparentItem> items) => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items).Sort(BackToFront);
 
     /// <summary>The first enabled light on a layer the camera sees, or null for the default light.</summary>
     public static Light? LightFor(Camera camera, IReadOnlyList<Light> lights)
