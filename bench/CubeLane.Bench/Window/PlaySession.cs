@@ -39,6 +39,9 @@ internal sealed class PlaySession
     /// <summary>Allocation samples are kept during the steady phases only.</summary>
     public AllocationTypes? Types { get; init; }
 
+    /// <summary>Allocation samples during the launches instead of the steady phases.</summary>
+    public bool LaunchTypes { get; init; }
+
     public int Merges { get; private set; }
 
     public int LaunchesDone { get; private set; }
@@ -62,10 +65,13 @@ internal sealed class PlaySession
         _host.Run(45);
 
         Phase(SessionPhase.Launches);
+        Types?.Recording = LaunchTypes;
         for (var i = 0; i < Launches; i++)
         {
             LaunchAtTwin(i);
         }
+
+        Types?.Recording = false;
 
         Phase(SessionPhase.PowerUps);
         var player = BaseManager<Player>.GetInstance();
@@ -102,7 +108,7 @@ internal sealed class PlaySession
         Notes.Add($"full board: {onBoard} of {FullBoardCubes} cubes at rest, game over {Game.IsGameOver}");
 
         Phase(SessionPhase.FullBoard);
-        Types?.Recording = true;
+        Types?.Recording = !LaunchTypes;
         _host.Run(SteadyFrames);
         Types?.Recording = false;
 
@@ -110,7 +116,7 @@ internal sealed class PlaySession
         var popup = OpenWheel();
         _host.Run(30);
         Phase(SessionPhase.FullBoardPopup);
-        Types?.Recording = true;
+        Types?.Recording = !LaunchTypes;
         _host.Run(SteadyFrames);
         Types?.Recording = false;
         if (!popup.isOpened)
@@ -119,6 +125,21 @@ internal sealed class PlaySession
         }
 
         Phase(SessionPhase.Settle);
+        Notes.Add(GlyphAtlasNote());
+    }
+
+    /// <summary>The size the engine's shared glyph atlas grew to (it is internal to the engine, so read by name).</summary>
+    private static string GlyphAtlasNote()
+    {
+        var type = typeof(Text).Assembly.GetType("CubeLane.Engine.UI.GlyphAtlas");
+        object? atlas = type?.GetProperty("Shared")?.GetValue(null);
+        if (atlas == null)
+        {
+            return "glyph atlas: not found";
+        }
+
+        var texture = (Engine.Rendering.Texture)type!.GetProperty("Texture")!.GetValue(atlas)!;
+        return $"glyph atlas: {texture.Width}x{texture.Height}, {type.GetProperty("Count")!.GetValue(atlas)} glyphs, grown {type.GetProperty("Generation")!.GetValue(atlas)} times";
     }
 
     private void Phase(SessionPhase phase) => _host.Log.Phase = phase;

@@ -27,7 +27,7 @@ internal static class WindowBench
         var root = Directory.CreateTempSubdirectory("cubelane-window-bench-").FullName;
         try
         {
-            return Measure(headless, args.Contains("--slow"), args.Contains("--alloc-types"), root);
+            return Measure(args, headless, args.Contains("--slow"), args.Contains("--alloc-types"), root);
         }
         finally
         {
@@ -35,7 +35,7 @@ internal static class WindowBench
         }
     }
 
-    private static int Measure(bool headless, bool listSlow, bool sampleTypes, string root)
+    private static int Measure(string[] args, bool headless, bool listSlow, bool sampleTypes, string root)
     {
         using var types = sampleTypes ? new AllocationTypes() : null;
         var paths = AppPaths.Resolve(Path.Combine(root, "data"));
@@ -51,7 +51,7 @@ internal static class WindowBench
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
         var options = DesktopOptions.Parse(["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"], out _)!;
         using var game = DesktopGame.Build(host.Scene, options, paths);
-        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types };
+        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types, LaunchTypes = args.Contains("--during-launches") };
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
         session.Play();
         var gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
