@@ -23,6 +23,7 @@ internal sealed class DesktopGame : IDisposable
     public static DesktopGame Build(Scene scene, DesktopOptions options, AppPaths paths)
     {
         var game = GameComposition.Begin();
+        JitWarmUp.Start();
         var settings = NativeSettingsFrom(options, paths);
         BackendServer? backend = null;
         var backendUrl = settings.BackendUrl ?? (backend = StartBackend(paths)).BaseUrl;
