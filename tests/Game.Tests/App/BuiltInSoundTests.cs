@@ -1,6 +1,6 @@
-using System.Text;
 using CubeLane.App;
 using CubeLane.Assets;
+using CubeLane.ContentBuilder.Sounds;
 using CubeLane.Engine.Assets;
 
 namespace CubeLane.Game.Tests.App;
@@ -23,7 +23,7 @@ public sealed class BuiltInSoundTests : IDisposable
     {
         var file = ResMgr.PathOf(AudioManager.BuiltInSoundFolder + "Hit");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, new AssetBundleBuilder().AddAudio("Hit", "Hit", Wav(8000, 4000), "wav").ToBytes());
+        File.WriteAllBytes(file, new AssetBundleBuilder().AddAudio("Hit", "Hit", WavWriter.Write(new short[4000], 8000), "wav").ToBytes());
 
         var clip = AudioManager.LoadAudioClip("Hit");
         File.Delete(file);
@@ -33,28 +33,5 @@ public sealed class BuiltInSoundTests : IDisposable
         Assert.Same(clip, AudioManager.LoadAudioClip("Hit"));
         AudioManager.LoadAudioClip("Hit", c => Assert.Same(clip, c));
         Assert.Null(AudioManager.LoadAudioClip("Nothing"));
-    }
-
-    /// <summary>A silent 16-bit mono WAV of <paramref name="frames"/> frames.</summary>
-    private static byte[] Wav(int rate, int frames)
-    {
-        var data = frames * 2;
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream, Encoding.ASCII);
-        w.Write("RIFF"u8);
-        w.Write(36 + data);
-        w.Write("WAVEfmt "u8);
-        w.Write(16);
-        w.Write((short)1);
-        w.Write((short)1);
-        w.Write(rate);
-        w.Write(rate * 2);
-        w.Write((short)2);
-        w.Write((short)16);
-        w.Write("data"u8);
-        w.Write(data);
-        w.Write(new byte[data]);
-        w.Flush();
-        return stream.ToArray();
     }
 }
