@@ -1,12 +1,10 @@
 namespace CubeLane.App;
 
-/// <summary>One instance of a plain service, made on first request. Main thread only, so no lock.</summary>
-public class BaseManager<T> where T : new()
+/// <summary>One instance of a plain service, made on first request, kept in the game's <see cref="ServiceStore"/>. Main thread only, so no lock.</summary>
+public class BaseManager<T> where T : class, new()
 {
-    private static readonly SessionValue<T?> Current = GameSession.Value<T?>(default);
-
-    public static T GetInstance() => Current.Value ??= new T();
+    public static T GetInstance() => ServiceStore.Current.Get<T>();
 
     /// <summary>Forgets the instance so the next request builds a fresh one.</summary>
-    internal static void Release() => Current.Value = default;
+    internal static void Release() => ServiceStore.Current.Slot<T>().Value = null;
 }

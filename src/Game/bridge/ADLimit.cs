@@ -11,7 +11,7 @@ public sealed class ADLimit
 {
     public const string key = "ADLimit";
 
-    private static readonly SessionValue<ADLimit?> _instance = GameSession.Value<ADLimit?>(null);
+    private static ServiceSlot<ADLimit> Stored => ServiceStore.Current.Slot<ADLimit>();
 
     private int _curAdNum;
     private long _lastDay;
@@ -22,14 +22,14 @@ public sealed class ADLimit
     {
         get
         {
-            _instance.Value ??= Load();
-            if (!TimeUtils.IsSameDay(_instance.Value._lastDay, TimeUtils.instance.startServerTimeMS))
+            Stored.Value ??= Load();
+            if (!TimeUtils.IsSameDay(Stored.Value._lastDay, TimeUtils.instance.startServerTimeMS))
             {
-                _instance.Value.Reset();
+                Stored.Value.Reset();
                 SaveData();
             }
 
-            return _instance.Value;
+            return Stored.Value;
         }
     }
 
@@ -59,23 +59,23 @@ public sealed class ADLimit
 
     public static void SaveData()
     {
-        if (_instance.Value == null)
+        if (Stored.Value == null)
         {
             return;
         }
 
         var record = new JObject
         {
-            ["curAdNum"] = _instance.Value._curAdNum,
-            ["lastDay"] = _instance.Value._lastDay,
-            ["lastMS"] = _instance.Value._lastMS,
+            ["curAdNum"] = Stored.Value._curAdNum,
+            ["lastDay"] = Stored.Value._lastDay,
+            ["lastMS"] = Stored.Value._lastMS,
         };
         KeyValueStore.Current.SetString(key, record.ToString(Formatting.None));
         KeyValueStore.Current.Save();
     }
 
     /// <summary>Forgets the counter so the next access reads the store again.</summary>
-    internal static void Release() => _instance.Value = null;
+    internal static void Release() => Stored.Value = null;
 
     private static ADLimit Load()
     {
@@ -106,7 +106,7 @@ public sealed class ADLimit
         }
 
         var fresh = new ADLimit();
-        _instance.Value = fresh;
+        Stored.Value = fresh;
         fresh.Reset();
         SaveData();
         return fresh;

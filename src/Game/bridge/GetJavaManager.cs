@@ -16,7 +16,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     /// <summary>The class name of the SDK's own entry object on the phone.</summary>
     public const string jcalssName = "com.pelto.sdk.tool.inner.MoxInnerApiManager";
 
-    private static readonly SessionValue<GetJavaManager?> _instance = GameSession.Value<GetJavaManager?>(null);
+    private static ServiceSlot<GetJavaManager> Stored => ServiceStore.Current.Slot<GetJavaManager>();
     private static readonly SessionValue<NativeClassHandle?> s_javaObject = GameSession.Value<NativeClassHandle?>(null);
 
     private Action<string>? _lanStr;
@@ -27,7 +27,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     private Action<string>? bindWxAct;
     private Action<string>? mTokenAct;
 
-    public static GetJavaManager instance => _instance.Value ??= new GetJavaManager();
+    public static GetJavaManager instance => Stored.Value ??= new GetJavaManager();
 
     /// <summary>The SDK's own entry object, made once; nothing in the game calls it.</summary>
     public static NativeClassHandle javaObject => s_javaObject.Value ??= new NativeClassHandle(jcalssName);
@@ -192,7 +192,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     public void RegisterTokenCallBack(string text) => RunKept(mTokenAct, "RegisterTokenCallBack", text);
 
     /// <summary>Forgets the bridge so the next use starts clean (tests start each case clean).</summary>
-    internal static void Release() => _instance.Value = null;
+    internal static void Release() => Stored.Value = null;
 
     private static void CallWithAds(string method, params object[] args)
     {

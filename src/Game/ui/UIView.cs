@@ -107,11 +107,12 @@ public partial class UIView : PanelBase
 
     /// <summary>
     /// The services this view works with, resolved when it first needs them: the ones its loader or a test gave it,
-    /// else <see cref="ViewServices.Default"/>.
+    /// else those of the game scene it sits in, else <see cref="ViewServices.Default"/> (not kept, so a view that
+    /// asks before it is placed still finds its scene's later).
     /// </summary>
     public IViewServices Services
     {
-        get => _services ??= ViewServices.Default;
+        get => _services ?? (_services = ViewServices.InParents(this)) ?? ViewServices.Default;
         set => _services = value;
     }
 

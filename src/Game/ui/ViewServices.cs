@@ -1,13 +1,14 @@
 using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
+using CubeLane.Engine.Core;
 using CubeLane.Play;
 
 namespace CubeLane.UI;
 
 /// <summary>
-/// The services of the game session as they stand at each call: a view given these follows the session as its
-/// parts come and go (the round root arrives after the first views, a new game replaces them all).
+/// The services of the game now running, as they stand at each call: what a view outside any game scene is given
+/// (a view under one takes that scene's <see cref="GameServices"/>); it follows the session as its parts come and go.
 /// </summary>
 public sealed class ViewServices : IViewServices
 {
@@ -21,6 +22,13 @@ public sealed class ViewServices : IViewServices
     public static IViewServices Default { get => DefaultValue.Value; set => DefaultValue.Value = value; }
 
     private static readonly SessionValue<IViewServices> DefaultValue = GameSession.Value<IViewServices>(OfSession);
+
+    /// <summary>The game scene's services above <paramref name="component"/>, or null when it is under none.</summary>
+    public static IViewServices? InParents(Component component) =>
+        EngineObject.IsAlive(component) ? component.GetComponentInParent<IViewServices>() : null;
+
+    /// <summary>The services of the scene <paramref name="component"/> sits in, else <see cref="Default"/>.</summary>
+    public static IViewServices For(Component component) => InParents(component) ?? Default;
 
     public GameApplication? App => GameApplication.Instance;
 

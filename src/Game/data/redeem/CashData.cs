@@ -13,7 +13,7 @@ public sealed class CashData : RedeemRecord<CashRedeemData>
 {
     public const string key = "CashData";
 
-    private static readonly SessionValue<CashData?> _instance = GameSession.Value<CashData?>(null);
+    private static ServiceSlot<CashData> Stored => ServiceStore.Current.Slot<CashData>();
 
     public bool isDayFirst;
     public bool isPop;
@@ -22,12 +22,12 @@ public sealed class CashData : RedeemRecord<CashRedeemData>
     public long endLimitMs;
     public long lastOpenTime;
 
-    public static CashData instance => _instance.Value ??= Create();
+    public static CashData instance => Stored.Value ??= Create();
 
     public override List<RedeemInfo> redeemInfos => CashTable.instance.redeemInfos;
 
     /// <summary>Saves the record, moving finished steps on; nothing while no record was taken.</summary>
-    public static void SaveData() => _instance.Value?.Save();
+    public static void SaveData() => Stored.Value?.Save();
 
     public static bool CheckStepFinished(RedeemStepRowData stepData, CashRedeemData data) => RedeemSteps.IsFinished(stepData, data);
 
@@ -94,8 +94,8 @@ public sealed class CashData : RedeemRecord<CashRedeemData>
     /// <summary>Forgets the record so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = null;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = null;
     }
 
     private static CashData Create()

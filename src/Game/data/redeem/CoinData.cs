@@ -10,18 +10,18 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
 {
     public const string key = "CoinData";
 
-    private static readonly SessionValue<CoinData?> _instance = GameSession.Value<CoinData?>(null);
+    private static ServiceSlot<CoinData> Stored => ServiceStore.Current.Slot<CoinData>();
 
-    public static CoinData instance => _instance.Value ??= Create();
+    public static CoinData instance => Stored.Value ??= Create();
 
     public override List<RedeemInfo> redeemInfos => CoinTable.instance.redeemInfos;
 
     /// <summary>Saves the redemptions; nothing while no record was taken or none was ever started.</summary>
     public static void SaveData()
     {
-        if (_instance.Value is { playerData.Count: > 0 })
+        if (Stored.Value is { playerData.Count: > 0 })
         {
-            _instance.Value.Save();
+            Stored.Value.Save();
         }
     }
 
@@ -71,8 +71,8 @@ public sealed class CoinData : RedeemRecord<CoinRedeemPlayerData>
     /// <summary>Forgets the record so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = null;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = null;
     }
 
     private static CoinData Create()

@@ -11,7 +11,7 @@ public sealed class CollectFruitModel
     public const string key = "CollectFruitData";
     public const int maxFruitNum = 20;
 
-    private static readonly SessionValue<CollectFruitModel?> _instance = GameSession.Value<CollectFruitModel?>(null);
+    private static ServiceSlot<CollectFruitModel> Stored => ServiceStore.Current.Slot<CollectFruitModel>();
 
     public Dictionary<int, int> mItemsDic = [];
     public int mFruitGetNum;
@@ -29,7 +29,7 @@ public sealed class CollectFruitModel
         remove => _onTaskFinished -= value;
     }
 
-    public static CollectFruitModel instance => _instance.Value ?? CreateInstance();
+    public static CollectFruitModel instance => Stored.Value ?? CreateInstance();
 
     public Dictionary<int, int> ItemsDic => mItemsDic;
 
@@ -43,13 +43,13 @@ public sealed class CollectFruitModel
 
     public static CollectFruitModel CreateInstance()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = StoredRecord.Load(key, New, Read);
+        Stored.Value?.Unsubscribe();
+        Stored.Value = StoredRecord.Load(key, New, Read);
 
         // A stored album listens too, so a fruit sent after a restart is not lost.
-        _instance.Value._bus = EventManager.instance;
-        _instance.Value._bus.AddEventListener(EventEnum.CollectFruitTask, _instance.Value.OnCollectFruitTask);
-        return _instance.Value;
+        Stored.Value._bus = EventManager.instance;
+        Stored.Value._bus.AddEventListener(EventEnum.CollectFruitTask, Stored.Value.OnCollectFruitTask);
+        return Stored.Value;
     }
 
     /// <summary>A fruit found (param[0], 1 to 20).</summary>
@@ -86,8 +86,8 @@ public sealed class CollectFruitModel
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = null;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = null;
     }
 
     private static int SafeInt(IConvertible c)

@@ -10,14 +10,14 @@ public sealed class GiftCenterData
     public const string key = "GiftCenterData";
     public const int WindowHours = 72;
 
-    private static readonly SessionValue<GiftCenterData?> _instance = GameSession.Value<GiftCenterData?>(null);
+    private static ServiceSlot<GiftCenterData> Stored => ServiceStore.Current.Slot<GiftCenterData>();
 
     public Dictionary<int, GiftRedeemInfo> gifts = [];
     public Action? _OnDataChanged;
 
-    public static GiftCenterData instance => _instance.Value ??= StoredRecord.Load(key, static () => new GiftCenterData(), Read);
+    public static GiftCenterData instance => Stored.Value ??= StoredRecord.Load(key, static () => new GiftCenterData(), Read);
 
-    public static void SaveData() => _instance.Value?.Save();
+    public static void SaveData() => Stored.Value?.Save();
 
     public void SaveAndInvoke()
     {
@@ -71,7 +71,7 @@ public sealed class GiftCenterData
     }
 
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
-    internal static void Release() => _instance.Value = null;
+    internal static void Release() => Stored.Value = null;
 
     /// <summary>Writes the prizes still counting; a prize whose ads are complete leaves with its pieces.</summary>
     internal void Save()

@@ -21,7 +21,7 @@ public sealed class IphoneData
     /// <summary>Targets and text keys of the daily tasks: ads, 512 merges, lucky-skin runs.</summary>
     private static readonly (int Target, int TextKey)[] Tasks = [(30, 55), (5, 56), (10, 57)];
 
-    private static readonly SessionValue<IphoneData?> _instance = GameSession.Value<IphoneData?>(null);
+    private static ServiceSlot<IphoneData> Stored => ServiceStore.Current.Slot<IphoneData>();
 
     public long curNum;
     public int targetNum;
@@ -38,9 +38,9 @@ public sealed class IphoneData
     private RoundEvents? _round;
     private Player? _player;
 
-    public static IphoneData GetIphoneData() => _instance.Value ??= Create();
+    public static IphoneData GetIphoneData() => Stored.Value ??= Create();
 
-    public static void SaveData() => _instance.Value?.Save();
+    public static void SaveData() => Stored.Value?.Save();
 
     /// <summary>Moves the period's end on by whole 10-day steps to the first one after now (at least one step).</summary>
     public void CalTargetTime()
@@ -121,8 +121,8 @@ public sealed class IphoneData
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = null;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = null;
     }
 
     internal void Save()

@@ -9,14 +9,14 @@ public sealed class LuckySpinModel
 {
     public const string key = "LuckySpinData";
 
-    private static readonly SessionValue<LuckySpinModel?> _instance = GameSession.Value<LuckySpinModel?>(null);
+    private static ServiceSlot<LuckySpinModel> Stored => ServiceStore.Current.Slot<LuckySpinModel>();
 
     public bool if_frist;
     public Data local_LuckySpin_data = new();
 
-    public static LuckySpinModel instance => _instance.Value ?? CreateInstance();
+    public static LuckySpinModel instance => Stored.Value ?? CreateInstance();
 
-    public static LuckySpinModel CreateInstance() => _instance.Value = StoredRecord.Load(key, New, Read);
+    public static LuckySpinModel CreateInstance() => Stored.Value = StoredRecord.Load(key, New, Read);
 
     public void SetLukySpin(int day, int done, int balance)
     {
@@ -53,7 +53,7 @@ public sealed class LuckySpinModel
     public void SaveData() => StoredRecord.Write(key, Record());
 
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
-    internal static void Release() => _instance.Value = null;
+    internal static void Release() => Stored.Value = null;
 
     private void Change(int num)
     {

@@ -17,7 +17,7 @@ public sealed class SevenDayCashData
     public const int maxDay = 7;
     public const int MaxGuideStep = 2;
 
-    private static readonly SessionValue<SevenDayCashData?> _instance = GameSession.Value<SevenDayCashData?>(null);
+    private static ServiceSlot<SevenDayCashData> Stored => ServiceStore.Current.Slot<SevenDayCashData>();
 
     public long registTimeMs;
     public long startGameTime;
@@ -41,7 +41,7 @@ public sealed class SevenDayCashData
         remove => _onTaskFinished -= value;
     }
 
-    public static SevenDayCashData instance => _instance.Value ?? CreateInstance();
+    public static SevenDayCashData instance => Stored.Value ?? CreateInstance();
 
     public Dictionary<int, List<Data>> Dic => dic;
 
@@ -77,10 +77,10 @@ public sealed class SevenDayCashData
     /// <summary>Builds the model from the stored text (the main screen calls this when it starts).</summary>
     public static SevenDayCashData CreateInstance()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = StoredRecord.Load(key, New, Read);
-        _instance.Value.Subscribe();
-        return _instance.Value;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = StoredRecord.Load(key, New, Read);
+        Stored.Value.Subscribe();
+        return Stored.Value;
     }
 
     /// <summary>The claim of task <paramref name="index"/> of day <paramref name="day"/> after its rewarded ad.</summary>
@@ -163,8 +163,8 @@ public sealed class SevenDayCashData
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        _instance.Value?.Unsubscribe();
-        _instance.Value = null;
+        Stored.Value?.Unsubscribe();
+        Stored.Value = null;
     }
 
     internal void Save()

@@ -10,14 +10,14 @@ public sealed class TargetData
 {
     public const string key = "TargetData";
 
-    private static readonly SessionValue<TargetData?> _instance = GameSession.Value<TargetData?>(null);
+    private static ServiceSlot<TargetData> Stored => ServiceStore.Current.Slot<TargetData>();
 
     public int stepId = 1;
     public int curAdNum;
 
     private IRewardAdSource? _ads;
 
-    public static TargetData instance => _instance.Value ??= Create();
+    public static TargetData instance => Stored.Value ??= Create();
 
     /// <summary>The row of the current step; past the last row, the last row keeps serving.</summary>
     public TargetRowData? RowData
@@ -42,7 +42,7 @@ public sealed class TargetData
 
     public bool isCanRedeem => RowData != null && curAdNum >= maxAdNum;
 
-    public static void SaveData() => _instance.Value?.Save();
+    public static void SaveData() => Stored.Value?.Save();
 
     /// <summary>Moves to the next step, keeping the ads beyond this step's target; false (nothing changes) before the target.</summary>
     public bool Redeem()
@@ -65,12 +65,12 @@ public sealed class TargetData
     /// <summary>Forgets the model so the next use reads the store again (tests start each case clean).</summary>
     internal static void Release()
     {
-        if (_instance.Value?._ads != null)
+        if (Stored.Value?._ads != null)
         {
-            _instance.Value._ads.OnRewardAdFinished -= _instance.Value.OnAdPlayFinished;
+            Stored.Value._ads.OnRewardAdFinished -= Stored.Value.OnAdPlayFinished;
         }
 
-        _instance.Value = null;
+        Stored.Value = null;
     }
 
     internal void Save() => StoredRecord.Write(key, new JObject { ["stepId"] = stepId, ["curAdNum"] = curAdNum });
