@@ -81,22 +81,7 @@ public sealed class CanvasWindowTests : IDisposable
 
         public (int X0, int Y0, int X1, int Y1) CjkTextArea { get; private set; }
 
-        public static PopupScene Render(string screenshotPath, int frames)
-        {
-            using var backend = new RaylibBackend();
-            var host = new WindowHost(backend, new HostOptions { Store = KeyValueStore.InMemory(), Seed = 1 });
-            try
-            {
-                host.Open(540, 960);
-                var scene = Build();
-                host.Run(frames, screenshotPath);
-                return scene;
-            }
-            finally
-            {
-                host.Dispose();
-            }
-        }
+        public static PopupScene Render(string screenshotPath, int frames) => CodeBuiltWindow.Render(screenshotPath, frames, Build);
 
         private static PopupScene Build()
         {

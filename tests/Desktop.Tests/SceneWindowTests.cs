@@ -120,22 +120,7 @@ public sealed class SceneWindowTests : IDisposable
             return ((int)screen.X, Screen.Height - 1 - (int)screen.Y);
         }
 
-        public static LaneScene Render(string screenshotPath, int frames)
-        {
-            using var backend = new RaylibBackend();
-            var host = new WindowHost(backend, new HostOptions { Store = KeyValueStore.InMemory(), Seed = 1 });
-            try
-            {
-                host.Open(540, 960);
-                var lane = Build();
-                host.Run(frames, screenshotPath);
-                return lane;
-            }
-            finally
-            {
-                host.Dispose();
-            }
-        }
+        public static LaneScene Render(string screenshotPath, int frames) => CodeBuiltWindow.Render(screenshotPath, frames, Build);
 
         private static LaneScene Build()
         {

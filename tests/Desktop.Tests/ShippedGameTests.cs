@@ -101,6 +101,6 @@ public sealed class ShippedGameTests : IDisposable
             Assert.InRange(clip.Length, 0.05f, 2f);
             Assert.True(clip.Data.Length > 1000, $"{clip.Name} holds no sound");
         });
-        Assert.False(game.Logs().Any(l => l.Message.Contains("LoadAudio", StringComparison.Ordinal)));
+        Assert.DoesNotContain(game.Logs(), l => l.Message.Contains("LoadAudio", StringComparison.Ordinal));
     }
 }

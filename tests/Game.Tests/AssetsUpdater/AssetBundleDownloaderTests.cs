@@ -111,7 +111,7 @@ public sealed class AssetBundleDownloaderTests : IDisposable
     /// and finally cancels: the downloader's lock before a worker's, never the other way round.
     /// </summary>
     [Fact]
-    public void Concurrent_callbacks_and_main_thread_calls_never_deadlock()
+    public async Task Concurrent_callbacks_and_main_thread_calls_never_deadlock()
     {
         const int count = 60;
         var names = Enumerable.Range(0, count).Select(i => $"b{i}.ab").ToList();
@@ -156,7 +156,8 @@ public sealed class AssetBundleDownloaderTests : IDisposable
                 _ = second.IsDownLoading(names[i % count]);
             }
         });
-        Assert.True(Task.WaitAll(new[] { stopper, reader }, TimeSpan.FromSeconds(30)), "cancel deadlocked against the workers");
+        var both = Task.WhenAll(stopper, reader);
+        Assert.True(both == await Task.WhenAny(both, Task.Delay(TimeSpan.FromSeconds(30))), "cancel deadlocked against the workers");
     }
 
     private static ResourcesManifest Manifest(params (string Name, long Size)[] bundles)

@@ -48,7 +48,7 @@ public class LiveBridgeTests
 
         Assert.Equal(4, live.Application.HttpTimes);
         Assert.Equal(3, live.Application.HttpTimesRec);
-        Assert.Empty(live.Views.Shown.Where(v => v == GameApplication.MainPanelName));
+        Assert.DoesNotContain(GameApplication.MainPanelName, live.Views.Shown);
         Assert.Equal(0, live.Views.Launch.Ended);
         Assert.Equal(0, live.Bridge.PendingGets);
     }

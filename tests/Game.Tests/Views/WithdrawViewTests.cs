@@ -28,7 +28,7 @@ public sealed class WithdrawViewTests
             Assert.True(!tab.SceneObject.ActiveInHierarchy || label.Value.Length > 0, $"{tab.Name} shows without a name");
         }
 
-        Assert.True(panel.mTog1.SceneObject.ActiveInHierarchy || panel.mTog2.SceneObject.ActiveInHierarchy, "no service tab shows");
+        Assert.True(panel.mTog1!.SceneObject.ActiveInHierarchy || panel.mTog2!.SceneObject.ActiveInHierarchy, "no service tab shows");
         var card = panel.mControlWithDrawItem!;
         Assert.True(card.SceneObject.ActiveInHierarchy);
         Assert.Matches(@"\d", card.mMoneyTxt!.Value);

@@ -228,18 +228,24 @@ public sealed class HttpAsyDownload
         failed?.Invoke();
     }
 
-    private void OnFirstAnswer(Task<HttpResponseMessage> pending, int stamp)
+    private void OnFirstAnswer(Task<HttpResponseMessage> pending, int stamp) =>
+        OnAnswer(pending, stamp, RouteFirstAnswer, "\"download failed\nMsg:");
+
+    private void OnRangeAnswer(Task<HttpResponseMessage> pending, int stamp) =>
+        OnAnswer(pending, stamp, RouteRangeAnswer, "\"download failed!\nMsg:");
+
+    private void OnAnswer(Task<HttpResponseMessage> pending, int stamp, Func<HttpResponseMessage, Action?> route, string failText)
     {
         Action? failed;
         lock (m_Lock)
         {
-            failed = HandleFirstAnswer(pending, stamp);
+            failed = HandleAnswer(pending, stamp, route, failText);
         }
 
         failed?.Invoke();
     }
 
-    private Action? HandleFirstAnswer(Task<HttpResponseMessage> pending, int stamp)
+    private Action? HandleAnswer(Task<HttpResponseMessage> pending, int stamp, Func<HttpResponseMessage, Action?> route, string failText)
     {
         Action? failed = null;
         if (!TakeAnswer(pending, stamp, out var response, ref failed))
@@ -249,89 +255,59 @@ public sealed class HttpAsyDownload
 
         try
         {
-            switch (response!.StatusCode)
-            {
-                case HttpStatusCode.OK:
-                    StartBody(response, whole: true);
-                    break;
-                case HttpStatusCode.NotModified:
-                    response.Dispose();
-                    m_Request = null;
-                    failed = SendRangeRequest();
-                    break;
-                default:
-                    response.Dispose();
-                    failed = FailLocked(ErrorCode.NoResponse);
-                    break;
-            }
+            return route(response!);
         }
         catch (Exception ex) when (ex is IOException or HttpRequestException or InvalidOperationException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
         {
-            Log.Warning("HttpAsyDownload - \"" + localName + "\"download failed\nMsg:" + ex.Message);
+            Log.Warning("HttpAsyDownload - \"" + localName + failText + ex.Message);
             response?.Dispose();
-            failed = FailLocked(ErrorCode.DownloadError);
+            return FailLocked(ErrorCode.DownloadError);
         }
-
-        return failed;
     }
 
-    private void OnRangeAnswer(Task<HttpResponseMessage> pending, int stamp)
+    private Action? RouteFirstAnswer(HttpResponseMessage response)
     {
-        Action? failed;
-        lock (m_Lock)
+        switch (response.StatusCode)
         {
-            failed = HandleRangeAnswer(pending, stamp);
+            case HttpStatusCode.OK:
+                StartBody(response, whole: true);
+                return null;
+            case HttpStatusCode.NotModified:
+                response.Dispose();
+                m_Request = null;
+                return SendRangeRequest();
+            default:
+                response.Dispose();
+                return FailLocked(ErrorCode.NoResponse);
         }
-
-        failed?.Invoke();
     }
 
-    private Action? HandleRangeAnswer(Task<HttpResponseMessage> pending, int stamp)
+    private Action? RouteRangeAnswer(HttpResponseMessage response)
     {
-        Action? failed = null;
-        if (!TakeAnswer(pending, stamp, out var response, ref failed))
+        switch (response.StatusCode)
         {
-            return failed;
-        }
-
-        try
-        {
-            switch (response!.StatusCode)
-            {
-                case HttpStatusCode.PartialContent:
-                    var from = response.Content.Headers.ContentRange?.From;
-                    if (from != null && from != m_Content!.lastTimeCompletedLength)
-                    {
-                        response.Dispose();
-                        failed = FailLocked(ErrorCode.NoResponse);
-                        break;
-                    }
-
-                    StartBody(response, whole: false);
-                    break;
-
-                // A server that ignores Range sends the whole file: take it from the start.
-                case HttpStatusCode.OK:
-                    StartBody(response, whole: true);
-                    break;
-                case HttpStatusCode.NotModified:
+            case HttpStatusCode.PartialContent:
+                var from = response.Content.Headers.ContentRange?.From;
+                if (from != null && from != m_Content!.lastTimeCompletedLength)
+                {
                     response.Dispose();
-                    failed = FailLocked(ErrorCode.Abort);
-                    break;
-                default:
-                    response.Dispose();
-                    failed = FailLocked(ErrorCode.NoResponse);
-                    break;
-            }
-        }
-        catch (Exception ex) when (ex is IOException or HttpRequestException or InvalidOperationException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
-        {
-            Log.Warning("HttpAsyDownload - \"" + localName + "\"download failed!\nMsg:" + ex.Message);
-            response?.Dispose();
-            failed = FailLocked(ErrorCode.DownloadError);
-        }
+                    return FailLocked(ErrorCode.NoResponse);
+                }
 
-        return failed;
+                StartBody(response, whole: false);
+                return null;
+
+            // A server that ignores Range sends the whole file: take it from the start.
+            case HttpStatusCode.OK:
+                StartBody(response, whole: true);
+                return null;
+            case HttpStatusCode.NotModified:
+                response.Dispose();
+                return FailLocked(ErrorCode.Abort);
+            default:
+                response.Dispose();
+                return FailLocked(ErrorCode.NoResponse);
+        }
     }
 
     /// <summary>Common start of an answer: stale ones are dropped, a cancel or a transport error ends the download.</summary>
