@@ -18,7 +18,48 @@ public sealed partial class GetJavaManager
     private readonly PendingRequests _posts = new("POST");
     private readonly PendingRequests _puts = new("PUT");
 
+    /// <summary>The paths whose replies the phone kept in a slot of their own; every other GET shared one.</summary>
+    private static readonly string[] OwnSlotPaths =
+        [Constant.SigninData, Constant.GetAppadTypeWeight, Constant.GetCoinOutputRange, Constant.GetGoodsList, Constant.GetWithdrawConfig, Constant.UserAccount];
+
     public int PendingGets => _gets.Count;
+
+    // Each slot shows the callbacks the next reply of its kind runs: those of the oldest request still waiting.
+    public Action<string>? httpGetSignInJson => _gets.Next(Constant.SigninData)?.Success;
+
+    public Action<string>? httpGetSignInErrorStr => _gets.Next(Constant.SigninData)?.Fail;
+
+    public Action<string>? httpGetetAppadTypeWeightJson => _gets.Next(Constant.GetAppadTypeWeight)?.Success;
+
+    public Action<string>? httpGetetAppadTypeWeightErrorStr => _gets.Next(Constant.GetAppadTypeWeight)?.Fail;
+
+    public Action<string>? httpGetGetCoinOutputRangeJson => _gets.Next(Constant.GetCoinOutputRange)?.Success;
+
+    public Action<string>? httpGetGetCoinOutputRangeErrorStr => _gets.Next(Constant.GetCoinOutputRange)?.Fail;
+
+    public Action<string>? httpGetGetGoodsListJson => _gets.Next(Constant.GetGoodsList)?.Success;
+
+    public Action<string>? httpGetGetGoodsListErrorStr => _gets.Next(Constant.GetGoodsList)?.Fail;
+
+    public Action<string>? httpGetGetWithdrawConfigJson => _gets.Next(Constant.GetWithdrawConfig)?.Success;
+
+    public Action<string>? httpGetGetWithdrawConfigErrorStr => _gets.Next(Constant.GetWithdrawConfig)?.Fail;
+
+    public Action<string>? httpGetUserAccountJson => _gets.Next(Constant.UserAccount)?.Success;
+
+    public Action<string>? httpGetUserAccountErrorStr => _gets.Next(Constant.UserAccount)?.Fail;
+
+    public Action<string>? httpGetCommonJson => _gets.NextNotOf(OwnSlotPaths)?.Success;
+
+    public Action<string>? httpGetCommonErrorStr => _gets.NextNotOf(OwnSlotPaths)?.Fail;
+
+    public Action<string>? httpPostJson => _posts.Next()?.Success;
+
+    public Action<string>? httpPostErrorStr => _posts.Next()?.Fail;
+
+    public Action<string>? httpPutJson => _puts.Next()?.Success;
+
+    public Action<string>? httpPutErrorStr => _puts.Next()?.Fail;
 
     public int PendingPosts => _posts.Count;
 

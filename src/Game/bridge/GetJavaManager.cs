@@ -32,8 +32,13 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     /// <summary>The SDK's own entry object, made once; nothing in the game calls it.</summary>
     public static NativeClassHandle javaObject => s_javaObject.Value ??= new NativeClassHandle(jcalssName);
 
-    /// <summary>The host installs the native side before the game runs; tests swap it.</summary>
-    private static INativeActivity jo => NativeBridge.Current;
+    /// <summary>The engine's class that holds the host activity, as the phone's player class holds "currentActivity".</summary>
+    public static Type s_jc => typeof(NativeBridge);
+
+    /// <summary>The host activity. The host installs it before the game runs and tests swap it, so it is read on every call.</summary>
+    public static INativeActivity s_jo => NativeBridge.Current;
+
+    private static INativeActivity jo => s_jo;
 
     private static GameApplication? mGameApp => GameApplication.Instance;
 

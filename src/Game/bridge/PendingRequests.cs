@@ -29,6 +29,34 @@ internal sealed class PendingRequests
         _items.Add(new PendingRequest(path, success, fail));
     }
 
+    /// <summary>The request a reply of <paramref name="path"/> would take, without taking it; null: of any path.</summary>
+    public PendingRequest? Next(string? path = null)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (path == null || string.Equals(_items[i].Path, path, StringComparison.Ordinal))
+            {
+                return _items[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The oldest waiting request whose path is none of <paramref name="paths"/>.</summary>
+    public PendingRequest? NextNotOf(string[] paths)
+    {
+        for (var i = 0; i < _items.Count; i++)
+        {
+            if (Array.IndexOf(paths, _items[i].Path) < 0)
+            {
+                return _items[i];
+            }
+        }
+
+        return null;
+    }
+
     public int CountFor(string path)
     {
         var count = 0;

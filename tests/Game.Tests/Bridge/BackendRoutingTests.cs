@@ -114,6 +114,35 @@ public class BackendRoutingTests
     }
 
     [Fact]
+    public void Each_slot_holds_the_callbacks_its_next_reply_runs()
+    {
+        using var scene = new BridgeScene();
+        var bridge = scene.Bridge;
+        var log = new List<string>();
+        Get(scene, Constant.SigninData, log, "sign-in data 1");
+        Get(scene, Constant.SigninData, log, "sign-in data 2");
+        Get(scene, Constant.SignIn, log, "collect");
+        Get(scene, Constant.UserAccount, log, "account");
+        scene.Bridge.HttpPost(Constant.V2GameUrl, Constant.BindingAccount, "{}", _ => log.Add("bound"), _ => log.Add("bind error"));
+
+        bridge.httpGetSignInJson!("");
+        bridge.httpGetSignInErrorStr!("");
+        bridge.httpGetCommonJson!("");
+        bridge.httpGetUserAccountErrorStr!("");
+        bridge.httpPostJson!("");
+        Assert.Equal(new[] { "sign-in data 1 ok", "sign-in data 1 error", "collect ok", "account error", "bound" }, log);
+        Assert.Null(bridge.httpGetGetGoodsListJson);
+        Assert.Null(bridge.httpPutJson);
+
+        scene.Send("HttpGetJsonCallBack", Reply(Constant.SigninData));
+        scene.Send("HttpGetJsonCallBack", Reply(Constant.SignIn));
+        log.Clear();
+        bridge.httpGetSignInJson!("");
+        Assert.Equal(new[] { "sign-in data 2 ok" }, log);
+        Assert.Null(bridge.httpGetCommonJson);
+    }
+
+    [Fact]
     public void Replies_reach_the_log_by_path_and_status_only()
     {
         using var scene = new BridgeScene();
