@@ -11,12 +11,8 @@ public sealed class ShippedNamesTests
 {
     private static readonly Lazy<BuiltBundles> Built = new(BuiltBundles.Read);
 
-    /// <summary>
-    /// Templates only the currency-burst controller loads; nothing in the game plays it (the application's
-    /// ControlHBAni, ControlCashAni and ControlStarAni have no caller), so no player ever asks for them. The main
-    /// screen's LoadRenderTexture has no caller either.
-    /// </summary>
-    private static readonly HashSet<string> NeverAskedInPlay = [GameApplication.AniControlName, AniControl.StarPool, UI.Main.MainPanel.UniversalCubeAsset];
+    /// <summary>The main screen's LoadRenderTexture has no caller, so no player ever asks for its template.</summary>
+    private static readonly HashSet<string> NeverAskedInPlay = [UI.Main.MainPanel.UniversalCubeAsset];
 
     [Fact]
     public void Every_view_and_template_the_code_opens_is_built()
@@ -25,6 +21,7 @@ public sealed class ShippedNamesTests
 
         // The cube pools are named where round control hands them on, not at the pool call.
         asked.AddRange(new[] { Constant.NewCubeName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet }.Select(n => (n, "a cube pool")));
+        asked.AddRange(new[] { AniControl.HbPool, AniControl.CashPool, AniControl.CoinPool }.Select(n => (n, "a currency burst pool")));
         Assert.Contains(asked, a => a.Name == "AgreementPanel");
         Assert.Contains(asked, a => a.Name == "Cube");
         Assert.True(asked.Select(a => a.Name).Distinct().Count() > 30, "the scan found too few names to trust it");

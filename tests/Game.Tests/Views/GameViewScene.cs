@@ -13,10 +13,11 @@ internal sealed class GameViewScene : IDisposable
 {
     private readonly AppTestHost _app;
 
-    public GameViewScene()
+    /// <param name="pools">Whether the pools take their templates from content/prefabs too.</param>
+    public GameViewScene(bool pools = false)
     {
         _app = new AppTestHost();
-        var content = _app.BuildGame();
+        var content = _app.BuildGame(pools);
         Templates = content.Templates;
         Loader = content.Views;
     }
