@@ -21,7 +21,7 @@ internal sealed class ShippedGame : IDisposable
     private readonly List<(string Message, LogType Type)> _logs = new();
     private readonly Action<string, string, LogType> _listener;
 
-    public ShippedGame(string dir, bool earnMode = true)
+    public ShippedGame(string dir, bool earnMode = true, string language = "en")
     {
         _listener = (message, _, type) =>
         {
@@ -37,7 +37,7 @@ internal sealed class ShippedGame : IDisposable
 
         // A player past the tutorial, so a launch is the player's own and no spotlight waits for a touch.
         KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
-        var options = DesktopOptions.Parse(new[] { "--earn", earnMode ? "on" : "off", "--ads", "instant", "--lang", "en" }, out _)!;
+        var options = DesktopOptions.Parse(new[] { "--earn", earnMode ? "on" : "off", "--ads", "instant", "--lang", language }, out _)!;
         _game = DesktopGame.Build(_host.Scene, options, paths);
     }
 
