@@ -283,6 +283,23 @@ public sealed class Cube : Component
 
     public int GetCompoundCount() => compoundCount;
 
+    /// <summary>Out of play for now: no collider, no gravity, no motion.</summary>
+    internal void Still()
+    {
+        BoxCollider ??= GetComponent<BoxCollider>();
+        if (BoxCollider != null)
+        {
+            BoxCollider.Enabled = false;
+        }
+
+        if (Rid != null)
+        {
+            Rid.UseGravity = false;
+            Rid.Velocity = Vector3.Zero;
+            Rid.AngularVelocity = Vector3.Zero;
+        }
+    }
+
     internal bool EnsureBody()
     {
         if (Rid == null)

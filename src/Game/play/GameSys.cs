@@ -1,7 +1,9 @@
+using System.Collections;
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
 using Newtonsoft.Json.Linq;
@@ -9,13 +11,27 @@ using Newtonsoft.Json.Linq;
 namespace CubeLane.Play;
 
 /// <summary>
-/// Round control: the next number, the launcher cube under the finger, the launch, the saved board, merges,
-/// game over, continue and reset.
+/// Round control, as the rest of the game knows it: the number materials, the round's services and events, and the
+/// way in to its parts on the round root (board, launcher, merges, power-ups, the round's course).
 /// </summary>
-public sealed partial class GameSys : SystemRoot, IRoundControl
+public sealed class GameSys : SystemRoot, IRoundControl
 {
-    public const float LaneHalfWidth = 1.5f;
-    public const string SettlementPanel = "SettlementPanel";
+    public const float LaneHalfWidth = RoundLauncher.LaneHalfWidth;
+    public const string SettlementPanel = RoundFlow.SettlementPanel;
+    public const int NextCubeDelayMs = RoundLauncher.NextCubeDelayMs;
+    public const float SaveDelaySeconds = RoundLauncher.SaveDelaySeconds;
+    public const string GuideDzpKey = RoundMerges.GuideDzpKey;
+    public const string GuideScratchKey = RoundMerges.GuideScratchKey;
+    public const int GuideMergeId = RoundMerges.GuideMergeId;
+    public const double MagnetPairDelayMs = RoundPowerUps.MagnetPairDelayMs;
+    public const double MagnetEndDelayMs = RoundPowerUps.MagnetEndDelayMs;
+    public const float MagnetGatherSeconds = RoundPowerUps.MagnetGatherSeconds;
+    public const string ChangeCubeTag = RoundPowerUps.ChangeCubeTag;
+    public const float MagnetResultSpacing = RoundPowerUps.MagnetResultSpacing;
+    public const float ContinueClearZ = RoundFlow.ContinueClearZ;
+    public const double ResetSettleMs = RoundFlow.ResetSettleMs;
+    public const float KeepBestDelaySeconds = RoundFlow.KeepBestDelaySeconds;
+    public const int KeepBestPoints = RoundFlow.KeepBestPoints;
 
     private static readonly SessionValue<GameSys?> _instance = GameSession.Value<GameSys?>(null);
 
@@ -40,66 +56,29 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
         Bird = 2,
     }
 
-    public AutoPar? AutoPar;
-    public Transform? SpawnRoot;
-    public Transform? SpawnTrans;
-    public Transform? CubeSpawn;
-    [NonSerialized] public Cube? CtrlCube;
+    public RoundBoard Board = null!;
+    public RoundLauncher Launcher = null!;
+    public RoundMerges Merges = null!;
+    public RoundPowerUps PowerUps = null!;
+    public RoundFlow Flow = null!;
+
     [NonSerialized] public Player? _mPlayer;
-    [NonSerialized] public List<Cube> SaveCubeList = new();
-    public bool _isSwiped;
+
+    /// <summary>The material of a cube whose number is hidden, for the preview.</summary>
     public Material? cubeMarkMt;
+
+    /// <summary>One material per id; cube skins replace them.</summary>
     public Material[] CubeNumberMat = Array.Empty<Material>();
     public int MaxCubeReached;
-    public SceneObject? HitParticals;
-    public SceneObject? ChangeCubeParticals;
-    public SceneObject? BombParticals;
-    public SceneObject? UniversalParticals;
-    public SceneObject? MagnetCompoundParticals;
-    public int _spawnId;
-    public float CubeDir;
-    public Transform? MagnetPos;
-    public bool _isNeedHoldMerge;
-    [NonSerialized] public Action<int, Vector3>? _OnCubeLevelUp;
-    [NonSerialized] public Action<int>? _OnNewCube;
-    [NonSerialized] public DelegateOnGameRestart? OnGameReset;
     [NonSerialized] public OnLuckySkinRunDelegate? OnLuckySkinRun;
     [NonSerialized] public OnRewardAdFinshedDelegate? OnRewardAdFinished;
-    [NonSerialized] public Action<bool>? OnGamePause;
     public string newGuideZG = "ZGGuide";
-    public int NextId;
-    [NonSerialized] public Tween? curTweener;
-    public float MoveSpeed = 0.5f;
 
-    /// <summary>Bias added to the finger's horizontal movement, in reference pixels.</summary>
-    public float Speed;
-    public bool IsCanMove = true;
-    public bool _isBtnDown;
-    public bool isClick;
-    [NonSerialized] public JArray dataLst = new();
-    [NonSerialized] public Player? mPlayer;
-    public int CubeIndex;
-    public int CubeNumber;
-    public CubeType _MyCubeType;
-    public Transform? CubePos;
-    public float DectDis = 50f;
+    /// <summary>Which play-field feature opened the claim dialog.</summary>
     public WindowType _windowType;
 
     /// <summary>The 3D preview stage that popups show the next cube, the best cube or a power-up on.</summary>
     public ControlCube? ControlCube;
-
-    /// <summary>The phone screen width the drag speed was tuned for; other widths scale the finger's pixels.</summary>
-    public float referenceWidth = 1080f;
-
-    /// <summary>Coins a merge pays until the coin fly takes over.</summary>
-    public int mergeCoins = 10;
-
-    [NonSerialized] public readonly MergeSoundLadder SoundLadder = new();
-
-    private bool _isGameOver;
-
-    // Delayed callbacks of a round are dropped once a reset starts the next one.
-    private int _roundSerial;
 
     public static GameSys? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
@@ -111,12 +90,6 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
 
     public ICoinFly? CoinFly { get; set; }
 
-    public bool IsGameOver
-    {
-        get => _isGameOver;
-        set => _isGameOver = value;
-    }
-
     /// <summary>A view is on the display stack.</summary>
     public bool PanelShow
     {
@@ -124,19 +97,265 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
         set { }
     }
 
-    public bool HasCubeInSpawn => CubeSpawn != null && CubeSpawn.ChildCount > 0;
+    internal Player ThePlayer => _mPlayer ??= BaseManager<Player>.GetInstance();
 
-    public int musicIndex => SoundLadder.musicIndex;
+    // The board's cubes.
+    public AutoPar? AutoPar { get => Board.AutoPar; set => Board.AutoPar = value; }
 
-    public bool isAdd => SoundLadder.isAdd;
+    public Transform? SpawnRoot { get => Board.SpawnRoot; set => Board.SpawnRoot = value; }
 
-    internal int RoundSerial => _roundSerial;
+    public Transform? SpawnTrans { get => Board.SpawnTrans; set => Board.SpawnTrans = value; }
 
-    private Player ThePlayer => _mPlayer ??= BaseManager<Player>.GetInstance();
+    public List<Cube> SaveCubeList => Board.SaveCubeList;
+
+    public int _spawnId { get => Board._spawnId; set => Board._spawnId = value; }
+
+    public JArray dataLst => Board.dataLst;
+
+    public Player? mPlayer { get => Board.mPlayer; set => Board.mPlayer = value; }
+
+    public Action<bool>? OnGamePause { get => Board.OnGamePause; set => Board.OnGamePause = value; }
+
+    public int CubesLeftBoard => Board.CubesLeftBoard;
+
+    public static Quaternion CubeRestRotation => RoundBoard.CubeRestRotation;
+
+    public static int IdOfNumber(int number) => RoundBoard.IdOfNumber(number);
+
+    public void GetCubeObj(Action<Cube> callback, Transform? cubePos, string poolName) => Board.GetCubeObj(callback, cubePos, poolName);
+
+    public void GetCubeObj(Action<Cube> callback, Vector3 position, string poolName) => Board.GetCubeObj(callback, position, poolName);
+
+    public void CreateCubeWithNum(int cubeNum, Transform pos, EM_CubeLayer layer) => Board.CreateCubeWithNum(cubeNum, pos, layer);
+
+    public void SpawnInitCube(Action? act) => Board.SpawnInitCube(act);
+
+    public void SpwanInit(Action act) => Board.SpwanInit(act);
+
+    public void RecycleReset(Cube? cube) => Board.RecycleReset(cube);
+
+    public void RecycleBomb(Cube? cube, string cubeName, string cubeTag) => Board.RecycleBomb(cube, cubeName, cubeTag);
+
+    public void CommonRecycle(Cube? cube, string cubeName, string cubeTag) => Board.CommonRecycle(cube, cubeName, cubeTag);
+
+    public void RecycleAllCube(Action done) => Board.RecycleAllCube(done);
+
+    public bool IsCubeExist(Cube cube) => Board.IsCubeExist(cube);
+
+    public float GetMinCubeZ() => Board.GetMinCubeZ();
+
+    public void PuaseCubes(bool isPuase) => Board.PuaseCubes(isPuase);
+
+    public void SaveCubeData() => Board.SaveCubeData();
+
+    public IEnumerator SaveFruitData(float seconds) => Board.SaveFruitData(seconds);
+
+    public void GetCubeData(Action? act) => Board.GetCubeData(act);
+
+    public void InitCube() => Board.InitCube();
+
+    public void InitCubeData() => Board.InitCubeData();
+
+    public void SpawnSaveCube(SavedCube saved) => Board.SpawnSaveCube(saved);
+
+    public bool IsOnBoard(Vector3 worldPoint) => Board.IsOnBoard(worldPoint);
+
+    public bool IsOnBoard(Cube cube) => Board.IsOnBoard(cube);
+
+    public void RecycleCubesOffBoard() => Board.RecycleCubesOffBoard();
+
+    public void RecycleAllCubeTest() => Board.RecycleAllCubeTest();
+
+    public void RecyCubeTest(SceneObject obj) => Board.RecyCubeTest(obj);
+
+    // The launcher.
+    public Transform? CubeSpawn { get => Launcher.CubeSpawn; set => Launcher.CubeSpawn = value; }
+
+    public Cube? CtrlCube { get => Launcher.CtrlCube; set => Launcher.CtrlCube = value; }
+
+    public bool _isSwiped { get => Launcher._isSwiped; set => Launcher._isSwiped = value; }
+
+    public float CubeDir { get => Launcher.CubeDir; set => Launcher.CubeDir = value; }
+
+    public int NextId { get => Launcher.NextId; set => Launcher.NextId = value; }
+
+    public Tween? curTweener { get => Launcher.curTweener; set => Launcher.curTweener = value; }
+
+    public float MoveSpeed { get => Launcher.MoveSpeed; set => Launcher.MoveSpeed = value; }
+
+    public float Speed { get => Launcher.Speed; set => Launcher.Speed = value; }
+
+    public bool IsCanMove { get => Launcher.IsCanMove; set => Launcher.IsCanMove = value; }
+
+    public bool _isBtnDown { get => Launcher._isBtnDown; set => Launcher._isBtnDown = value; }
+
+    public bool isClick { get => Launcher.isClick; set => Launcher.isClick = value; }
+
+    public CubeType _MyCubeType { get => Launcher._MyCubeType; set => Launcher._MyCubeType = value; }
+
+    public float referenceWidth { get => Launcher.referenceWidth; set => Launcher.referenceWidth = value; }
+
+    public bool HasCubeInSpawn => Launcher.HasCubeInSpawn;
+
+    public float DragScale => Launcher.DragScale;
+
+    public int DealRandomNum() => Launcher.DealRandomNum();
+
+    public void SpawnNextCube() => Launcher.SpawnNextCube();
+
+    public void DealMaterialMyCube(Cube cube) => Launcher.DealMaterialMyCube(cube);
+
+    public bool DealCtrlCube() => Launcher.DealCtrlCube();
+
+    public bool GetIsClick() => Launcher.GetIsClick();
+
+    public void SetCubeNull() => Launcher.SetCubeNull();
+
+    public void DealGuideTrans(SceneObject obj) => Launcher.DealGuideTrans(obj);
+
+    public void DealObjScaleTween(Transform trans, Vector3 scale, float duration, Action? act) => Launcher.DealObjScaleTween(trans, scale, duration, act);
+
+    public void StopAni() => Launcher.StopAni();
+
+    public void ShowPreviewCube() => Launcher.ShowPreviewCube();
+
+    public void ChangeMyCube() => Launcher.ChangeMyCube();
+
+    // Merges.
+    public int CubeIndex { get => Merges.CubeIndex; set => Merges.CubeIndex = value; }
+
+    public int CubeNumber { get => Merges.CubeNumber; set => Merges.CubeNumber = value; }
+
+    public Action<int, Vector3>? _OnCubeLevelUp { get => Merges._OnCubeLevelUp; set => Merges._OnCubeLevelUp = value; }
+
+    public Action<int>? _OnNewCube { get => Merges._OnNewCube; set => Merges._OnNewCube = value; }
+
+    public SceneObject? HitParticals { get => Merges.HitParticals; set => Merges.HitParticals = value; }
+
+    public SceneObject? ChangeCubeParticals { get => Merges.ChangeCubeParticals; set => Merges.ChangeCubeParticals = value; }
+
+    public SceneObject? BombParticals { get => Merges.BombParticals; set => Merges.BombParticals = value; }
+
+    public SceneObject? UniversalParticals { get => Merges.UniversalParticals; set => Merges.UniversalParticals = value; }
+
+    public SceneObject? MagnetCompoundParticals { get => Merges.MagnetCompoundParticals; set => Merges.MagnetCompoundParticals = value; }
+
+    public int mergeCoins { get => Merges.mergeCoins; set => Merges.mergeCoins = value; }
+
+    public MergeSoundLadder SoundLadder => Merges.SoundLadder;
+
+    public int musicIndex => Merges.musicIndex;
+
+    public bool isAdd => Merges.isAdd;
+
+    public static string ExpectedMaterialName(int cubeId) => RoundMerges.ExpectedMaterialName(cubeId);
+
+    public void AddCubeLevelUpEvent(Action<int, Vector3> act) => Merges.AddCubeLevelUpEvent(act);
+
+    public void RemoveCubeLeavelUpEvent(Action<int, Vector3> act) => Merges.RemoveCubeLeavelUpEvent(act);
+
+    public void AddNewCubeEvent(Action<int> act) => Merges.AddNewCubeEvent(act);
+
+    public void RemoveNewCubeEvent(Action<int> act) => Merges.RemoveNewCubeEvent(act);
+
+    public void CubeContact(Cube self, SceneObject other) => Merges.CubeContact(self, other);
+
+    public void CompoundNextCube(Transform trans, int cubeId, string tagName, string cubeName, bool isCanCounpound) => Merges.CompoundNextCube(trans, cubeId, tagName, cubeName, isCanCounpound);
+
+    public void CompoundNextCube(Vector3 position, int cubeId, bool isCanCounpound) => Merges.CompoundNextCube(position, cubeId, isCanCounpound);
+
+    public void CompoundNewCube(Cube cube, int cubeId, Vector3 position, bool isCanCompound) => Merges.CompoundNewCube(cube, cubeId, position, isCanCompound);
+
+    public void ExchangeStaticCubeState(StaticCubes hop) => Merges.ExchangeStaticCubeState(hop);
+
+    public void CoinAni(Vector3 position) => Merges.CoinAni(position);
+
+    public void PlayCompoundSound() => Merges.PlayCompoundSound();
+
+    public void DelaySound() => Merges.DelaySound();
+
+    public void SetIsAdd(bool add) => Merges.SetIsAdd(add);
+
+    public void GenHitPartical(Transform at) => Merges.GenHitPartical(at);
+
+    public void GenBombPartical(Transform at) => Merges.GenBombPartical(at);
+
+    public void GenUniversalPartical(Transform at) => Merges.GenUniversalPartical(at);
+
+    public void GenChangeCubePartical(Transform at) => Merges.GenChangeCubePartical(at);
+
+    public void GetMagnetCompoundPartical() => Merges.GetMagnetCompoundPartical();
+
+    // Power-ups.
+    public Transform? MagnetPos { get => PowerUps.MagnetPos; set => PowerUps.MagnetPos = value; }
+
+    public Transform? CubePos { get => PowerUps.CubePos; set => PowerUps.CubePos = value; }
+
+    public float DectDis { get => PowerUps.DectDis; set => PowerUps.DectDis = value; }
+
+    public BoxCollider[] _Colliders { get => PowerUps._Colliders; set => PowerUps._Colliders = value; }
+
+    public Dictionary<int, List<Cube>> cubeDic => PowerUps.cubeDic;
+
+    public List<Cube>? _cubeList { get => PowerUps._cubeList; set => PowerUps._cubeList = value; }
+
+    public Cube? magnetCube { get => PowerUps.magnetCube; set => PowerUps.magnetCube = value; }
+
+    public static Vector3 MagnetResultOffset(int n) => RoundPowerUps.MagnetResultOffset(n);
+
+    public void ShowBombCube() => PowerUps.ShowBombCube();
+
+    public void ShowUniversalCube() => PowerUps.ShowUniversalCube();
+
+    public void ShowMagnet() => PowerUps.ShowMagnet();
+
+    public void ExchangeCube(string tag, string cubeName) => PowerUps.ExchangeCube(tag, cubeName);
+
+    public void CalCommonCube(Cube magnet) => PowerUps.CalCommonCube(magnet);
+
+    public void CubeMove(List<Cube> list) => PowerUps.CubeMove(list);
+
+    public void MagnetResetCompound(List<Cube> list) => PowerUps.MagnetResetCompound(list);
+
+    public void RecycleMagnet() => PowerUps.RecycleMagnet();
+
+    public void RecycleMagnet(Cube? magnet, int spawn) => PowerUps.RecycleMagnet(magnet, spawn);
+
+    public void ClearDic() => PowerUps.ClearDic();
+
+    public void ChangerMaterial() => PowerUps.ChangerMaterial();
+
+    public void GetBombCube() => PowerUps.GetBombCube();
+
+    // The round's course.
+    public bool IsGameOver { get => Flow.IsGameOver; set => Flow.IsGameOver = value; }
+
+    public bool _isNeedHoldMerge { get => Flow._isNeedHoldMerge; set => Flow._isNeedHoldMerge = value; }
+
+    public DelegateOnGameRestart? OnGameReset { get => Flow.OnGameReset; set => Flow.OnGameReset = value; }
+
+    internal int RoundSerial => Flow.RoundSerial;
+
+    public void GameOver() => Flow.GameOver();
+
+    public void ContinueGame(Action? onContinueFinished) => Flow.ContinueGame(onContinueFinished);
+
+    public void RecycleOutLineCube(Action act) => Flow.RecycleOutLineCube(act);
+
+    public void SaveMerge() => Flow.SaveMerge();
+
+    public void GameReset() => Flow.GameReset();
+
+    public void DealInitCube() => Flow.DealInitCube();
 
     protected override void Awake()
     {
         _instance.Value = this;
+        Board = RoundPart.Require(this, Board, nameof(Board));
+        Launcher = RoundPart.Require(this, Launcher, nameof(Launcher));
+        Merges = RoundPart.Require(this, Merges, nameof(Merges));
+        PowerUps = RoundPart.Require(this, PowerUps, nameof(PowerUps));
+        Flow = RoundPart.Require(this, Flow, nameof(Flow));
         PlayLayers.Register();
         EnsureMaterials();
     }
@@ -151,48 +370,11 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
 
     public override void InitSys()
     {
-        _isNeedHoldMerge = false;
-        _isSwiped = false;
+        Flow._isNeedHoldMerge = false;
+        Launcher._isSwiped = false;
         _mPlayer = BaseManager<Player>.GetInstance();
         EnsureMaterials();
         MaxCubeReached = CubeNumberMat.Length;
-    }
-
-    public int DealRandomNum()
-    {
-        var player = ThePlayer;
-        return NextNumberRoll.Roll(player.OutNum, player.NumProbability, Math.Max(1, CubeNumberMat.Length));
-    }
-
-    public void AddCubeLevelUpEvent(Action<int, Vector3> act) => _OnCubeLevelUp += act;
-
-    public void RemoveCubeLeavelUpEvent(Action<int, Vector3> act) => _OnCubeLevelUp -= act;
-
-    public void AddNewCubeEvent(Action<int> act) => _OnNewCube += act;
-
-    public void RemoveNewCubeEvent(Action<int> act) => _OnNewCube -= act;
-
-    public bool GetIsClick() => isClick;
-
-    public void SetCubeNull() => CtrlCube = null;
-
-    public void StopAni()
-    {
-        curTweener?.Kill();
-        curTweener = null;
-    }
-
-    public bool IsCubeExist(Cube cube)
-    {
-        foreach (var c in SaveCubeList)
-        {
-            if (c.spawnId == cube.spawnId)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     public List<int> GetRandomNumberList(int beginNum, int endNum, int getCount) =>
@@ -220,33 +402,5 @@ public sealed partial class GameSys : SystemRoot, IRoundControl
         }
 
         cubeMarkMt ??= CubeNumberMaterials.Mark();
-    }
-
-    /// <summary>Runs <paramref name="action"/> after <paramref name="ms"/> milliseconds unless a reset came first.</summary>
-    private void AfterMs(double ms, Action action)
-    {
-        var round = _roundSerial;
-        void Run(int _)
-        {
-            if (round == _roundSerial && EngineObject.IsAlive(this))
-            {
-                action();
-            }
-        }
-
-        var timer = TimerSvc.Instance;
-        if (!EngineObject.IsAlive(timer))
-        {
-            timer = GameApplication.Instance?.GetComponent<TimerSvc>();
-        }
-
-        if (timer != null)
-        {
-            timer.AddTimeTask(Run, ms);
-        }
-        else
-        {
-            Invoke(() => Run(0), (float)(ms / 1000.0));
-        }
     }
 }

@@ -4,7 +4,7 @@ using CubeLane.Engine.Core;
 
 namespace CubeLane.Play;
 
-public sealed partial class GameSys
+public sealed partial class RoundBoard
 {
     /// <summary>The space of the board in play; null while no board rests in its place (sliding, or gone at a reset).</summary>
     private static BoardVolume? ActiveVolume

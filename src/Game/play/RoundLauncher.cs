@@ -2,19 +2,72 @@ using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
-using CubeLane.Engine.Physics;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
 
 namespace CubeLane.Play;
 
-public sealed partial class GameSys
+/// <summary>The launcher: the next number, the cube under the finger, its aim line, and its launch on release.</summary>
+public sealed class RoundLauncher : RoundPart
 {
+    public const float LaneHalfWidth = 1.5f;
     public const int NextCubeDelayMs = 500;
     public const float SaveDelaySeconds = 2f;
     private static readonly Vector3 GuideLineScale = new(0.22f, 5.026845f, 1f);
 
+    public RoundBoard Board = null!;
+    public RoundFlow Flow = null!;
+
+    /// <summary>The launcher holder: parent of the launcher cube, never more than one.</summary>
+    public Transform? CubeSpawn;
+
+    /// <summary>The launcher cube while it waits for the player; null after each launch.</summary>
+    [NonSerialized] public Cube? CtrlCube;
+
+    /// <summary>A launch is armed: the next frame without a touch launches.</summary>
+    public bool _isSwiped;
+
+    /// <summary>The last drag offset, signed; a launched cube and the chain hops take it.</summary>
+    public float CubeDir;
+
+    /// <summary>The number index a preview rolled.</summary>
+    public int NextId;
+
+    [NonSerialized] public Tween? curTweener;
+    public float MoveSpeed = 0.5f;
+
+    /// <summary>Bias added to the finger's horizontal movement, in reference pixels.</summary>
+    public float Speed;
+    public bool IsCanMove = true;
+    public bool _isBtnDown;
+
+    /// <summary>A press or drag happened since the last launch.</summary>
+    public bool isClick;
+
+    /// <summary>Kind of the launcher cube, for the launch sound.</summary>
+    public GameSys.CubeType _MyCubeType;
+
+    /// <summary>The phone screen width the drag speed was tuned for; other widths scale the finger's pixels.</summary>
+    public float referenceWidth = 1080f;
+
     private Vector2 _lastPointer;
+
+    public bool HasCubeInSpawn => CubeSpawn != null && CubeSpawn.ChildCount > 0;
+
+    /// <summary>The finger's horizontal pixels in the phone's reference pixels.</summary>
+    public float DragScale => Screen.Width > 0 ? referenceWidth / Screen.Width : 1f;
+
+    protected override void FindParts()
+    {
+        Board = Require(this, Board, nameof(Board));
+        Flow = Require(this, Flow, nameof(Flow));
+    }
+
+    public int DealRandomNum()
+    {
+        var player = ThePlayer;
+        return NextNumberRoll.Roll(player.OutNum, player.NumProbability, Math.Max(1, Round.CubeNumberMat.Length));
+    }
 
     /// <summary>Puts the next number on the launcher.</summary>
     public void SpawnNextCube()
@@ -25,7 +78,7 @@ public sealed partial class GameSys
             return;
         }
 
-        GetCubeObj(cube =>
+        Board.GetCubeObj(cube =>
         {
             DealMaterialMyCube(cube);
             cube.Transform.SetParent(CubeSpawn, true);
@@ -34,19 +87,46 @@ public sealed partial class GameSys
             DealObjScaleTween(cube.Transform, new Vector3(1.1f), 0.35f, () =>
                 DealObjScaleTween(cube.Transform, new Vector3(0.9f), 0.1f, () =>
                     DealObjScaleTween(cube.Transform, Vector3.One, 0.1f, null)));
-        }, SpawnTrans, Constant.NewCubeName);
+        }, Board.SpawnTrans, Constant.NewCubeName);
     }
 
     /// <summary>The rolled number goes on the cube and the following one is rolled at once.</summary>
     public void DealMaterialMyCube(Cube cube)
     {
         var player = ThePlayer;
-        var k = Math.Clamp(player.NextCubeNum, 0, Math.Max(0, CubeNumberMat.Length - 1));
+        var k = Math.Clamp(player.NextCubeNum, 0, Math.Max(0, Round.CubeNumberMat.Length - 1));
         player.NextCubeNum = DealRandomNum();
-        cube.SetMaterial(MaterialOf(k + 1));
+        cube.SetMaterial(Round.MaterialOf(k + 1));
         cube.SetId(k + 1);
         CtrlCube = cube;
     }
+
+    /// <summary>Makes sure the launcher cube is known.</summary>
+    public bool DealCtrlCube()
+    {
+        if (CtrlCube != null && EngineObject.IsAlive(CtrlCube))
+        {
+            return true;
+        }
+
+        if (CubeSpawn == null || CubeSpawn.ChildCount == 0)
+        {
+            return false;
+        }
+
+        if (CubeSpawn.ChildCount > 1)
+        {
+            Log.Error("数量异常");
+            return false;
+        }
+
+        CtrlCube = CubeSpawn.GetChild(0).SceneObject.GetComponent<Cube>();
+        return CtrlCube != null;
+    }
+
+    public bool GetIsClick() => isClick;
+
+    public void SetCubeNull() => CtrlCube = null;
 
     /// <summary>Hangs the aim line under the launcher cube.</summary>
     public void DealGuideTrans(SceneObject obj)
@@ -72,8 +152,58 @@ public sealed partial class GameSys
         curTweener = trans.TweenScale(scale, duration).SetTarget(trans).OnComplete(() => act?.Invoke());
     }
 
-    /// <summary>The finger's horizontal pixels in the phone's reference pixels.</summary>
-    public float DragScale => Screen.Width > 0 ? referenceWidth / Screen.Width : 1f;
+    public void StopAni()
+    {
+        curTweener?.Kill();
+        curTweener = null;
+    }
+
+    /// <summary>A cube going back to its pool lets go of the launcher: its tween, its place, the aim line it carries.</summary>
+    public void Release(Cube cube)
+    {
+        if (ReferenceEquals(curTweener?.Target, cube.Transform))
+        {
+            StopAni();
+        }
+
+        if (ReferenceEquals(CtrlCube, cube))
+        {
+            CtrlCube = null;
+        }
+
+        // The aim line rides on the launcher; it stays with the board, not in the pool.
+        var plane = BanSys.Instance?.BanCtrl?.PlaneObj;
+        if (plane != null && plane.Transform.IsChildOf(cube.Transform))
+        {
+            ParkGuideLine();
+        }
+    }
+
+    /// <summary>The aim line goes back to the board, hidden.</summary>
+    public void ParkGuideLine()
+    {
+        var control = BanSys.Instance?.BanCtrl;
+        if (control?.PlaneObj == null)
+        {
+            return;
+        }
+
+        control.PlaneObj.SetActive(false);
+        control.PlaneObj.Transform.SetParent(control.Transform, false);
+    }
+
+    public void ShowPreviewCube() => NextId = DealRandomNum();
+
+    public void ChangeMyCube()
+    {
+        if (CtrlCube == null)
+        {
+            return;
+        }
+
+        CtrlCube.SetMaterial(Round.MaterialOf(NextId + 1));
+        CtrlCube.SetId(NextId + 1);
+    }
 
     protected override void LateUpdate()
     {
@@ -90,7 +220,7 @@ public sealed partial class GameSys
 
     private void DragStep(Vector2 pointer)
     {
-        if (CubeSpawn == null || (CtrlCube == null && CubeSpawn.ChildCount == 0) || PanelShow
+        if (CubeSpawn == null || (CtrlCube == null && CubeSpawn.ChildCount == 0) || Round.PanelShow
             || GameApplication.Instance is { mIsGuiding: true })
         {
             return;
@@ -107,12 +237,12 @@ public sealed partial class GameSys
             return;
         }
 
-        var uiSelected = Views.IsUiSelected;
+        var uiSelected = Round.Views.IsUiSelected;
         var pressed = Input.GetMouseButtonDown(0);
         if (pressed)
         {
             isClick = true;
-            if (!uiSelected && !PanelShow)
+            if (!uiSelected && !Round.PanelShow)
             {
                 _isBtnDown = true;
                 PosDeal(cube, pointer);
@@ -225,7 +355,7 @@ public sealed partial class GameSys
                 player.AddItemNumById(EM_ITEMS.UniversalCube, -1, true);
             }
 
-            AfterMs(NextCubeDelayMs, () =>
+            Flow.AfterMs(NextCubeDelayMs, () =>
             {
                 if (CubeSpawn != null && CubeSpawn.ChildCount == 0)
                 {
@@ -234,38 +364,25 @@ public sealed partial class GameSys
             });
         }
 
-        MonoMgr.GetInstance().StartCoroutine(SaveFruitData(SaveDelaySeconds));
+        MonoMgr.GetInstance().StartCoroutine(Board.SaveFruitData(SaveDelaySeconds));
         _isSwiped = false;
         CtrlCube = null;
-    }
-
-    /// <summary>The aim line goes back to the board, hidden.</summary>
-    private void ParkGuideLine()
-    {
-        var control = BanSys.Instance?.BanCtrl;
-        if (control?.PlaneObj == null)
-        {
-            return;
-        }
-
-        control.PlaneObj.SetActive(false);
-        control.PlaneObj.Transform.SetParent(control.Transform, false);
     }
 
     private void DealShootSound()
     {
         switch (_MyCubeType)
         {
-            case CubeType.Normal:
-                Sound.Play3DSound("NormalShoot");
+            case GameSys.CubeType.Normal:
+                Round.Sound.Play3DSound("NormalShoot");
                 break;
-            case CubeType.Universal:
-                Sound.Play3DSound("UniversalShoot");
-                _MyCubeType = CubeType.Normal;
+            case GameSys.CubeType.Universal:
+                Round.Sound.Play3DSound("UniversalShoot");
+                _MyCubeType = GameSys.CubeType.Normal;
                 break;
-            case CubeType.Bomb:
-                Sound.Play3DSound("Bomb");
-                _MyCubeType = CubeType.Normal;
+            case GameSys.CubeType.Bomb:
+                Round.Sound.Play3DSound("Bomb");
+                _MyCubeType = GameSys.CubeType.Normal;
                 break;
         }
     }

@@ -1,21 +1,47 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Tweening;
-using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Play;
 
-public sealed partial class GameSys
+/// <summary>The board's cubes: taking them from the pool, laying them, returning them, pausing them, saving and restoring them.</summary>
+public sealed partial class RoundBoard : RoundPart
 {
     /// <summary>The cube models are modelled lying down: every cube starts with this turn.</summary>
     public static readonly Quaternion CubeRestRotation = EulerAngles.ToQuaternion(new Vector3(-90f, 0f, 0f));
 
-    private bool _boardWritten;
+    public RoundLauncher Launcher = null!;
+    public RoundMerges Merges = null!;
+    public RoundFlow Flow = null!;
+
+    /// <summary>The starting-board layer and its spawn points.</summary>
+    public AutoPar? AutoPar;
+
+    /// <summary>Parent of every cube on the board.</summary>
+    public Transform? SpawnRoot;
+
+    /// <summary>Where a cube from the pool is first placed.</summary>
+    public Transform? SpawnTrans;
+
+    /// <summary>Every cube taken from the pool and not yet returned, the launcher's included.</summary>
+    [NonSerialized] public List<Cube> SaveCubeList = new();
+
+    /// <summary>Cubes taken from the pool this round.</summary>
+    public int _spawnId;
+
+    [NonSerialized] public Action<bool>? OnGamePause;
+
+    private Action<Cube, Cube>? _onLevelUp;
+
+    protected override void FindParts()
+    {
+        Launcher = Require(this, Launcher, nameof(Launcher));
+        Merges = Require(this, Merges, nameof(Merges));
+        Flow = Require(this, Flow, nameof(Flow));
+    }
 
     public void GetCubeObj(Action<Cube> callback, Transform? cubePos, string poolName) =>
         GetCubeObj(callback, cubePos?.Position ?? Vector3.Zero, poolName);
@@ -58,7 +84,7 @@ public sealed partial class GameSys
 
             cube._myCube = cube;
             obj.SetActive(true);
-            cube.OnLevelUp = OnCubeLevelUp;
+            cube.OnLevelUp = _onLevelUp ??= Merges.OnCubeLevelUp;
             SaveCubeList.Add(cube);
             callback(cube);
         }, PoolMgr.LoadFromBundle);
@@ -68,7 +94,7 @@ public sealed partial class GameSys
     public void CreateCubeWithNum(int cubeNum, Transform pos, EM_CubeLayer layer)
     {
         var id = IdOfNumber(cubeNum);
-        if (id < 1 || id > CubeNumberMat.Length)
+        if (id < 1 || id > Round.CubeNumberMat.Length)
         {
             Log.Error(string.Format(CultureInfo.InvariantCulture, "索引异常 == {0}", cubeNum));
             return;
@@ -76,7 +102,7 @@ public sealed partial class GameSys
 
         GetCubeObj(cube =>
         {
-            cube.SetMaterial(MaterialOf(id));
+            cube.SetMaterial(Round.MaterialOf(id));
             MakeBoardCube(cube, id);
             cube.Transform.SetParent(SpawnRoot, true);
             cube.Transform.LocalScale = Vector3.One;
@@ -97,6 +123,31 @@ public sealed partial class GameSys
         return id;
     }
 
+    /// <summary>One cube at a random spawn point, as a board cube with the next number.</summary>
+    public void SpawnInitCube(Action? act)
+    {
+        AutoPar?.TakeBoardPoints();
+        if (AutoPar == null || AutoPar.cubeList.Count == 0)
+        {
+            act?.Invoke();
+            return;
+        }
+
+        var point = AutoPar.cubeList[Rand.Range(0, AutoPar.cubeList.Count)];
+        GetCubeObj(cube =>
+        {
+            var player = ThePlayer;
+            var k = Math.Clamp(player.NextCubeNum, 0, Math.Max(0, Round.CubeNumberMat.Length - 1));
+            player.NextCubeNum = Launcher.DealRandomNum();
+            cube.SetMaterial(Round.MaterialOf(k + 1));
+            MakeBoardCube(cube, k + 1);
+            cube.Enabled = false;
+            act?.Invoke();
+        }, point, Constant.NewCubeName);
+    }
+
+    public void SpwanInit(Action act) => AutoPar?.SpawnInit(1, act);
+
     public void RecycleReset(Cube? cube) => CommonRecycle(cube, string.Empty, ContactRule.CubeTag);
 
     public void RecycleBomb(Cube? cube, string cubeName, string cubeTag) => CommonRecycle(cube, cubeName, cubeTag);
@@ -111,35 +162,11 @@ public sealed partial class GameSys
 
         var obj = cube.SceneObject;
         Tweens.Kill(obj.Transform);
-        if (ReferenceEquals(curTweener?.Target, obj.Transform))
-        {
-            StopAni();
-        }
-
-        if (ReferenceEquals(CtrlCube, cube))
-        {
-            CtrlCube = null;
-        }
-
-        // The aim line rides on the launcher; it stays with the board, not in the pool.
-        var plane = BanSys.Instance?.BanCtrl?.PlaneObj;
-        if (plane != null && plane.Transform.IsChildOf(obj.Transform))
-        {
-            ParkGuideLine();
-        }
-
-        cube.BoxCollider ??= obj.GetComponent<BoxCollider>();
-        if (cube.BoxCollider != null)
-        {
-            cube.BoxCollider.Enabled = false;
-        }
-
+        Launcher.Release(cube);
+        cube.Still();
         if (cube.Rid != null)
         {
-            cube.Rid.UseGravity = false;
             cube.Rid.Constraints = RigidBodyConstraints.FreezeRotation;
-            cube.Rid.Velocity = Vector3.Zero;
-            cube.Rid.AngularVelocity = Vector3.Zero;
         }
 
         obj.Transform.LocalRotation = CubeRestRotation;
@@ -171,21 +198,59 @@ public sealed partial class GameSys
     /// <summary>Returns every cube, the launcher's too, to the pool.</summary>
     public void RecycleAllCube(Action done)
     {
-        if (CubeSpawn != null && SpawnRoot != null)
+        var holder = Launcher.CubeSpawn;
+        if (holder != null && SpawnRoot != null)
         {
-            while (CubeSpawn.ChildCount > 0)
+            while (holder.ChildCount > 0)
             {
-                CubeSpawn.GetChild(CubeSpawn.ChildCount - 1).SetParent(SpawnRoot, true);
+                holder.GetChild(holder.ChildCount - 1).SetParent(SpawnRoot, true);
             }
 
-            if (CubeSpawn.ChildCount > 0)
+            if (holder.ChildCount > 0)
             {
                 Log.Error("RecycleAllCube这里处理有问题");
             }
         }
 
-        RecycleBoard(_ => true);
+        RecycleBoard(static _ => true);
         done?.Invoke();
+    }
+
+    /// <summary>Recycles the board cubes that match, last child first.</summary>
+    public void RecycleBoard(Func<Transform, bool> which)
+    {
+        if (SpawnRoot == null)
+        {
+            return;
+        }
+
+        for (var i = SpawnRoot.ChildCount - 1; i >= 0; i--)
+        {
+            if (i >= SpawnRoot.ChildCount)
+            {
+                continue;
+            }
+
+            var child = SpawnRoot.GetChild(i);
+            var cube = child.SceneObject.GetComponent<Cube>();
+            if (cube != null && which(child))
+            {
+                RecycleReset(cube);
+            }
+        }
+    }
+
+    public bool IsCubeExist(Cube cube)
+    {
+        foreach (var c in SaveCubeList)
+        {
+            if (c.spawnId == cube.spawnId)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The smallest world z of the board's cubes, never above 0.</summary>
@@ -211,10 +276,11 @@ public sealed partial class GameSys
     /// <summary>Freezes (or releases) every cube but the launcher's.</summary>
     public void PuaseCubes(bool isPuase)
     {
+        var holder = Launcher.CubeSpawn;
         for (var i = SaveCubeList.Count - 1; i >= 0; i--)
         {
             var cube = SaveCubeList[i];
-            if (!EngineObject.IsAlive(cube) || cube.Transform.Parent == CubeSpawn)
+            if (!EngineObject.IsAlive(cube) || cube.Transform.Parent == holder)
             {
                 continue;
             }
@@ -233,87 +299,26 @@ public sealed partial class GameSys
         OnGamePause?.Invoke(isPuase);
     }
 
-    /// <summary>Saves the board now, then the player record.</summary>
-    public void SaveCubeData() => GetCubeData(() => ThePlayer.SaveData());
-
-    public IEnumerator SaveFruitData(float seconds)
+    public void RecycleAllCubeTest()
     {
-        // A reset clears the saved board; a save still pending from the round before must not write the old one back.
-        var round = _roundSerial;
-        yield return new WaitSeconds(seconds);
-        if (EngineObject.IsAlive(this) && round == _roundSerial)
+        if (SpawnRoot == null)
         {
-            GetCubeData(() => ThePlayer.SaveData());
+            return;
+        }
+
+        Log.Info($"{SpawnRoot.ChildCount}");
+        for (var i = SpawnRoot.ChildCount - 1; i >= 0; i--)
+        {
+            Log.Info($"i == {i}");
+            var obj = SpawnRoot.GetChild(i).SceneObject;
+            PoolMgr.GetInstance().PushObj(obj.Name, obj);
         }
     }
 
-    /// <summary>Writes the board into the player record; power-ups and pooled cubes are left out.</summary>
-    public void GetCubeData(Action? act)
-    {
-        dataLst = new JArray();
-        if (SpawnRoot != null)
-        {
-            foreach (var child in SpawnRoot.Children)
-            {
-                var cube = child.SceneObject.GetComponent<Cube>();
-                if (cube != null && cube.cubeId >= 1 && child.SceneObject.ActiveSelf && child.SceneObject.Tag is ContactRule.CubeTag or Constant.StaticTag
-                    && IsOnBoard(child.Position))
-                {
-                    dataLst.Add(cube.GetData());
-                }
-            }
-        }
-
-        var player = ThePlayer;
-        player.mCubeIndex = CubeIndex;
-        player.mCubeNumber = CubeNumber;
-        // An empty board written before anything else this run reads as no saved board; later ones stay an empty array.
-        player.CubeData = dataLst.Count == 0 && !_boardWritten ? string.Empty : SavedBoard.Write(dataLst);
-        _boardWritten = true;
-        act?.Invoke();
-    }
-
-    /// <summary>Restores the saved board (first round).</summary>
-    public void InitCube()
-    {
-        mPlayer = BaseManager<Player>.GetInstance();
-        var app = GameApplication.Instance;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "InitCube == {0},== {1}", app?.isGuideEnd ?? false, app?.bIsOpenEarnUI ?? false));
-        InitCubeData();
-    }
-
-    public void InitCubeData()
-    {
-        var player = mPlayer ?? ThePlayer;
-        CubeNumber = player.mCubeNumber;
-        CubeIndex = player.mCubeIndex;
-        foreach (var saved in SavedBoard.Read(player.CubeData, CubeNumberMat.Length))
-        {
-            var at = SpawnRoot?.TransformPoint(saved.Position) ?? saved.Position;
-            if (!IsOnBoard(at))
-            {
-                Log.Warning(string.Format(CultureInfo.InvariantCulture, "Saved cube {0} lies off the board at {1}: not restored", saved.CubeNumber, saved.Position));
-                continue;
-            }
-
-            SpawnSaveCube(saved);
-        }
-    }
-
-    public void SpawnSaveCube(SavedCube saved)
-    {
-        GetCubeObj(cube =>
-        {
-            cube.Transform.SetParent(SpawnRoot, true);
-            cube.SetMaterial(MaterialOf(saved.CubeId));
-            MakeBoardCube(cube, saved.CubeId);
-            cube.Transform.LocalPosition = saved.Position;
-            cube.Transform.LocalRotation = saved.Rotation;
-        }, SpawnTrans, Constant.NewCubeName);
-    }
+    public void RecyCubeTest(SceneObject obj) => PoolMgr.GetInstance().PushObj(Constant.NewCubeName, obj);
 
     /// <summary>A settled cube that can merge: collider on, gravity on, free to turn.</summary>
-    private static void MakeBoardCube(Cube cube, int id)
+    internal static void MakeBoardCube(Cube cube, int id)
     {
         cube.BoxCollider ??= cube.GetComponent<BoxCollider>();
         if (cube.BoxCollider != null)
@@ -328,30 +333,6 @@ public sealed partial class GameSys
         {
             cube.Rid.UseGravity = true;
             cube.Rid.Constraints = RigidBodyConstraints.None;
-        }
-    }
-
-    /// <summary>Recycles the board cubes that match, last child first.</summary>
-    private void RecycleBoard(Func<Transform, bool> which)
-    {
-        if (SpawnRoot == null)
-        {
-            return;
-        }
-
-        for (var i = SpawnRoot.ChildCount - 1; i >= 0; i--)
-        {
-            if (i >= SpawnRoot.ChildCount)
-            {
-                continue;
-            }
-
-            var child = SpawnRoot.GetChild(i);
-            var cube = child.SceneObject.GetComponent<Cube>();
-            if (cube != null && which(child))
-            {
-                RecycleReset(cube);
-            }
         }
     }
 }

@@ -7,25 +7,48 @@ using CubeLane.Engine.Tweening;
 
 namespace CubeLane.Play;
 
-public sealed partial class GameSys
+/// <summary>The power-ups: swapping the launcher cube for a bomb, a universal cube or a magnet, and the magnet's gathering.</summary>
+public sealed class RoundPowerUps : RoundPart
 {
     public const double MagnetPairDelayMs = 500;
     public const double MagnetEndDelayMs = 1500;
     public const float MagnetGatherSeconds = 0.5f;
     public const string ChangeCubeTag = "ChangeCube";
 
+    /// <summary>Room between the results of one magnet, so they never appear inside each other.</summary>
+    public const float MagnetResultSpacing = 1.1f;
+    private const int MagnetResultsPerRow = 3;
+
+    public RoundBoard Board = null!;
+    public RoundLauncher Launcher = null!;
+    public RoundMerges Merges = null!;
+    public RoundFlow Flow = null!;
+
+    /// <summary>Where the magnet flies and where its pairs' results appear.</summary>
+    public Transform? MagnetPos;
+
+    /// <summary>Where the gathered cubes fly and the magnet's merge effect plays.</summary>
+    public Transform? CubePos;
+
+    /// <summary>The magnet's search radius.</summary>
+    public float DectDis = 50f;
+
     [NonSerialized] public BoxCollider[] _Colliders = Array.Empty<BoxCollider>();
     [NonSerialized] public Dictionary<int, List<Cube>> cubeDic = new();
     [NonSerialized] public List<Cube>? _cubeList;
     [NonSerialized] public Cube? magnetCube;
 
-    /// <summary>Room between the results of one magnet, so they never appear inside each other.</summary>
-    public const float MagnetResultSpacing = 1.1f;
-    private const int MagnetResultsPerRow = 3;
-
     // The ids in the order they were first found: the gathering goes by it.
     private readonly List<int> _cubeDicOrder = new();
     private int _magnetResults;
+
+    protected override void FindParts()
+    {
+        Board = Require(this, Board, nameof(Board));
+        Launcher = Require(this, Launcher, nameof(Launcher));
+        Merges = Require(this, Merges, nameof(Merges));
+        Flow = Require(this, Flow, nameof(Flow));
+    }
 
     public void ShowBombCube() => ExchangeCube(ContactRule.BombTag, Constant.BombCube);
 
@@ -33,40 +56,17 @@ public sealed partial class GameSys
 
     public void ShowMagnet() => ExchangeCube(ContactRule.MagnetTag, Constant.Magnet);
 
-    /// <summary>Makes sure the launcher cube is known.</summary>
-    public bool DealCtrlCube()
-    {
-        if (CtrlCube != null && EngineObject.IsAlive(CtrlCube))
-        {
-            return true;
-        }
-
-        if (CubeSpawn == null || CubeSpawn.ChildCount == 0)
-        {
-            return false;
-        }
-
-        if (CubeSpawn.ChildCount > 1)
-        {
-            Log.Error("数量异常");
-            return false;
-        }
-
-        CtrlCube = CubeSpawn.GetChild(0).SceneObject.GetComponent<Cube>();
-        return CtrlCube != null;
-    }
-
     /// <summary>The launcher cube goes back to its pool and the power-up of <paramref name="cubeName"/> takes its place.</summary>
     public void ExchangeCube(string tag, string cubeName)
     {
-        if (!DealCtrlCube())
+        if (!Launcher.DealCtrlCube())
         {
             Log.Error("获取CtrlCube异常");
             return;
         }
 
-        RecycleReset(CtrlCube);
-        GetCubeObj(cube =>
+        Board.RecycleReset(Launcher.CtrlCube);
+        Board.GetCubeObj(cube =>
         {
             cube.BoxCollider ??= cube.GetComponent<BoxCollider>();
             if (cube.BoxCollider != null)
@@ -81,11 +81,11 @@ public sealed partial class GameSys
 
             cube.SetId(0);
             cube.SceneObject.Tag = tag;
-            cube.Transform.SetParent(CubeSpawn, true);
-            DealGuideTrans(cube.SceneObject);
-            CtrlCube = cube;
+            cube.Transform.SetParent(Launcher.CubeSpawn, true);
+            Launcher.DealGuideTrans(cube.SceneObject);
+            Launcher.CtrlCube = cube;
             cube.changeCube = tag == ContactRule.UniversalTag;
-        }, SpawnTrans, cubeName);
+        }, Board.SpawnTrans, cubeName);
     }
 
     /// <summary>Groups the board cubes the magnet found by id and gathers every pair.</summary>
@@ -94,12 +94,13 @@ public sealed partial class GameSys
         magnetCube = magnet;
         ClearDic();
         _magnetResults = 0;
+        var boardRoot = Board.SpawnRoot;
         foreach (var found in _Colliders)
         {
             var cube = found.SceneObject.GetComponent<Cube>();
             // Only number cubes on the board: not the magnet, the launcher or another power-up.
             if (cube == null || ReferenceEquals(cube, magnet) || cube.cubeId < 1 || cube.isPowerUp
-                || !cube.SceneObject.ActiveInHierarchy || (SpawnRoot != null && cube.Transform.Parent != SpawnRoot) || !IsOnBoard(cube))
+                || !cube.SceneObject.ActiveInHierarchy || (boardRoot != null && cube.Transform.Parent != boardRoot) || !Board.IsOnBoard(cube))
             {
                 continue;
             }
@@ -132,7 +133,7 @@ public sealed partial class GameSys
         }
 
         var spawn = magnet.spawnId;
-        AfterMs(MagnetEndDelayMs, () => RecycleMagnet(magnet, spawn));
+        Flow.AfterMs(MagnetEndDelayMs, () => RecycleMagnet(magnet, spawn));
     }
 
     /// <summary>The cubes fly to the gathering point and go back to the pool there; their pairs merge at the magnet.</summary>
@@ -142,25 +143,14 @@ public sealed partial class GameSys
         foreach (var cube in list)
         {
             cube.IsCanCompound = false;
-            cube.BoxCollider ??= cube.GetComponent<BoxCollider>();
-            if (cube.BoxCollider != null)
-            {
-                cube.BoxCollider.Enabled = false;
-            }
-
-            if (cube.Rid != null)
-            {
-                cube.Rid.UseGravity = false;
-                cube.Rid.Velocity = Vector3.Zero;
-                cube.Rid.AngularVelocity = Vector3.Zero;
-            }
+            cube.Still();
 
             var spawn = cube.spawnId;
             cube.Transform.TweenMove(to, MagnetGatherSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 if (cube.spawnId == spawn)
                 {
-                    RecycleReset(cube);
+                    Board.RecycleReset(cube);
                 }
             });
         }
@@ -176,13 +166,13 @@ public sealed partial class GameSys
         {
             // Read now: the cube is back in its pool (id 0) by the time the result is made.
             var id = list[i].cubeId;
-            if (id >= MaxCubeReached)
+            if (id >= Round.MaxCubeReached)
             {
                 continue;
             }
 
             var at = magnetAt + MagnetResultOffset(_magnetResults++);
-            AfterMs(MagnetPairDelayMs, () => CompoundNextCube(at, id, false));
+            Flow.AfterMs(MagnetPairDelayMs, () => Merges.CompoundNextCube(at, id, false));
         }
     }
 
@@ -204,12 +194,12 @@ public sealed partial class GameSys
     {
         if (magnet != null && EngineObject.IsAlive(magnet) && magnet.spawnId == spawn && magnet.SceneObject.ActiveSelf)
         {
-            CommonRecycle(magnet, magnet.Name, ContactRule.MagnetTag);
+            Board.CommonRecycle(magnet, magnet.Name, ContactRule.MagnetTag);
         }
 
-        if (CubeSpawn != null && CubeSpawn.ChildCount == 0)
+        if (Launcher.CubeSpawn != null && Launcher.CubeSpawn.ChildCount == 0)
         {
-            SpawnNextCube();
+            Launcher.SpawnNextCube();
         }
 
         ClearDic();
@@ -225,6 +215,13 @@ public sealed partial class GameSys
         _cubeDicOrder.Clear();
     }
 
+    /// <summary>A reset forgets the magnet in use and its groups.</summary>
+    public void Forget()
+    {
+        ClearDic();
+        magnetCube = null;
+    }
+
     /// <summary>Gives the launcher cube a random number that turns whatever it hits into the next one.</summary>
     public void ChangerMaterial() => RandomLauncher(ChangeCubeTag, true);
 
@@ -232,18 +229,19 @@ public sealed partial class GameSys
 
     private void RandomLauncher(string tag, bool change)
     {
-        if (CtrlCube == null)
+        var launcher = Launcher.CtrlCube;
+        if (launcher == null)
         {
             return;
         }
 
-        var id = Rand.Range(1, CubeNumberMat.Length + 1);
-        CtrlCube.SetMaterial(MaterialOf(id));
-        CtrlCube.SetId(id);
-        CtrlCube.SceneObject.Tag = tag;
+        var id = Rand.Range(1, Round.CubeNumberMat.Length + 1);
+        launcher.SetMaterial(Round.MaterialOf(id));
+        launcher.SetId(id);
+        launcher.SceneObject.Tag = tag;
         if (change)
         {
-            CtrlCube.changeCube = true;
+            launcher.changeCube = true;
         }
 
         Log.Info(string.Format(CultureInfo.InvariantCulture, "launcher id {0} as {1}", id, tag));

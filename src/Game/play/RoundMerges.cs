@@ -4,26 +4,73 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 
 namespace CubeLane.Play;
 
-public sealed partial class GameSys
+/// <summary>What a contact does: merges and their results, chain hops, the merge sound, effects, coins and the level target.</summary>
+public sealed class RoundMerges : RoundPart
 {
     public const string GuideDzpKey = "GuideDzp";
     public const string GuideScratchKey = "GUideScratch";
     public const int GuideMergeId = 3;
     private const float EffectSeconds = 3f;
 
+    public RoundBoard Board = null!;
+    public RoundLauncher Launcher = null!;
+    public RoundPowerUps PowerUps = null!;
+    public RoundFlow Flow = null!;
+
+    public SceneObject? HitParticals;
+    public SceneObject? ChangeCubeParticals;
+    public SceneObject? BombParticals;
+    public SceneObject? UniversalParticals;
+    public SceneObject? MagnetCompoundParticals;
+
+    /// <summary>Highest id a merge made since the last full reset (0 = none).</summary>
+    public int CubeIndex;
+
+    /// <summary>Highest number a merge made since the last full reset (0 = none).</summary>
+    public int CubeNumber;
+
+    [NonSerialized] public Action<int, Vector3>? _OnCubeLevelUp;
+    [NonSerialized] public Action<int>? _OnNewCube;
+
+    /// <summary>Coins a merge pays until the coin fly takes over.</summary>
+    public int mergeCoins = 10;
+
+    [NonSerialized] public readonly MergeSoundLadder SoundLadder = new();
+
     private Action? _delaySound;
     private DirectCoinFly? _directCoinFly;
+
+    public int musicIndex => SoundLadder.musicIndex;
+
+    public bool isAdd => SoundLadder.isAdd;
+
+    protected override void FindParts()
+    {
+        Board = Require(this, Board, nameof(Board));
+        Launcher = Require(this, Launcher, nameof(Launcher));
+        PowerUps = Require(this, PowerUps, nameof(PowerUps));
+        Flow = Require(this, Flow, nameof(Flow));
+    }
+
+    public void AddCubeLevelUpEvent(Action<int, Vector3> act) => _OnCubeLevelUp += act;
+
+    public void RemoveCubeLeavelUpEvent(Action<int, Vector3> act) => _OnCubeLevelUp -= act;
+
+    public void AddNewCubeEvent(Action<int> act) => _OnNewCube += act;
+
+    public void RemoveNewCubeEvent(Action<int> act) => _OnNewCube -= act;
 
     /// <summary>The contact rule, run by each cube of a pair when their contact starts.</summary>
     public void CubeContact(Cube self, SceneObject other)
     {
         var otherCube = other.GetComponent<Cube>();
-        if (!IsOnBoard(self) || (otherCube != null && !IsOnBoard(otherCube)))
+        if (!Board.IsOnBoard(self) || (otherCube != null && !Board.IsOnBoard(otherCube)))
         {
             return;
         }
@@ -52,16 +99,16 @@ public sealed partial class GameSys
                 return;
             case ContactOutcome.WallUniversal:
                 self.StopShadow();
-                Sound.Play3DSound("UniversalHit");
-                Sound.ShakeControl();
+                Round.Sound.Play3DSound("UniversalHit");
+                Round.Sound.ShakeControl();
                 GenUniversalPartical(self.Transform);
-                CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+                Board.CommonRecycle(self, self.Name, ContactRule.UniversalTag);
                 return;
             case ContactOutcome.WallBomb:
                 self.StopShadow();
-                Sound.Play3DSound("BombHit");
+                Round.Sound.Play3DSound("BombHit");
                 GenBombPartical(self.Transform);
-                CommonRecycle(self, self.Name, ContactRule.BombTag);
+                Board.CommonRecycle(self, self.Name, ContactRule.BombTag);
                 return;
         }
 
@@ -76,10 +123,10 @@ public sealed partial class GameSys
                 UniversalHit(self, otherCube!);
                 break;
             case ContactOutcome.Bomb:
-                Sound.Play3DSound("BombHit");
+                Round.Sound.Play3DSound("BombHit");
                 GenBombPartical(other.Transform);
-                RecycleReset(otherCube);
-                CommonRecycle(self, self.Name, ContactRule.BombTag);
+                Board.RecycleReset(otherCube);
+                Board.CommonRecycle(self, self.Name, ContactRule.BombTag);
                 break;
             case ContactOutcome.IdError:
                 Log.Error("CubeId异常");
@@ -109,15 +156,15 @@ public sealed partial class GameSys
     /// <summary>The merge members of a cube and its partner: the partner comes from the contact itself.</summary>
     private void Merge(Cube self, Cube other)
     {
-        if (self.cubeId != MaxCubeReached)
+        if (self.cubeId != Round.MaxCubeReached)
         {
             CompoundNextCube(self.Transform.Position, self.cubeId, true);
         }
 
         PlayCompoundSound();
-        Sound.ShakeControl();
+        Round.Sound.ShakeControl();
         self.OnLevelUp?.Invoke(self, other);
-        RecycleReset(other);
+        Board.RecycleReset(other);
         self.RcyCube();
     }
 
@@ -125,18 +172,18 @@ public sealed partial class GameSys
     {
         self.changeCube = false;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}撞{1}", self.cubeId, other.cubeId));
-        Sound.Play3DSound("UniversalHit");
-        Sound.ShakeControl();
+        Round.Sound.Play3DSound("UniversalHit");
+        Round.Sound.ShakeControl();
         PlayCompoundSound();
         GenUniversalPartical(other.Transform);
-        if (other.cubeId != MaxCubeReached)
+        if (other.cubeId != Round.MaxCubeReached)
         {
             CompoundNextCube(self.Transform.Position, other.cubeId, true);
         }
 
         self.OnLevelUp?.Invoke(self, other);
-        RecycleReset(other);
-        CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+        Board.RecycleReset(other);
+        Board.CommonRecycle(self, self.Name, ContactRule.UniversalTag);
     }
 
     public void CompoundNextCube(Transform trans, int cubeId, string tagName, string cubeName, bool isCanCounpound) =>
@@ -145,9 +192,9 @@ public sealed partial class GameSys
     /// <summary>The merge result of <paramref name="cubeId"/>: a cube of the next id where the merge happened.</summary>
     public void CompoundNextCube(Vector3 position, int cubeId, bool isCanCounpound)
     {
-        GetCubeObj(cube =>
+        Board.GetCubeObj(cube =>
         {
-            cube.BoxCollider ??= cube.GetComponent<Engine.Physics.BoxCollider>();
+            cube.BoxCollider ??= cube.GetComponent<BoxCollider>();
             if (cube.BoxCollider != null)
             {
                 cube.BoxCollider.Enabled = isCanCounpound;
@@ -156,7 +203,7 @@ public sealed partial class GameSys
             if (cube.Rid != null)
             {
                 cube.Rid.UseGravity = true;
-                cube.Rid.Constraints = Engine.Physics.RigidBodyConstraints.None;
+                cube.Rid.Constraints = RigidBodyConstraints.None;
             }
 
             cube.SceneObject.Tag = Constant.StaticTag;
@@ -168,7 +215,7 @@ public sealed partial class GameSys
     public void CompoundNewCube(Cube cube, int cubeId, Vector3 position, bool isCanCompound)
     {
         var a = cubeId + 1;
-        cube.SetMaterial(MaterialOf(a));
+        cube.SetMaterial(Round.MaterialOf(a));
         if (CubeIndex < a)
         {
             CubeIndex = a;
@@ -187,8 +234,8 @@ public sealed partial class GameSys
         var app = GameApplication.Instance;
         if (a == GuideMergeId && app is { mNewStep: 0 })
         {
-            MainScreen.SetGuideSetp();
-            MainScreen.GuideDeal();
+            Round.MainScreen.SetGuideSetp();
+            Round.MainScreen.GuideDeal();
         }
 
         CheckLevelTarget(player, c);
@@ -204,7 +251,7 @@ public sealed partial class GameSys
         else
         {
             GetMagnetCompoundPartical();
-            AfterMs(NextCubeDelayMs, () =>
+            Flow.AfterMs(RoundLauncher.NextCubeDelayMs, () =>
             {
                 if (cube.spawnId == spawn && cube.SceneObject.ActiveSelf)
                 {
@@ -218,14 +265,14 @@ public sealed partial class GameSys
             });
         }
 
-        if (a == MaxCubeReached)
+        if (a == Round.MaxCubeReached)
         {
             // The top number only shows itself for a moment.
-            AfterMs(NextCubeDelayMs, () =>
+            Flow.AfterMs(RoundLauncher.NextCubeDelayMs, () =>
             {
                 if (cube.spawnId == spawn && cube.SceneObject.ActiveSelf)
                 {
-                    RecycleReset(cube);
+                    Board.RecycleReset(cube);
                 }
             });
         }
@@ -235,14 +282,14 @@ public sealed partial class GameSys
     {
         hop.GoUp = true;
         hop.IsRotate = true;
-        hop.CubeDir = CubeDir;
+        hop.CubeDir = Launcher.CubeDir;
         hop.UPOrRotate();
     }
 
     /// <summary>The merge's coins: through the coin fly when its layer is up, else paid at once.</summary>
     public void CoinAni(Vector3 position)
     {
-        var fly = CoinFly ?? (ICoinFly?)CoinFlyCtrl.instance ?? (_directCoinFly ??= new DirectCoinFly(mergeCoins));
+        var fly = Round.CoinFly ?? (ICoinFly?)CoinFlyCtrl.instance ?? (_directCoinFly ??= new DirectCoinFly(mergeCoins));
         fly.FlyCoin(position);
     }
 
@@ -251,7 +298,7 @@ public sealed partial class GameSys
         _delaySound ??= DelaySound;
         CancelInvoke(_delaySound);
         Invoke(_delaySound, MergeSoundLadder.RestSeconds);
-        Sound.Play3DSound(SoundLadder.Next());
+        Round.Sound.Play3DSound(SoundLadder.Next());
     }
 
     public void DelaySound() => SoundLadder.DelaySound();
@@ -268,12 +315,12 @@ public sealed partial class GameSys
 
     public void GetMagnetCompoundPartical()
     {
-        var at = CubePos;
+        var at = PowerUps.CubePos;
         SpawnEffect(MagnetCompoundParticals, at?.Position ?? Vector3.Zero, at?.Rotation ?? Quaternion.Identity);
     }
 
     /// <summary>Guide prompts, the seven-day merge count and the merge event, for every merge a cube reports.</summary>
-    private void OnCubeLevelUp(Cube self, Cube partner)
+    internal void OnCubeLevelUp(Cube self, Cube partner)
     {
         var app = GameApplication.Instance;
         var player = ThePlayer;
@@ -285,19 +332,19 @@ public sealed partial class GameSys
                 var store = KeyValueStore.Current;
                 if (!store.HasKey(GuideDzpKey))
                 {
-                    MainScreen.BtnDzpClick();
+                    Round.MainScreen.BtnDzpClick();
                     store.SetInt(GuideDzpKey, 1);
                 }
                 else if (player.SendCount > 3 && !store.HasKey(GuideScratchKey))
                 {
-                    MainScreen.BtnScratchClick();
+                    Round.MainScreen.BtnScratchClick();
                     store.SetInt(GuideScratchKey, 1);
                 }
             }
         }
 
-        IsCubeExist(self);
-        IsCubeExist(partner);
+        Board.IsCubeExist(self);
+        Board.IsCubeExist(partner);
         EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { 1 });
         _OnCubeLevelUp?.Invoke(2 * partner.CubeNumber, self.Transform.Position);
     }
