@@ -63,6 +63,7 @@ public sealed class GameSys : SystemRoot, IRoundControl
     public RoundFlow Flow = null!;
 
     [NonSerialized] public Player? _mPlayer;
+    private GameServices? _services;
 
     /// <summary>The material of a cube whose number is hidden, for the preview.</summary>
     public Material? cubeMarkMt;
@@ -97,7 +98,13 @@ public sealed class GameSys : SystemRoot, IRoundControl
         set { }
     }
 
-    internal Player ThePlayer => _mPlayer ??= BaseManager<Player>.GetInstance();
+    /// <summary>The services of the game scene this round root is in; null outside one.</summary>
+    public GameServices? Services => EngineObject.IsAlive(_services) ? _services : _services = GetComponentInParent<GameServices>();
+
+    internal Player ThePlayer => _mPlayer ??= PlayerOfGame();
+
+    /// <summary>The application object of this game.</summary>
+    internal GameApplication? App => Services?.App ?? GameApplication.Instance;
 
     // The board's cubes.
     public AutoPar? AutoPar { get => Board.AutoPar; set => Board.AutoPar = value; }
@@ -372,7 +379,7 @@ public sealed class GameSys : SystemRoot, IRoundControl
     {
         Flow._isNeedHoldMerge = false;
         Launcher._isSwiped = false;
-        _mPlayer = BaseManager<Player>.GetInstance();
+        _mPlayer = PlayerOfGame();
         EnsureMaterials();
         MaxCubeReached = CubeNumberMat.Length;
     }
@@ -389,6 +396,8 @@ public sealed class GameSys : SystemRoot, IRoundControl
     /// <summary>The material of an id (1..N), or null outside the skin.</summary>
     public Material? MaterialOf(int cubeId) =>
         cubeId >= 1 && cubeId <= CubeNumberMat.Length ? CubeNumberMat[cubeId - 1] : null;
+
+    internal Player PlayerOfGame() => Services?.Player ?? BaseManager<Player>.GetInstance();
 
     private void EnsureMaterials()
     {

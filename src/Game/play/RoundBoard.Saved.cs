@@ -60,8 +60,8 @@ public sealed partial class RoundBoard
     /// <summary>Restores the saved board (first round).</summary>
     public void InitCube()
     {
-        mPlayer = BaseManager<Player>.GetInstance();
-        var app = GameApplication.Instance;
+        mPlayer = Round.PlayerOfGame();
+        var app = App;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "InitCube == {0},== {1}", app?.isGuideEnd ?? false, app?.bIsOpenEarnUI ?? false));
         InitCubeData();
     }

@@ -188,7 +188,7 @@ public sealed class RoundFlow : RoundPart
         var timer = TimerSvc.Instance;
         if (!EngineObject.IsAlive(timer))
         {
-            timer = GameApplication.Instance?.GetComponent<TimerSvc>();
+            timer = App?.GetComponent<TimerSvc>();
         }
 
         if (timer != null)

@@ -221,7 +221,7 @@ public sealed class RoundLauncher : RoundPart
     private void DragStep(Vector2 pointer)
     {
         if (CubeSpawn == null || (CtrlCube == null && CubeSpawn.ChildCount == 0) || Round.PanelShow
-            || GameApplication.Instance is { mIsGuiding: true })
+            || App is { mIsGuiding: true })
         {
             return;
         }
@@ -278,7 +278,7 @@ public sealed class RoundLauncher : RoundPart
     /// <summary>The cube jumps under the finger, at its own depth from the camera.</summary>
     private void PosDeal(Cube cube, Vector2 pointer)
     {
-        var camera = GameApplication.Instance?.mCamera ?? Camera.Main;
+        var camera = App?.mCamera ?? Camera.Main;
         if (camera != null)
         {
             var position = cube.Transform.Position;
@@ -325,7 +325,7 @@ public sealed class RoundLauncher : RoundPart
         isClick = false;
         ParkGuideLine();
         DealShootSound();
-        var app = GameApplication.Instance;
+        var app = App;
         var player = ThePlayer;
         if (app != null && app.mNewStep > 2)
         {

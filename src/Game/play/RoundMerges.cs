@@ -231,7 +231,7 @@ public sealed class RoundMerges : RoundPart
             player.Telemetry.TrackEvent(Constant.EventLevel, "{\"finish\":" + c.ToString(CultureInfo.InvariantCulture) + "}");
         }
 
-        var app = GameApplication.Instance;
+        var app = App;
         if (a == GuideMergeId && app is { mNewStep: 0 })
         {
             Round.MainScreen.SetGuideSetp();
@@ -322,7 +322,7 @@ public sealed class RoundMerges : RoundPart
     /// <summary>Guide prompts, the seven-day merge count and the merge event, for every merge a cube reports.</summary>
     internal void OnCubeLevelUp(Cube self, Cube partner)
     {
-        var app = GameApplication.Instance;
+        var app = App;
         var player = ThePlayer;
         if (app != null && app.mNewStep > 2)
         {

@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 
@@ -9,6 +10,8 @@ public abstract class RoundPart : Component
     public GameSys Round = null!;
 
     protected Player ThePlayer => Round.ThePlayer;
+
+    protected GameApplication? App => Round.App;
 
     protected override void Awake()
     {
