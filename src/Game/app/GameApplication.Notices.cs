@@ -45,28 +45,11 @@ public sealed partial class GameApplication
     /// <summary>The pointer's position in the canvas's local space.</summary>
     public Vector2 GetTouchPos() => GetUIPos(Input.PointerPosition.X, Input.PointerPosition.Y);
 
-    public Vector2 GetUIPos(float x, float y)
-    {
-        if (mCanvas?.Transform is not RectTransform rect)
-        {
-            return new Vector2(x, y);
-        }
+    public Vector2 GetUIPos(float x, float y) => CanvasPoints.ToCanvas(mCanvas, x, y);
 
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(rect, new Vector2(x, y), mCanvas.WorldCamera, out var local);
-        return local;
-    }
+    public Vector2 GetWorldPosition(float x, float y, float z) => CanvasPoints.ToScreen(mCanvas, x, y, z);
 
-    /// <summary>The screen point of a world point, as the canvas sees it.</summary>
-    public Vector2 GetWorldPosition(float x, float y, float z) =>
-        RectTransformUtility.WorldToScreenPoint(mCanvas?.WorldCamera, new Vector3(x, y, z));
-
-    /// <summary>That screen point turned into a world point on the canvas's plane through the play camera.</summary>
-    public Vector3 GetWorldPos(float x, float y, float z)
-    {
-        var screen = GetWorldPosition(x, y, z);
-        var depth = mCamera != null && mCanvas != null ? Vector3.Distance(mCamera.Transform.Position, mCanvas.Transform.Position) : 0f;
-        return mCamera?.ScreenToWorldPoint(new Vector3(screen, depth)) ?? new Vector3(screen, 0f);
-    }
+    public Vector3 GetWorldPos(float x, float y, float z) => CanvasPoints.ToCanvasPlane(mCanvas, mCamera, x, y, z);
 
     private void WithNotices(Action<ViewNotices> act)
     {

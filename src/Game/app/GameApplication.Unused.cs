@@ -26,19 +26,18 @@ public sealed partial class GameApplication
     public float mHalfY { get; set; }
 
     public void GetSignInData(Action<string>? successStr, Action<string>? failStr) =>
-        SimpleGet(Constant.SignInPath, successStr, failStr);
+        Backend.SimpleGet(Constant.SignInPath, successStr, failStr);
 
     public void GetGoodsList(Action<string>? successStr, Action<string>? failStr) =>
-        SimpleGet(Constant.GetGoodsList, successStr, failStr);
+        Backend.SimpleGet(Constant.GetGoodsList, successStr, failStr);
 
     public void GetGoodsInfo(Action<string>? successStr, Action<string>? failStr) =>
-        SimpleGet(Constant.GetGoodsInfo, successStr, failStr);
+        Backend.SimpleGet(Constant.GetGoodsInfo, successStr, failStr);
 
     public void GetGoodsType(Action<string>? successStr, Action<string>? failStr) =>
-        SimpleGet(Constant.GetGoodsType, successStr, failStr);
+        Backend.SimpleGet(Constant.GetGoodsType, successStr, failStr);
 
-    public void UpdateGoods(Action<string>? successStr, Action<string>? failStr) =>
-        mJavaMgr.HttpPost(Constant.BaseUrl, Constant.UpdateGoods, Body("id", 1), s => successStr?.Invoke(s), f => failStr?.Invoke(f));
+    public void UpdateGoods(Action<string>? successStr, Action<string>? failStr) => Backend.UpdateGoods(successStr, failStr);
 
     public void ShowIntAd() => mJavaMgr.IntersAdShow(string.Empty, static _ => { });
 
@@ -96,7 +95,4 @@ public sealed partial class GameApplication
     }
 
     public bool IsShowWelCd() => true;
-
-    private void SimpleGet(string path, Action<string>? successStr, Action<string>? failStr) =>
-        Http.HttpGet(Constant.BaseUrl, path, string.Empty, s => successStr?.Invoke(s), f => failStr?.Invoke(f));
 }

@@ -150,7 +150,7 @@ public sealed partial class GameApplication : Component
         }
     }
 
-    protected override void Start() => StartRoutine(StartUp());
+    protected override void Start() => StartRoutine(Startup.Run());
 
     protected override void Update() => _autoSave.Tick(mPlayer, Time.RealtimeSinceStartup);
 
