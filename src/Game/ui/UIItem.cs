@@ -24,11 +24,14 @@ public class UIItem : Component
 
     private RectTransform? _myTrans;
 
-    public static GameApplication? mGameApp => GameApplication.Instance;
+    /// <summary>The services of the game scene the entry sits in.</summary>
+    public IViewServices Services => ViewServices.For(this);
 
-    public static Player mPlayer => BaseManager<Player>.GetInstance();
+    public GameApplication? mGameApp => Services.App;
 
-    public static GetJavaManager mJavaMgr => GetJavaManager.instance;
+    public Player mPlayer => Services.Player;
+
+    public GetJavaManager mJavaMgr => Services.Java;
 
     /// <summary>The legacy request layer; nothing builds it, so this is null.</summary>
     public static DataManager? mDataMgr => DataManager.Instance;

@@ -8,9 +8,12 @@ namespace CubeLane.UI;
 /// <summary>The base of the main-screen widgets that are not views.</summary>
 public class UIModelBase : Component
 {
-    protected static Player _player => BaseManager<Player>.GetInstance();
+    /// <summary>The services of the game scene the widget sits in.</summary>
+    protected IViewServices Services => ViewServices.For(this);
 
-    protected static GameSys? _sys => GameSys.Instance;
+    protected Player _player => Services.Player;
 
-    protected static GameApplication? _app => GameApplication.Instance;
+    protected GameSys? _sys => Services.Round;
+
+    protected GameApplication? _app => Services.App;
 }

@@ -27,8 +27,14 @@ public sealed class ViewServices : IViewServices
     public static IViewServices? InParents(Component component) =>
         EngineObject.IsAlive(component) ? component.GetComponentInParent<IViewServices>() : null;
 
-    /// <summary>The services of the scene <paramref name="component"/> sits in, else <see cref="Default"/>.</summary>
-    public static IViewServices For(Component component) => InParents(component) ?? Default;
+    /// <summary>
+    /// What a part of a view works with: the services of the view it sits in, else those of the game scene it sits
+    /// in, else <see cref="Default"/>.
+    /// </summary>
+    public static IViewServices For(Component component) =>
+        (EngineObject.IsAlive(component) ? component.GetComponentInParent<UIView>() : null)?.Services
+        ?? InParents(component)
+        ?? Default;
 
     public GameApplication? App => GameApplication.Instance;
 

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
+using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.UI;
 using CubeLane.UI.Popups;
@@ -23,6 +24,10 @@ public class ViewServicesTests
         Assert.Same(own, view.Services);
         Assert.Same(own.Player, view.mPlayer);
         Assert.NotSame(BaseManager<Player>.GetInstance(), view.mPlayer);
+        var part = view.SceneObject.GetComponentInChildren<Image>(true)!;
+        Assert.Same(view, part.GetComponentInParent<UIView>());
+        Assert.Same(own, ViewServices.For(part));
+        Assert.Same(scene.Application.Transform.Parent!.SceneObject.GetComponent<GameServices>(), ViewServices.For(scene.Application));
     }
 
     [Fact]

@@ -1,18 +1,22 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Bird;
 
 /// <summary>The main screen's button that opens the fruit album.</summary>
 public sealed class BtnFruits : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public Button? btn;
 
     public void OnClick()
     {
         AudioManager.PlayBtnSound();
-        GameApplication.Instance?.ShowDataView(CollectFruitPanel.ViewName);
+        Services.App?.ShowDataView(CollectFruitPanel.ViewName);
     }
 
     protected override void Awake()

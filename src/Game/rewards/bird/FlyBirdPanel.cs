@@ -1,3 +1,4 @@
+using CubeLane.UI;
 using System.Collections;
 using System.Numerics;
 using CubeLane.App;
@@ -18,6 +19,9 @@ namespace CubeLane.Rewards.Bird;
 /// <summary>The bird that crosses the play field every <see cref="waitTime"/> seconds with a random item; a tap offers the item.</summary>
 public sealed class FlyBirdPanel : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public const float LegSeconds = 10f;
     public const int PowerUpItemType = 5;
     public const string ItemPanelName = "ItemPanel";
@@ -76,7 +80,7 @@ public sealed class FlyBirdPanel : Component
             anim.Enabled = true;
         }
 
-        _round = GameSys.Instance;
+        _round = Services.Round;
         if (_round != null)
         {
             _round.OnGamePause += OnPause;
@@ -153,7 +157,7 @@ public sealed class FlyBirdPanel : Component
         Track(Constant.EventBird, "click");
         KillFlight();
         StartClock();
-        var round = GameSys.Instance;
+        var round = Services.Round;
         if (round != null)
         {
             round._windowType = GameSys.WindowType.Bird;
@@ -161,7 +165,7 @@ public sealed class FlyBirdPanel : Component
 
         if (_itemData.itemType == PowerUpItemType)
         {
-            GameApplication.Instance?.ShowDataView(ItemPanelName, ViewUtils.GetCanUseItemEnumByItemId(_itemData.id));
+            Services.App?.ShowDataView(ItemPanelName, ViewUtils.GetCanUseItemEnumByItemId(_itemData.id));
         }
         else
         {
@@ -259,5 +263,5 @@ public sealed class FlyBirdPanel : Component
     }
 
     private void Track(string eventType, string action) =>
-        GetJavaManager.instance.TrackEvent(eventType, new JObject { [action] = (int)_itemData.id }.ToString(Formatting.None));
+        Services.Java.TrackEvent(eventType, new JObject { [action] = (int)_itemData.id }.ToString(Formatting.None));
 }

@@ -39,7 +39,7 @@ public sealed class AccountBoundPanel : UIView
         base.Close();
         if (next)
         {
-            CashViews.Show(CashViews.MoneyBoxView);
+            CashViews.Show(this, CashViews.MoneyBoxView);
         }
     }
 

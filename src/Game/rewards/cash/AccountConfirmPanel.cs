@@ -29,7 +29,7 @@ public sealed class AccountConfirmPanel : UIView
             return;
         }
 
-        if (!CashLadder.TryConfirmFirst(CashData.instance, out var refusalKey))
+        if (!CashLadder.TryConfirmFirst(mPlayer, CashData.instance, out var refusalKey))
         {
             if (refusalKey != 0)
             {
@@ -47,7 +47,7 @@ public sealed class AccountConfirmPanel : UIView
         }
         else
         {
-            CashViews.Show(CashViews.MoneyBoxView);
+            CashViews.Show(this, CashViews.MoneyBoxView);
         }
 
         Close();

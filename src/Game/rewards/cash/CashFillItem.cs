@@ -5,12 +5,16 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Widgets;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Cash;
 
 /// <summary>A ladder card in redemption: its two steps, the countdown or the rank, and the ad that speeds it up.</summary>
 public sealed class CashFillItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public Text? txtBtn;
     public Text? txtCardNum;
     public Text? txtCardNum2;
@@ -107,7 +111,7 @@ public sealed class CashFillItem : Component
             return;
         }
 
-        GameApplication.Instance?.ShowRewardAd(null, "1", RedeemStepText.AdCodeId(_pData.stepIndex));
+        Services.App?.ShowRewardAd(null, "1", RedeemStepText.AdCodeId(_pData.stepIndex));
     }
 
     protected override void Awake() => btn?.OnClick.AddListener(OnAdClick);

@@ -4,12 +4,16 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Widgets;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Cash;
 
 /// <summary>A ladder card not yet redeemed: the money toward its target and its redeem button.</summary>
 public sealed class CashItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public Text? txtBtn;
     public Text? txtCardNum;
     public Text? txtCardNum2;
@@ -33,7 +37,7 @@ public sealed class CashItem : Component
         _index = index;
         _info = info;
         _onclick = onClick;
-        var money = BaseManager<Player>.GetInstance().Money;
+        var money = Services.Player.Money;
         Set(txtSlider, ViewUtils.GetMoneyStr(money, true, false) + "/" + ViewUtils.GetMoneyStr(info.targetNum, true, false));
         Set(txtCardNum, ViewUtils.GetMoneyStr(info.cardNum, true, false));
         Set(txtCardNum2, RedeemStepText.Plain(info.cardNum));

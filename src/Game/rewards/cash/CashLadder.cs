@@ -56,10 +56,10 @@ public static class CashLadder
     /// Redeems ladder card <paramref name="index"/> for its target: true when it started. Too little money refuses
     /// with text 39; a card whose redemption is still running is never paid twice.
     /// </summary>
-    public static bool TryRedeem(CashData data, int index, RedeemInfo info, out int refusalKey)
+    public static bool TryRedeem(Player player, CashData data, int index, RedeemInfo info, out int refusalKey)
     {
         refusalKey = 0;
-        if (BaseManager<Player>.GetInstance().Money < info.targetNum)
+        if (player.Money < info.targetNum)
         {
             refusalKey = NotEnoughMoneyKey;
             return false;
@@ -85,10 +85,10 @@ public static class CashLadder
     /// The first redemption of the money target, confirmed from the limited-time offer: only with the target in hand,
     /// an account, and no first card still running.
     /// </summary>
-    public static bool TryConfirmFirst(CashData data, out int refusalKey)
+    public static bool TryConfirmFirst(Player player, CashData data, out int refusalKey)
     {
         refusalKey = 0;
-        if (BaseManager<Player>.GetInstance().Money < Constant.MoneyTarget)
+        if (player.Money < Constant.MoneyTarget)
         {
             refusalKey = NotEnoughMoneyKey;
             return false;

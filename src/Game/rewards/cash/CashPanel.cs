@@ -76,7 +76,7 @@ public sealed class CashPanel : UIView
     public void OnRedeemClick(int index, RedeemInfo info)
     {
         var data = _data ??= CashData.instance;
-        if (!CashLadder.TryRedeem(data, index, info, out var refusalKey))
+        if (!CashLadder.TryRedeem(mPlayer, data, index, info, out var refusalKey))
         {
             if (refusalKey != 0)
             {
@@ -102,7 +102,7 @@ public sealed class CashPanel : UIView
     public void OnHelpClick()
     {
         AudioManager.PlayBtnSound();
-        CashViews.Show(CashViews.TipsPanel);
+        CashViews.Show(this, CashViews.TipsPanel);
     }
 
     public void OnDialogCloseClick() => goDialog?.SetActive(false);

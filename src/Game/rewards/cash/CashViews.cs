@@ -23,7 +23,7 @@ public static class CashViews
     /// <summary>Opens <paramref name="next"/> and closes <paramref name="current"/> as soon as it is shown.</summary>
     public static void Replace(UIView current, string next)
     {
-        var app = GameApplication.Instance;
+        var app = current.mGameApp;
         if (app == null)
         {
             Log.Warning($"No application to open {next}.");
@@ -33,9 +33,10 @@ public static class CashViews
         app.ShowCbView(next, null, _ => current.Close(), null);
     }
 
-    public static void Show(string name, Action? closed = null)
+    /// <summary>Opens <paramref name="name"/> through the application of <paramref name="from"/>'s services.</summary>
+    public static void Show(UIView from, string name, Action? closed = null)
     {
-        var app = GameApplication.Instance;
+        var app = from.mGameApp;
         if (app == null)
         {
             Log.Warning($"No application to open {name}.");

@@ -1,3 +1,4 @@
+using CubeLane.UI;
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
@@ -13,6 +14,9 @@ namespace CubeLane.Rewards.Claim;
 /// <summary>The cash body of the claim dialog: amount, the money target with its progress, a pulsing frame.</summary>
 public sealed class GiftCashPanel : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     /// <summary>Localisation key of the tip line around the missing amount.</summary>
     public const int TipsKey = 21;
 
@@ -45,7 +49,7 @@ public sealed class GiftCashPanel : Component
 
     private Sequence? _pulse;
 
-    private static Player player => BaseManager<Player>.GetInstance();
+    private Player player => Services.Player;
 
     /// <summary>Copies the claim, resolves its amount and fills the body; returns the body's own copy.</summary>
     public GiftPanelParam SetData(GiftPanelParam param)

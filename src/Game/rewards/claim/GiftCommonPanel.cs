@@ -6,12 +6,16 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Widgets;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Claim;
 
 /// <summary>The claim dialog's body for every item but cash: coin, power-ups, prizes and prize pieces.</summary>
 public sealed class GiftCommonPanel : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     /// <summary>Title of coins and power-ups.</summary>
     public const int RewardTitleKey = 18;
 
@@ -67,7 +71,7 @@ public sealed class GiftCommonPanel : Component
         {
             SetText(txtTitle, LanguageMgr.GetText(PrizeTitleKey));
             SetText(txtTips, LanguageMgr.GetText(PrizeTipsKey));
-            var held = BaseManager<Player>.GetInstance().GetItemNumById(item.id);
+            var held = Services.Player.GetItemNumById(item.id);
             SetText(txtNum, held.ToString(ViewUtils.TextCulture) + "/" + item.maxCount.ToString(ViewUtils.TextCulture));
             SetText(txtName, item.name ?? string.Empty);
         }

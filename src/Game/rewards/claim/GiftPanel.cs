@@ -195,7 +195,7 @@ public sealed class GiftPanel : UIPopUpView
         base.OnDestroy();
     }
 
-    private static GameSys.WindowType WindowType => GameSys.Instance?._windowType ?? GameSys.WindowType.None;
+    private GameSys.WindowType WindowType => Services.Round?._windowType ?? GameSys.WindowType.None;
 
     /// <summary>Open and not already closing, so a tap still belongs to this claim.</summary>
     private bool IsTakingInput => isOpened && !IsClosing;

@@ -6,12 +6,16 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Widgets;
 using CubeLane.Rewards.Cash;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Coins;
 
 /// <summary>A coin tier in redemption: its steps, the countdown and rank, and the ad that speeds it up.</summary>
 public sealed class CoinFillItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public Image? imgIcon;
     public Text? txtBtn;
     public Text? txtCardNum;
@@ -104,7 +108,7 @@ public sealed class CoinFillItem : Component
             return;
         }
 
-        GameApplication.Instance?.ShowRewardAd(null, "1", RedeemStepText.AdCodeId(_pData.stepIndex));
+        Services.App?.ShowRewardAd(null, "1", RedeemStepText.AdCodeId(_pData.stepIndex));
     }
 
     protected override void Awake() => btn?.OnClick.AddListener(OnAdClick);

@@ -4,12 +4,16 @@ using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Coins;
 
 /// <summary>A coin tier not yet redeemed: the coins toward its price and its redeem button.</summary>
 public sealed class CoinItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public const string IconHolder = "CoinRedeem";
 
     public Image? imgIcon;
@@ -44,7 +48,7 @@ public sealed class CoinItem : Component
         _index = index;
         _info = info;
         _onclick = onClick;
-        var coins = BaseManager<Player>.GetInstance().Coin;
+        var coins = Services.Player.Coin;
         SetIcon(imgIcon, plt);
         if (txtSlider != null)
         {

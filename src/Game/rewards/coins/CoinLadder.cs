@@ -43,7 +43,7 @@ public static class CoinLadder
     /// Redeems tier <paramref name="index"/> of <paramref name="plt"/> for its coin price: true when it started. Too few
     /// coins refuse with text 38; a tier still in redemption on that platform is never paid twice.
     /// </summary>
-    public static bool TryRedeem(CoinData data, int plt, int index, RedeemInfo info, out int refusalKey)
+    public static bool TryRedeem(Player player, CoinData data, int plt, int index, RedeemInfo info, out int refusalKey)
     {
         refusalKey = 0;
         if (plt < 0 || plt >= (int)EM_COIN_PLT.Max)
@@ -52,7 +52,7 @@ public static class CoinLadder
             return false;
         }
 
-        if (BaseManager<Player>.GetInstance().Coin < info.targetNum)
+        if (player.Coin < info.targetNum)
         {
             refusalKey = NotEnoughCoinsKey;
             return false;

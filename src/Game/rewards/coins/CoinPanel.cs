@@ -91,7 +91,7 @@ public sealed class CoinPanel : UIView
     /// <summary>Buys a tier for its coin price; too few coins show text 38 and change nothing.</summary>
     public void OnRedeemClick(int plt, int index, RedeemInfo info)
     {
-        if (!CoinLadder.TryRedeem(_data ??= CoinData.instance, plt, index, info, out var refusalKey))
+        if (!CoinLadder.TryRedeem(mPlayer, _data ??= CoinData.instance, plt, index, info, out var refusalKey))
         {
             if (refusalKey != 0)
             {
@@ -107,7 +107,7 @@ public sealed class CoinPanel : UIView
     public void OnHelpClick()
     {
         AudioManager.PlayBtnSound();
-        CashViews.Show(CashViews.TipsPanel);
+        CashViews.Show(this, CashViews.TipsPanel);
     }
 
     public void OnDialogCloseClick() => goDialog?.SetActive(false);

@@ -12,6 +12,9 @@ namespace CubeLane.Rewards.Prize;
 /// <summary>A bubble showing a random prize item; it grants one piece of that item after a granted ad.</summary>
 public sealed class GiftCenterBubbleItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public const string AdCodeId = "GiftCenterBubble";
     public const string PopState = "gift_pop";
 
@@ -48,16 +51,16 @@ public sealed class GiftCenterBubbleItem : Component
         }
 
         AudioManager.PlayBtnSound();
-        ViewServices.Default.Java.TrackEvent(Constant.EventInbubble, new JObject { ["ad_click"] = data.id }.ToString(Formatting.None));
+        Services.Java.TrackEvent(Constant.EventInbubble, new JObject { ["ad_click"] = data.id }.ToString(Formatting.None));
         var id = data.id;
-        GameApplication.Instance?.ShowRewardAd(() => BubbleGranted(id), "1", AdCodeId);
+        Services.App?.ShowRewardAd(() => BubbleGranted(id), "1", AdCodeId);
     }
 
     protected override void Awake() => btn?.OnClick.AddListener(OnGetClick);
 
-    private static void BubbleGranted(int id)
+    private void BubbleGranted(int id)
     {
-        var player = ViewServices.Default.Player;
+        var player = Services.Player;
         player.AddItemNumById(id, 1, true);
         player.SaveData();
         var panel = GiftCenterPanel.instance;

@@ -12,6 +12,9 @@ namespace CubeLane.Rewards.Prize;
 /// <summary>A prize row: pieces held against pieces needed, then a redemption of 30 ads in a 72-hour window.</summary>
 public sealed class GiftCenterPrizeItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public Image? imgIcon;
     public Text? txtName;
     public Text? txtNum;
@@ -88,7 +91,7 @@ public sealed class GiftCenterPrizeItem : Component
         GetJavaManager().TrackEvent(Constant.EventCash, new JObject { ["ad_click"] = string.Empty }.ToString(Formatting.None));
         AudioManager.PlayBtnSound();
         var item = data;
-        GameApplication.Instance?.ShowRewardAd(() => RedemptionAdGranted(item), "1", string.Empty);
+        Services.App?.ShowRewardAd(() => RedemptionAdGranted(item), "1", string.Empty);
     }
 
     /// <summary>Rows of the tracked products report their number; a row without an event type sends nothing.</summary>
@@ -135,7 +138,7 @@ public sealed class GiftCenterPrizeItem : Component
         }
     }
 
-    private static Bridge.GetJavaManager GetJavaManager() => ViewServices.Default.Java;
+    private Bridge.GetJavaManager GetJavaManager() => Services.Java;
 
     private static long ServerClockNow() => Data.ServerClock.NowMs;
 

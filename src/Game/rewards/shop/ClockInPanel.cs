@@ -69,7 +69,7 @@ public abstract class ClockInPanel : UIView
             LoadData(record, now);
         }
 
-        adCount = BaseManager<Player>.GetInstance().allAdCount;
+        adCount = Services.Player.allAdCount;
         DealSliderVal(adCount);
     }
 

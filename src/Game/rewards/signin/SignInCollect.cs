@@ -37,10 +37,9 @@ public sealed class SignInCollect
         IphoneData.SaveData();
     }
 
-    /// <summary>Sends "v1/Signin"; <paramref name="accepted"/> runs when the reply's "model"."status" is true.</summary>
-    public bool Send(Action accepted)
+    /// <summary>Sends "v1/Signin" through <paramref name="http"/>; <paramref name="accepted"/> runs when the reply's "model"."status" is true.</summary>
+    public bool Send(IHttpService? http, Action accepted)
     {
-        var http = GameApplication.Instance?.Http;
         if (IsSending || http == null)
         {
             if (http == null)

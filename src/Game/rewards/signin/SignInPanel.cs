@@ -64,7 +64,7 @@ public sealed class SignInPanel : UIView
             return;
         }
 
-        _collect.Send(OnAccepted);
+        _collect.Send(mGameApp?.Http, OnAccepted);
     }
 
     public void OnCloseClick()

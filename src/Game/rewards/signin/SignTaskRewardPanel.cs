@@ -125,7 +125,7 @@ public sealed class SignTaskRewardPanel : UIView
         {
             if (_adGrant.Serves(_curDay, ServerClock.NowMs))
             {
-                _collect.Send(OnSignInAccepted);
+                _collect.Send(mGameApp?.Http, OnSignInAccepted);
             }
             else
             {
@@ -444,7 +444,7 @@ public sealed class SignTaskRewardPanel : UIView
         _adGrant.Grant(_curDay, ServerClock.NowMs);
         if (_isSignIn)
         {
-            _collect.Send(OnSignInAccepted);
+            _collect.Send(mGameApp?.Http, OnSignInAccepted);
         }
     }
 

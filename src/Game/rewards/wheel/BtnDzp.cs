@@ -1,12 +1,16 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI;
 
 namespace CubeLane.Rewards.Wheel;
 
 /// <summary>The main screen's wheel button: opens the wheel with the coin and cash counters lent to it.</summary>
 public sealed class BtnDzp : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public const string ViewName = "LuckySpinPanel";
 
     public Transform? coin;
@@ -23,7 +27,7 @@ public sealed class BtnDzp : Component
             cashTrans = cash,
             cashParent = cash?.Parent,
         };
-        var app = GameApplication.Instance;
+        var app = Services.App;
         if (app == null)
         {
             Log.Warning("BtnDzp: no application; the wheel does not open.");

@@ -1,3 +1,4 @@
+using CubeLane.UI;
 using System.Globalization;
 using CubeLane.App;
 using CubeLane.Bridge;
@@ -13,6 +14,9 @@ namespace CubeLane.Rewards.Withdraw;
 /// <summary>The option card: the amount of one withdrawal option, its withdraw button and its ad count.</summary>
 public sealed class WithDrawItem : Component
 {
+    /// <summary>The services of the game scene this sits in.</summary>
+    private IViewServices Services => ViewServices.For(this);
+
     public const string DefaultKey = "withDrawItemData";
 
     public Text? mMoneyTxt;
@@ -91,7 +95,7 @@ public sealed class WithDrawItem : Component
     }
 
     /// <summary>The option's rewarded ad: each granted ad counts on this card.</summary>
-    public void BtnAd() => GameApplication.Instance?.ShowRewardAd(OnAdGranted, "1", string.Empty);
+    public void BtnAd() => Services.App?.ShowRewardAd(OnAdGranted, "1", string.Empty);
 
     public string GetCardDealers() => mCardDealers;
 
@@ -165,7 +169,7 @@ public sealed class WithDrawItem : Component
         mAdCount++;
         SaveAdCount();
         LookUpThreshold();
-        GetJavaManager.instance.TrackEvent(Constant.EventCardshop, new JObject { ["ADclick"] = mId }.ToString(Formatting.None));
+        Services.Java.TrackEvent(Constant.EventCardshop, new JObject { ["ADclick"] = mId }.ToString(Formatting.None));
     }
 
     private void LoadAdCount()

@@ -6,12 +6,12 @@ using Newtonsoft.Json.Linq;
 
 namespace CubeLane.UI.Launch;
 
-/// <summary>The launch screen's host in the game: the application object and the native bridge.</summary>
-public sealed class ApplicationLaunchApp : ILaunchApp
+/// <summary>The launch screen's host in the game: the application object and the native bridge of its services.</summary>
+public sealed class ApplicationLaunchApp(Func<IViewServices> services) : ILaunchApp
 {
-    private static GameApplication? App => GameApplication.Instance;
+    private GameApplication? App => services().App;
 
-    private static GetJavaManager Native => GetJavaManager.instance;
+    private GetJavaManager Native => services().Java;
 
     public bool? LoginAnswer => App?.isSDkLoginSuccess;
 
@@ -54,7 +54,7 @@ public sealed class ApplicationLaunchApp : ILaunchApp
         app.InitABManager(() =>
         {
             LoadManager.Reload();
-            GameApplication.Instance?.InitDataManager(null);
+            App?.InitDataManager(null);
         });
     }
 

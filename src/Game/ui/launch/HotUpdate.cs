@@ -57,9 +57,10 @@ public sealed partial class HotUpdate : UIPopUpView, ILaunchScreen
     private DelayedCall? _poll;
     private int _shownHundredths = -1;
     private bool _gone;
+    private ILaunchApp? _host;
 
     /// <summary>The application side; the game's own unless a test puts another in before the first frame.</summary>
-    public ILaunchApp Host { get; set; } = new ApplicationLaunchApp();
+    public ILaunchApp Host { get => _host ??= new ApplicationLaunchApp(() => Services); set => _host = value; }
 
     /// <summary>The control pair the tip box shows now.</summary>
     public LaunchTip CurrentTip { get; private set; }

@@ -25,6 +25,7 @@ public sealed class CubeLadder : UIModelBase
     private Sequence? _sq;
     private UIView? _newCubePanel;
     private Queue<int>? _newCubeNums;
+    private Action<string, object?, Action<UIView>?, Action?>? _openView;
 
     /// <summary>The bar value as computed (the slider itself stops at its maximum).</summary>
     public float BarValue { get; private set; }
@@ -34,8 +35,11 @@ public sealed class CubeLadder : UIModelBase
     public int QueuedCubes => _newCubeNums?.Count ?? 0;
 
     /// <summary>Opens the reward view; the application's view functions unless a test sets another.</summary>
-    public Action<string, object?, Action<UIView>?, Action?> OpenView { get; set; } = static (name, data, shown, closed) =>
-        _app?.ShowCbView(name, data, shown, closed);
+    public Action<string, object?, Action<UIView>?, Action?> OpenView
+    {
+        get => _openView ??= (name, data, shown, closed) => _app?.ShowCbView(name, data, shown, closed);
+        set => _openView = value;
+    }
 
     public void InitCubeSlider()
     {

@@ -14,7 +14,7 @@ public sealed class IconChange : Component
     public List<Sprite?> mChangeSprs = new();
     public int ViewType;
 
-    public void SprDeal() => Apply(GameApplication.Instance?.bIsOpenEarnUI == true);
+    public void SprDeal() => Apply(ViewServices.For(this).App?.bIsOpenEarnUI == true);
 
     public void Apply(bool earnMode)
     {

@@ -17,8 +17,8 @@ public class CashLadderTests
         var data = CashData.instance;
         var card = new RedeemInfo(300_000, 200_000);
 
-        Assert.True(CashLadder.TryRedeem(data, 2, card, out _));
-        Assert.False(CashLadder.TryRedeem(data, 2, card, out var again));
+        Assert.True(CashLadder.TryRedeem(scene.Player, data, 2, card, out _));
+        Assert.False(CashLadder.TryRedeem(scene.Player, data, 2, card, out var again));
 
         Assert.Equal(250_000, scene.Player.Money);
         Assert.Equal(0, again);
@@ -37,7 +37,7 @@ public class CashLadderTests
         scene.SetMoney(199_999);
         var data = CashData.instance;
 
-        Assert.False(CashLadder.TryRedeem(data, 1, new RedeemInfo(200_000, 200_000), out var key));
+        Assert.False(CashLadder.TryRedeem(scene.Player, data, 1, new RedeemInfo(200_000, 200_000), out var key));
 
         Assert.Equal(39, key);
         Assert.Equal(199_999, scene.Player.Money);
@@ -52,10 +52,10 @@ public class CashLadderTests
         scene.SetMoney(400_000);
         var data = CashData.instance;
         var card = data.redeemInfos[0];
-        Assert.True(CashLadder.TryRedeem(data, 0, card, out _));
+        Assert.True(CashLadder.TryRedeem(scene.Player, data, 0, card, out _));
         data.playerData[0].stepIndex = 2;
 
-        Assert.True(CashLadder.TryRedeem(data, 0, card, out _));
+        Assert.True(CashLadder.TryRedeem(scene.Player, data, 0, card, out _));
 
         Assert.Equal(400_000 - (2 * card.targetNum), scene.Player.Money);
     }
@@ -69,7 +69,7 @@ public class CashLadderTests
         scene.SetMoney(money);
         CashData.instance.account = account;
 
-        Assert.False(CashLadder.TryConfirmFirst(CashData.instance, out var refusal));
+        Assert.False(CashLadder.TryConfirmFirst(scene.Player, CashData.instance, out var refusal));
 
         Assert.Equal(key, refusal);
         Assert.Equal(money, scene.Player.Money);
@@ -83,8 +83,8 @@ public class CashLadderTests
         scene.SetMoney(250_000);
         CashData.instance.account = "12345678";
 
-        Assert.True(CashLadder.TryConfirmFirst(CashData.instance, out _));
-        Assert.False(CashLadder.TryConfirmFirst(CashData.instance, out _));
+        Assert.True(CashLadder.TryConfirmFirst(scene.Player, CashData.instance, out _));
+        Assert.False(CashLadder.TryConfirmFirst(scene.Player, CashData.instance, out _));
 
         Assert.Equal(150_000, scene.Player.Money);
         Assert.Contains("\"redeemIndex\":0", scene.Store.GetString(CashData.key));

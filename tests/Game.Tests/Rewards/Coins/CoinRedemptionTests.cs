@@ -65,10 +65,10 @@ public class CoinRedemptionTests
         var data = CoinData.instance;
         var info = data.redeemInfos[0];
 
-        Assert.True(CoinLadder.TryRedeem(data, Visa, 0, info, out _));
-        Assert.False(CoinLadder.TryRedeem(data, Visa, 0, info, out _));
-        Assert.True(CoinLadder.TryRedeem(data, Amazon, 0, info, out _));
-        Assert.False(CoinLadder.TryRedeem(data, 9, 0, info, out _));
+        Assert.True(CoinLadder.TryRedeem(scene.Player, data, Visa, 0, info, out _));
+        Assert.False(CoinLadder.TryRedeem(scene.Player, data, Visa, 0, info, out _));
+        Assert.True(CoinLadder.TryRedeem(scene.Player, data, Amazon, 0, info, out _));
+        Assert.False(CoinLadder.TryRedeem(scene.Player, data, 9, 0, info, out _));
         Assert.Equal(100_000, scene.Player.Coin);
 
         var panel = scene.Open<CoinPanel>(CoinPanel.ViewName);
