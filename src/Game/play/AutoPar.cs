@@ -36,7 +36,7 @@ public sealed class AutoPar : Component
     {
         var table = InitCubeTable.instance;
         var row = GameApplication.Instance is { isGuideEnd: true } ? table.GetRandomRow() : table.GetSmile();
-        var game = GameSys.Instance;
+        var board = GameSys.Instance?.Board;
         for (var i = 0; i < row.list.Count; i++)
         {
             var number = row.list[i];
@@ -47,13 +47,13 @@ public sealed class AutoPar : Component
 
             var layer = i < CellsPerLayer ? EM_CubeLayer.Bottom : i < 2 * CellsPerLayer ? EM_CubeLayer.Center : EM_CubeLayer.Top;
             var point = i - ((int)layer * CellsPerLayer);
-            if (point >= cubeList.Count || game == null)
+            if (point >= cubeList.Count || board == null)
             {
                 Log.Error($"AutoPar: cell {i} has no spawn point");
                 continue;
             }
 
-            game.CreateCubeWithNum(number, cubeList[point], layer);
+            board.CreateCubeWithNum(number, cubeList[point], layer);
             yield return null;
         }
 
@@ -84,7 +84,7 @@ public sealed class AutoPar : Component
     public void SpawnBox()
     {
         _count--;
-        GameSys.Instance?.SpawnInitCube(() => SpawnInit(_count, _act));
+        GameSys.Instance?.Board.SpawnInitCube(() => SpawnInit(_count, _act));
     }
 
     /// <summary>Without points of its own the layer uses the board's.</summary>

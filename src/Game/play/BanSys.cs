@@ -99,7 +99,7 @@ public sealed class BanSys : SystemRoot, IBoardSystem
 
     public Transform? GetGuideTrans() => initGuideLineTrans;
 
-    public void SpawnInit() => (GameSys.Instance?.AutoPar ?? GetComponent<AutoPar>())?.SpawnInit(null);
+    public void SpawnInit() => (GameSys.Instance?.Board.AutoPar ?? GetComponent<AutoPar>())?.SpawnInit(null);
 
     public void ControlCollider(bool on) => BanCtrl?.FailDet?.ControlCollider(on);
 }

@@ -32,7 +32,7 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
 
     public static Camera? WorldCam => GameApplication.Instance?.mCamera ?? Camera.Main;
 
-    public int CoinNum => coinNum > 0 ? coinNum : GameSys.Instance?.mergeCoins ?? 0;
+    public int CoinNum => coinNum > 0 ? coinNum : GameSys.Instance?.Merges.mergeCoins ?? 0;
 
     public int IdleCount => _objs?.Count ?? 0;
 

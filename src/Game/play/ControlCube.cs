@@ -76,7 +76,7 @@ public sealed class ControlCube : Component
         var game = GameSys.Instance;
         var material = isCubeMark
             ? game?.cubeMarkMt ?? CubeNumberMaterials.Mark()
-            : MaterialAt(game, Math.Max((game?.CubeIndex ?? 0) - 1, 0));
+            : MaterialAt(game, Math.Max((game?.Merges.CubeIndex ?? 0) - 1, 0));
         SetNextMaterial(material);
         _nextCube?.SetActive(true);
     }

@@ -210,7 +210,7 @@ public sealed class Cube : Component
         return data;
     }
 
-    public void RcyCube() => GameSys.Instance?.RecycleReset(_myCube ?? this);
+    public void RcyCube() => GameSys.Instance?.Board.RecycleReset(_myCube ?? this);
 
     public void OnSkinChanged()
     {
@@ -237,7 +237,7 @@ public sealed class Cube : Component
             return;
         }
 
-        Transform.SetParent(game.SpawnRoot, true);
+        Transform.SetParent(game.Board.SpawnRoot, true);
         // It flies over the board and touches nothing.
         EnsureBody();
         if (BoxCollider != null)
@@ -251,7 +251,7 @@ public sealed class Cube : Component
             Rid.Velocity = Vector3.Zero;
         }
 
-        var to = game.MagnetPos?.Position ?? Transform.Position;
+        var to = game.PowerUps.MagnetPos?.Position ?? Transform.Position;
         Transform.TweenMove(to, MagnetFlySeconds).SetEase(Ease.Linear).OnComplete(() => game.Sound.Play3DSound(MagnetSound));
         Transform.TweenRotate(MagnetTurn, MagnetFlySeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).OnComplete(() =>
         {
@@ -273,10 +273,10 @@ public sealed class Cube : Component
             return;
         }
 
-        Physics.OverlapSphere(Transform.Position, game.DectDis, _magnetFound, PlayLayers.CubeMask, false);
+        Physics.OverlapSphere(Transform.Position, game.PowerUps.DectDis, _magnetFound, PlayLayers.CubeMask, false);
         Log.Info("Magnet found " + _magnetFound.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        game._Colliders = _magnetFound.ToArray();
-        game.CalCommonCube(this);
+        game.PowerUps._Colliders = _magnetFound.ToArray();
+        game.PowerUps.CalCommonCube(this);
     }
 
     public void SetCompoundCount(int count) => compoundCount = count;
@@ -331,9 +331,10 @@ public sealed class Cube : Component
         }
 
         var game = GameSys.Instance;
-        if (game?.SpawnRoot != null && Transform.Parent != game.SpawnRoot)
+        var boardRoot = game?.Board.SpawnRoot;
+        if (boardRoot != null && Transform.Parent != boardRoot)
         {
-            Transform.SetParent(game.SpawnRoot, true);
+            Transform.SetParent(boardRoot, true);
         }
 
         Timer++;
@@ -355,7 +356,7 @@ public sealed class Cube : Component
     /// <summary>A bomb or universal cube keeps its job until it hits a cube or a wall, however far it flies.</summary>
     private bool IsFlyingPowerUp => SceneObject.Tag is ContactRule.BombTag or ContactRule.UniversalTag;
 
-    protected override void OnCollisionEnter(Collision collision) => GameSys.Instance?.CubeContact(this, collision.Other);
+    protected override void OnCollisionEnter(Collision collision) => GameSys.Instance?.Merges.CubeContact(this, collision.Other);
 
     private void Settle()
     {
@@ -385,7 +386,7 @@ public sealed class Cube : Component
 
         CanThrow = false;
         StopShadow();
-        game?.CommonRecycle(this, Name, SceneObject.Tag);
+        game?.Board.CommonRecycle(this, Name, SceneObject.Tag);
     }
 
     private void LookUpParts()

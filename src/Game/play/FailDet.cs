@@ -42,8 +42,8 @@ public sealed class FailDet : Component
 
     protected override void OnTriggerStay(ColliderRef other)
     {
-        var game = GameSys.Instance;
-        if (other.Tag != Constant.StaticTag || game == null || game.IsGameOver)
+        var round = GameSys.Instance?.Flow;
+        if (other.Tag != Constant.StaticTag || round == null || round.IsGameOver)
         {
             return;
         }
@@ -73,7 +73,7 @@ public sealed class FailDet : Component
     {
         DropLeavers();
         var game = GameSys.Instance;
-        if (isTouchRedline && game != null && !game.IsGameOver && !game.PanelShow)
+        if (isTouchRedline && game != null && !game.Flow.IsGameOver && !game.PanelShow)
         {
             timer += Time.DeltaTime;
             if (timer > FailSeconds)
@@ -81,7 +81,7 @@ public sealed class FailDet : Component
                 Log.Info("gameOver");
                 isTouchRedline = false;
                 timer = 0f;
-                game.GameOver();
+                game.Flow.GameOver();
             }
 
             return;

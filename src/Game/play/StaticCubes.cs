@@ -60,21 +60,21 @@ public sealed class StaticCubes : Component
     public void CheckSameCube(Action<Transform?> callback)
     {
         var own = OwnCube;
-        var game = GameSys.Instance;
-        var board = game?.SpawnRoot;
+        var board = GameSys.Instance?.Board;
+        var boardRoot = board?.SpawnRoot;
         Physics.OverlapSphere(Transform.Position, DectDis, _found, PlayLayers.CubeMask, false);
         _Colliders = _found.ToArray();
         _targets.Clear();
         foreach (var found in _Colliders)
         {
             // Only board cubes: the launcher may share the id, and a hop toward it would land on the red line.
-            if (board != null && found.Transform.Parent != board)
+            if (boardRoot != null && found.Transform.Parent != boardRoot)
             {
                 continue;
             }
 
             var other = found.SceneObject.GetComponent<Cube>();
-            if (other != null && other.cubeId == cubeId && other.spawnId != (own?.spawnId ?? spawnId) && (game == null || game.IsOnBoard(other)))
+            if (other != null && other.cubeId == cubeId && other.spawnId != (own?.spawnId ?? spawnId) && (board == null || board.IsOnBoard(other)))
             {
                 _targets.Add(found.Transform);
             }
