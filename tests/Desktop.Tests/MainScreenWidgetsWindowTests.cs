@@ -51,7 +51,7 @@ public sealed class MainScreenWidgetsWindowTests : IDisposable
         AssertChanged(before, ladder, 200, 200, 880, 320, "ladder after an 8");
 
         // The online step reached: the button turns to its ready face.
-        var online = main.onlinePanel!;
+        var online = main._onlinePanel!;
         online.curStepMS = online._curStep!.Value.timeMs;
         var ready = Shoot(host, shots, "online-ready");
         AssertChanged(ladder, ready, 20, 600, 180, 780, "online button");

@@ -20,7 +20,7 @@ public sealed class MainScreenFeatureTests
         Assert.Equal(CubeLane.Data.RewardFly.Fly, ItemFlyPanel.Fly);
         Assert.NotNull(main.flyTargetCoin!.SceneObject.GetComponent<CoinFlyFinisher>());
         Assert.NotNull(main.flyTargetMoney!.SceneObject.GetComponent<MoneyFlyFinisher>());
-        Assert.True(main.onlinePanel!.IsRunning);
+        Assert.True(main._onlinePanel!.IsRunning);
         Assert.Same(main, CubeLane.Rewards.Withdraw.WithdrawGuideSteps.Guide);
         Assert.Single(CoinFlyFinisher.OnCoinFlyFinished!.GetInvocationList(), d => d.Method.Name == nameof(CubeLane.Rewards.Scratch.ScratchCardPanel.OnCoinLanded));
         Assert.Empty(scene.LogsMatching("not built yet"));
@@ -91,7 +91,7 @@ public sealed class MainScreenFeatureTests
     {
         using var scene = new IntegrationScene();
         var main = scene.ReachMainScreen();
-        var online = main.onlinePanel!;
+        var online = main._onlinePanel!;
         online.curStepMS = online._curStep!.Value.timeMs;
         scene.Seconds(0.5f);
         Assert.True(online._isCanGet);

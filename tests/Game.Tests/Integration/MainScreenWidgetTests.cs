@@ -116,7 +116,7 @@ public sealed class MainScreenWidgetTests
     {
         using var scene = new IntegrationScene();
         var main = scene.ReachMainScreen();
-        var online = main.onlinePanel!;
+        var online = main._onlinePanel!;
         scene.Seconds(0.5f);
         Assert.Matches(@"^0[0-4]:\d\d$", online.txtTimer!.Value);
         Assert.True(online.goUnFill!.ActiveSelf);
@@ -140,7 +140,7 @@ public sealed class MainScreenWidgetTests
     {
         using var scene = new IntegrationScene();
         var main = scene.ReachMainScreen();
-        var online = main.onlinePanel!;
+        var online = main._onlinePanel!;
         var step = online._curStep!.Value;
 
         // A minute short of the step: each 0.2 s wait ends on a frame, later than 0.2 s, yet a minute is a minute.

@@ -20,7 +20,7 @@ public sealed class SignTaskRowsTests
         var sign = ViewUtils.MoneyLanguage.moneyCharacter;
 
         var boxes = panel.itemsOnlineParent!.Transform.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
-        Assert.Equal(main.onlinePanel!.Steps.Count, boxes.Count);
+        Assert.Equal(main._onlinePanel!.Steps.Count, boxes.Count);
         Assert.All(boxes, b => Assert.Contains(sign, b.SceneObject.GetComponent<TreasureItem>()!.mTreasureCashNumTxt!.Value, StringComparison.Ordinal));
 
         panel.InitTog(SignTaskRewardPanel.SevenDayTab);

@@ -1,6 +1,4 @@
-using CubeLane.Data;
 using CubeLane.Engine.Core;
-using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Scratch;
 using CubeLane.Rewards.Withdraw;
@@ -11,8 +9,15 @@ namespace CubeLane.UI.Main;
 /// <summary>The main screen's ties to the fly layer, the spotlight, the online reward and the cube ladder.</summary>
 public sealed partial class MainPanel : IFlyTargets, IWithdrawGuide
 {
+    /// <summary>The index of the cash-out button among the earning controls.</summary>
+    public const int CashOutControlIndex = MainEarnMode.CashOutControlIndex;
+
+    public const int MoneyGuideStep = MainEarnMode.MoneyGuideStep;
+    public const int GiftGuideStep = MainEarnMode.GiftGuideStep;
+    public const int GuideGiftCash = MainEarnMode.GuideGiftCash;
+
     /// <summary>The online reward widget on the online button.</summary>
-    public MainOnlinePanel? onlinePanel;
+    public MainOnlinePanel? _onlinePanel;
 
     /// <summary>The cube ladder that opens the new-cube card.</summary>
     public CubeLadder? cubeLadder;
@@ -21,33 +26,10 @@ public sealed partial class MainPanel : IFlyTargets, IWithdrawGuide
 
     Transform? IFlyTargets.CoinIcon => flyTargetCoin;
 
-    /// <summary>Cash, bomb, magnet and universal cube land on their own counters; every other item on the coins.</summary>
-    public Transform? GetFlyTargetByItemId(int itemId) => (EM_ITEMS)itemId switch
-    {
-        EM_ITEMS.Cash => flyTargetMoney,
-        EM_ITEMS.Bomb => flyTargetBomb,
-        EM_ITEMS.Magnet => flyTargetMagnet ?? flyTargetCoin,
-        EM_ITEMS.UniversalCube => flyTargetMagicCube,
-        _ => flyTargetCoin,
-    };
+    public Transform? GetFlyTargetByItemId(int itemId) => counters?.GetFlyTargetByItemId(itemId);
 
     /// <summary>Moves the spotlight to the target's image.</summary>
-    public void GuideNext(SceneObject target)
-    {
-        if (!EngineObject.IsAlive(target))
-        {
-            return;
-        }
-
-        var image = target.GetComponent<Image>();
-        if (image == null)
-        {
-            Log.Warning($"Guide: '{target.Name}' has no image to point at.");
-            return;
-        }
-
-        GuideManagers.GetOrCreate()?.Next(image);
-    }
+    public void GuideNext(SceneObject target) => MainEarnMode.GuideNext(target);
 
     /// <summary>The fly layer, its counters and the scratch card's landing hook.</summary>
     private void WireFlies()

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tasks;
@@ -19,8 +18,9 @@ using CubeLane.UI.Widgets;
 namespace CubeLane.UI.Main;
 
 /// <summary>
-/// The main screen "MainPanel" over the play field: balances, power-up stocks, the feature buttons, the earn-mode
-/// controls, merge counting for ad bubbles and the idle hint. Shown once without the display stack, never closed.
+/// The main screen "MainPanel" over the play field. Shown once without the display stack, never closed. Its parts
+/// each do one job on their own nodes of the view (counters, power-up and feature buttons, earn mode, marks, round
+/// hooks, idle hint, online reward, cube ladder); this class starts them in order and answers for them to the game.
 /// </summary>
 public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, ICounterButtonsHost, IMoneyBoxScreen, IIphoneWatchSignHost
 {
@@ -34,51 +34,26 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     public const float BoxLightTurnSeconds = 2f;
     public const float BoxShakeSeconds = 0.3f;
     public const float BoxRestSeconds = 2f;
-    public const string FlyBirdPanelName = "FlyBirdPanel";
+    public const string FlyBirdPanelName = MainRoundHooks.FlyBirdPanelName;
 
-    public Text? txtMoney;
-    public Text? txtCoin;
-    public Text? txtBombNum;
-    public Text? txtPreviewNum;
-    public Text? txtMagicCubeNum;
+    public MainCounters? counters;
+    public MainPowerUpButtons? powerUps;
+    public MainFeatureButtons? featureButtons;
+    public MainEarnMode? earnMode;
+    public MainBadges? badges;
+    public MainRoundHooks? roundHooks;
+    public TapToMoveHint? idleHint;
+
     public Image? imgBoxLight;
     public Image? imgBox;
-    public Slider? slider;
     public Text? txtTarget;
     public Text? txtTimer;
     public Text? txtTimer2;
-    public Transform? flyTargetMoney;
-    public Transform? flyTargetCoin;
-    public Transform? flyTargetBomb;
-    public Transform? flyTargetMagnet;
-    public Transform? flyTargetMagicCube;
-    public SceneObject? goBombAdd;
-    public SceneObject? goCubeAdd;
-    public SceneObject? goCubePreviewAdd;
-    public SceneObject? goBtnLimited;
-    public SceneObject? goHandLimit;
-
-    public SceneObject? _btnSignInObj;
-    public SceneObject? mRedPotSignIn;
-    public SceneObject? mRedPotSpaceShip;
-
-    /// <summary>Earn-mode controls: the sixth is the cash-out button, the last the OKSpin button.</summary>
-    public List<SceneObject> listCtrlGos = new();
-    public List<SceneObject> listShowBtn = new();
-
-    /// <summary>Controls hidden once the earn mode turns on.</summary>
-    public List<SceneObject> listHideBtn = new();
-    public SceneObject? tapToMoveObj;
     public Transform? IconTrans;
-    public SceneObject? mScratchFingerObj;
-    public SceneObject? mIphoneWatchSignObj;
 
     /// <summary>The counter buttons reward screens borrow.</summary>
     public List<SceneObject> ScratchBtnList = new();
     public Transform? TopTrans;
-
-    /// <summary>The flying bird; loaded under the main screen on the first merge in earn mode when the asset has none.</summary>
-    public FlyBirdPanel? _flyBird;
 
     /// <summary>An icon whose sprite follows the earn mode.</summary>
     public IconChange? mIconChange;
@@ -86,8 +61,11 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     /// <summary>The lucky-wheel button.</summary>
     public BtnDzp? MBtnDzp;
 
-    [NonSerialized]
-    public bool _isPreview;
+    /// <summary>The next-cube countdown; nothing starts it.</summary>
+    public CubePreViewPanel? cubPreviewPanel;
+
+    /// <summary>Where the ad icons of the main screen sit; nothing reads it.</summary>
+    public Transform? AdIconCommonTrans;
 
     [NonSerialized]
     public int _giftNum;
@@ -95,46 +73,132 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     [NonSerialized]
     public Dictionary<string, bool> ControlViewOpenDic = new(StringComparer.Ordinal);
 
-    private readonly IdleHint _idle = new();
-    private readonly BubbleCounter _bubbles = new();
-    private readonly SignInBadge _badge = new();
     private Tween? _lightTurn;
     private Sequence? _boxShake;
-    private Tween? _hintMove;
     private bool _started;
-    private bool _birdReady;
-    private GameSys? _subscribedSys;
-    private Player? _subscribedPlayer;
-    private EventManager? _events;
 
-    public bool isOpenEarnMoney { get; private set; }
+    public Text? txtMoney => counters?.txtMoney;
+
+    public Text? txtCoin => counters?.txtCoin;
+
+    public Text? txtBombNum => counters?.txtBombNum;
+
+    public Text? txtPreviewNum => counters?.txtPreviewNum;
+
+    public Text? txtMagicCubeNum => counters?.txtMagicCubeNum;
+
+    public Transform? flyTargetMoney => counters?.flyTargetMoney;
+
+    public Transform? flyTargetCoin => counters?.flyTargetCoin;
+
+    public Transform? flyTargetBomb => counters?.flyTargetBomb;
+
+    public Transform? flyTargetMagnet => counters?.flyTargetMagnet;
+
+    public Transform? flyTargetMagicCube => counters?.flyTargetMagicCube;
+
+    public SceneObject? goBombAdd => counters?.goBombAdd;
+
+    public SceneObject? goCubeAdd => counters?.goCubeAdd;
+
+    public SceneObject? goCubePreviewAdd => counters?.goCubePreviewAdd;
+
+    public SceneObject? goBtnLimited => counters?.goBtnLimited;
+
+    public SceneObject? goHandLimit => counters?.goHandLimit;
+
+    public Slider? slider => cubeLadder?.slider;
+
+    public List<MainPanelCubeItem> items => cubeLadder?.items ?? new();
+
+    public int _sliderMaxCubeNum => cubeLadder?._sliderMaxCubeNum ?? 0;
+
+    public SceneObject? _btnSignInObj => badges?._btnSignInObj;
+
+    public SceneObject? mRedPotSignIn => badges?.mRedPotSignIn;
+
+    public SceneObject? mRedPotSpaceShip => badges?.mRedPotSpaceShip;
+
+    public SceneObject? mScratchFingerObj => badges?.mScratchFingerObj;
+
+    public SceneObject? mIphoneWatchSignObj => badges?.mIphoneWatchSignObj;
+
+    public FlyBirdPanel? _flyBird => roundHooks?._flyBird;
+
+    public List<SceneObject> listCtrlGos => earnMode?.listCtrlGos ?? new();
+
+    public List<SceneObject> listShowBtn => earnMode?.listShowBtn ?? new();
+
+    public List<SceneObject> listHideBtn => earnMode?.listHideBtn ?? new();
+
+    public SceneObject? tapToMoveObj => idleHint?.SceneObject;
+
+    public bool _isPreview
+    {
+        get => powerUps?._isPreview ?? false;
+        set
+        {
+            if (powerUps != null)
+            {
+                powerUps._isPreview = value;
+            }
+        }
+    }
+
+    public bool isOpenEarnMoney => earnMode?.isOpenEarnMoney ?? false;
 
     public bool IsShown => _started;
 
-    public bool IsGuideBtnWithDraw { get; set; }
+    public bool IsGuideBtnWithDraw
+    {
+        get => earnMode?.IsGuideBtnWithDraw ?? false;
+        set
+        {
+            if (earnMode != null)
+            {
+                earnMode.IsGuideBtnWithDraw = value;
+            }
+        }
+    }
 
-    public bool IsShowSignRedPot { get; set; }
+    public bool IsShowSignRedPot
+    {
+        get => badges?.IsShowSignRedPot ?? false;
+        set
+        {
+            if (badges != null)
+            {
+                badges.IsShowSignRedPot = value;
+            }
+        }
+    }
 
-    public int _levelUpCount => _bubbles._levelUpCount;
+    public bool signRedPotShow => badges?.signRedPotShow ?? false;
 
-    public float timerCal => _idle.timerCal;
+    public bool onlineRedPotShow => badges?.onlineRedPotShow ?? false;
 
-    public bool IsSignInBadgeShown => _badge.IsShown;
+    public bool sevenDayRedPotShow => badges?.sevenDayRedPotShow ?? false;
+
+    public string guideKey => GuideKey;
+
+    public string mIphoneWatchKey => ClockInMark.Key;
+
+    public int _levelUpCount => roundHooks?._levelUpCount ?? 0;
+
+    public float timerCal => idleHint?.timerCal ?? 0f;
+
+    public bool IsSignInBadgeShown => badges?.IsSignInBadgeShown ?? false;
 
     /// <summary>Opens the features' views; tests put their own rules in.</summary>
     public FeatureViews Features { get; set; } = new();
 
-    /// <summary>Makes an ad bubble at a merge; the ad-bubble factory unless a test puts another in.</summary>
-    public Action<Vector3> CreatePop { get; set; } = ADPopFactory.CreatePop;
+    public Action<Vector3> CreatePop { get => Hooks.CreatePop; set => Hooks.CreatePop = value; }
 
-    /// <summary>Releases every ad bubble when a round starts again.</summary>
-    public Action ReleaseAllPop { get; set; } = ADPopFactory.ReleaseAllPop;
+    public Action ReleaseAllPop { get => Hooks.ReleaseAllPop; set => Hooks.ReleaseAllPop = value; }
 
-    /// <summary>Starts the flying bird; when nothing is plugged in, the bird's template is loaded under the main screen.</summary>
-    public Action? InitBird { get; set; }
+    public Action? InitBird { get => Hooks.InitBird; set => Hooks.InitBird = value; }
 
-    /// <summary>Stops the flying bird at a round reset.</summary>
-    public Action? StopBird { get; set; }
+    public Action? StopBird { get => Hooks.StopBird; set => Hooks.StopBird = value; }
 
     /// <summary>The online reward's start; its widget plugs in here.</summary>
     public Action? OnlineStart { get; set; }
@@ -145,36 +209,15 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     SceneObject? IMoneyBoxScreen.goBtnLimited => goBtnLimited;
 
+    private MainRoundHooks Hooks => roundHooks ?? throw new InvalidOperationException("MainPanel has no round hooks on its view.");
+
     private static KeyValueStore Store => KeyValueStore.Current;
 
     public Transform? GetIconTransform() => IconTrans;
 
-    /// <summary>Refreshes both balances.</summary>
-    public void UpdateMoneyAndCoinShow()
-    {
-        var player = mPlayer;
-        if (txtMoney != null)
-        {
-            txtMoney.Value = ViewUtils.GetMoneyStr(player.Money, true, true);
-        }
+    public void UpdateMoneyAndCoinShow() => counters?.UpdateMoneyAndCoinShow();
 
-        if (txtCoin != null)
-        {
-            txtCoin.Value = ViewUtils.GetCoinStr(player.Coin);
-        }
-    }
-
-    /// <summary>Shows a power-up's stock on its counter and "add" badge.</summary>
-    public static void ShowPowerUp(Text? count, SceneObject? addBadge, int number)
-    {
-        var shown = PowerUpCounter.For(number);
-        addBadge?.SetActive(shown.ShowAdd);
-        if (count != null)
-        {
-            count.Value = shown.Text;
-            count.Transform.Parent?.SceneObject.SetActive(!shown.ShowAdd);
-        }
-    }
+    public static void ShowPowerUp(Text? count, SceneObject? addBadge, int number) => MainCounters.ShowPowerUp(count, addBadge, number);
 
     /// <summary>The ladder back to 8, 16, 32 ... with an empty bar.</summary>
     public void InitCubeSlider()
@@ -185,15 +228,19 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
             return;
         }
 
-        if (slider != null)
-        {
-            slider.Value = slider.MinValue;
-        }
+        Log.Info("Cube ladder: not on this screen.");
     }
 
     public void SetGuideSetp() => mGameApp?.SetGuideSetp();
 
     public void GuideDeal() => GuideDeal(null);
+
+    /// <summary>The guide steps of the earn mode; the target is not used.</summary>
+    public void GuideDeal(SceneObject? target) => earnMode?.GuideDeal();
+
+    public void OpenEarnMoney(bool isOpen) => earnMode?.OpenEarnMoney(isOpen);
+
+    public void GuideCashBtn() => earnMode?.GuideCashBtn();
 
     public void StartOnLine()
     {
@@ -203,10 +250,10 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
             return;
         }
 
-        if (EngineObject.IsAlive(onlinePanel))
+        if (EngineObject.IsAlive(_onlinePanel))
         {
-            onlinePanel!.txtTimer ??= txtTimer;
-            onlinePanel.StartOnline();
+            _onlinePanel!.txtTimer ??= txtTimer;
+            _onlinePanel.StartOnline();
             return;
         }
 
@@ -216,28 +263,40 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     /// <summary>Swaps the icon sprites for the earn mode.</summary>
     public void ChangeBlackDeal() => mIconChange?.SprDeal();
 
-    public void ControlBtnSignIn(bool show) => _btnSignInObj?.SetActive(show);
+    public void ControlBtnSignIn(bool show) => badges?.ControlBtnSignIn(show);
 
-    public void ControlSpaceShipRedPot(bool show) => mRedPotSpaceShip?.SetActive(show);
+    public void ControlSpaceShipRedPot(bool show) => badges?.ControlSpaceShipRedPot(show);
 
-    public void ControlSratchFingerShow(bool show) => mScratchFingerObj?.SetActive(show);
+    public void ControlSratchFingerShow(bool show) => badges?.ControlSratchFingerShow(show);
 
-    /// <summary>The clock-in mark and its badge.</summary>
-    public void ControlIphoneWatchSign(bool show)
-    {
-        mIphoneWatchSignObj?.SetActive(show);
-        ControlSpaceShipRedPot(show);
-    }
+    public void ControlIphoneWatchSign(bool show) => badges?.ControlIphoneWatchSign(show);
 
     public bool GetSignRedPotIsShow() => IsShowSignRedPot;
 
     public void ControlRedPot(bool show) => IsShowSignRedPot = show;
 
+    /// <summary>Advances the idle hint by one frame.</summary>
+    public void TickIdle(float deltaTime, bool panelShow, bool isClick) => idleHint?.Tick(deltaTime, panelShow, isClick);
+
+    /// <summary>The native side asks again whether earning is allowed: close the open views, pause and ask.</summary>
+    public void ResetBlackBag()
+    {
+        foreach (var view in views.ToArray())
+        {
+            if (EngineObject.IsAlive(view))
+            {
+                view.Close();
+            }
+        }
+
+        PauseCubes(true);
+        Features.Open(MainViewNames.CommonTipPanel);
+    }
+
     protected override void OnAwake()
     {
-        _events = EventManager.instance;
-        _events.AddEventListener(EventEnum.BtnSignRedTask, DealSignInRed);
-        mJavaMgr.TrackEvent(Constant.EventEnterGame, Payload("appear"));
+        badges?.Listen();
+        mJavaMgr.TrackEvent(Constant.EventEnterGame, MainScreenRules.Payload("appear"));
         ClickBinding.BindAll(SceneObject, Handlers(), nameof(MainPanel));
         tapToMoveObj?.SetActive(false);
 
@@ -264,28 +323,21 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
         WireFlies();
         StartServerClock();
-        if (txtCoin != null)
-        {
-            txtCoin.Value = "0";
-        }
-
+        counters?.ClearCoin();
         StartBoxMotion();
         InitCubeSlider();
         _giftNum = CountGifts();
-        ShowCounters();
+        counters?.ShowCounters();
         OpenEarnMoney(mGameApp?.bIsOpenEarnUI ?? false);
-        if (MainScreenRules.ShowCashButton(mPlayer.Money, CashData.instance.isRedeemed))
-        {
-            goBtnLimited?.SetActive(true);
-        }
-
-        Subscribe(sys);
+        counters?.RevealCashButton();
+        roundHooks?.Listen(sys);
+        counters?.Listen();
         GuideDeal(null);
         BaseManager<MonoMgr>.GetInstance().AddUpdateListener(TimeCal);
         mGameApp?.SignInDataDeal(mGameApp.signInJson);
-        DealIphoneWatchSign();
+        badges?.DealIphoneWatchSign();
         mJavaMgr.BannerAdShow();
-        UpdateCashHand();
+        counters?.UpdateCashHand();
         ControlViewOpenDic[MainViewNames.IphoneWatchPanel] = false;
         ControlViewOpenDic[MainViewNames.SignInPanel] = false;
         SevenDayCashData.CreateInstance();
@@ -295,32 +347,14 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     protected override void OnDestroy()
     {
-        if (EngineObject.IsAlive(_events))
-        {
-            _events!.RemoveEventListener(EventEnum.BtnSignRedTask, DealSignInRed);
-        }
-
         if (_started)
         {
             BaseManager<MonoMgr>.GetInstance().RemoveUpdateListener(TimeCal);
         }
 
-        if (EngineObject.IsAlive(_subscribedSys))
-        {
-            _subscribedSys!.RemoveCubeLeavelUpEvent(OnCubeLevelUp);
-            _subscribedSys.RemoveNewCubeEvent(OnNewCube);
-            _subscribedSys.OnGameReset -= OnGameReset;
-        }
-
-        if (_subscribedPlayer != null)
-        {
-            _subscribedPlayer.OnItemNumChange -= OnItemChanged;
-        }
-
         UnwireFlies();
         _lightTurn?.Kill();
         _boxShake?.Kill();
-        _hintMove?.Kill();
         base.OnDestroy();
     }
 
@@ -367,15 +401,6 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
         }
     }
 
-    private void ShowCounters()
-    {
-        UpdateMoneyAndCoinShow();
-        var player = mPlayer;
-        ShowPowerUp(txtBombNum, goBombAdd, player.GetItemNumById(EM_ITEMS.Bomb));
-        ShowPowerUp(txtPreviewNum, goCubePreviewAdd, player.GetItemNumById(EM_ITEMS.Magnet));
-        ShowPowerUp(txtMagicCubeNum, goCubeAdd, player.GetItemNumById(EM_ITEMS.UniversalCube));
-    }
-
     private int CountGifts()
     {
         var sum = 0;
@@ -385,129 +410,6 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
         }
 
         return sum;
-    }
-
-    private void Subscribe(GameSys? sys)
-    {
-        if (sys != null)
-        {
-            sys.AddCubeLevelUpEvent(OnCubeLevelUp);
-            sys.AddNewCubeEvent(OnNewCube);
-            sys.OnGameReset += OnGameReset;
-            _subscribedSys = sys;
-        }
-
-        _subscribedPlayer = mPlayer;
-        _subscribedPlayer.OnItemNumChange += OnItemChanged;
-    }
-
-    private void OnItemChanged(int itemId, int count)
-    {
-        switch ((EM_ITEMS)itemId)
-        {
-            case EM_ITEMS.Cash:
-            case EM_ITEMS.Coin:
-                UpdateMoneyAndCoinShow();
-                break;
-            case EM_ITEMS.Bomb:
-                ShowPowerUp(txtBombNum, goBombAdd, count);
-                break;
-            case EM_ITEMS.Magnet:
-                ShowPowerUp(txtPreviewNum, goCubePreviewAdd, count);
-                break;
-            case EM_ITEMS.UniversalCube:
-                ShowPowerUp(txtMagicCubeNum, goCubeAdd, count);
-                break;
-        }
-
-        UpdateCashHand();
-    }
-
-    private void UpdateCashHand() =>
-        goHandLimit?.SetActive(MainScreenRules.ShowCashHand(mPlayer.Money, CashData.instance.isRedeemed));
-
-    private void OnNewCube(int cubeId)
-    {
-        if (EngineObject.IsAlive(cubeLadder))
-        {
-            cubeLadder!.OnNewCube(cubeId);
-            return;
-        }
-
-        Log.Info($"New cube {cubeId}: no cube ladder on this screen.");
-    }
-
-    private void OnCubeLevelUp(int cubeNum, Vector3 worldPos)
-    {
-        if (!_birdReady && isOpenEarnMoney)
-        {
-            _birdReady = true;
-            if (InitBird != null)
-            {
-                InitBird();
-            }
-            else
-            {
-                SetUpBird();
-            }
-        }
-
-        var popRate = Data.Tables.ProduceTable.instance.GetCurRow().PopRate;
-        if (_bubbles.Count(popRate))
-        {
-            CreatePop(worldPos);
-        }
-    }
-
-    private void OnGameReset()
-    {
-        ReleaseAllPop();
-
-        // The bird stops with the round; the next round's first earn-mode merge starts it again.
-        _birdReady = false;
-        if (StopBird != null)
-        {
-            StopBird();
-        }
-        else if (EngineObject.IsAlive(_flyBird))
-        {
-            _flyBird!.Stop();
-        }
-    }
-
-    private void SetUpBird()
-    {
-        if (EngineObject.IsAlive(_flyBird))
-        {
-            _flyBird!.InitBird();
-            return;
-        }
-
-        var app = mGameApp;
-        if (app == null)
-        {
-            return;
-        }
-
-        app.LoadPrefab(GameApplication.PrefabAssetName(FlyBirdPanelName), copy =>
-        {
-            if (!EngineObject.IsAlive(copy) || !EngineObject.IsAlive(this))
-            {
-                Log.Warning("Flying bird could not be loaded; no bird this run.");
-                if (EngineObject.IsAlive(copy))
-                {
-                    SceneObject.Destroy(copy);
-                }
-
-                return;
-            }
-
-            // Under the buttons, over the play field.
-            copy!.Transform.SetParent(Transform, false);
-            copy.Transform.SetSiblingIndex(0);
-            _flyBird = copy.GetComponent<FlyBirdPanel>();
-            _flyBird?.InitBird();
-        });
     }
 
     /// <summary>Each frame: the timer copy, the cash button once it is earned, and the idle hint.</summary>
@@ -525,63 +427,10 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
                 txtTimer2.Value = txtTimer.Value;
             }
 
-            if (goBtnLimited is { ActiveSelf: false } && MainScreenRules.ShowCashButton(mPlayer.Money, CashData.instance.isRedeemed))
-            {
-                goBtnLimited.SetActive(true);
-            }
+            counters?.RevealCashButton();
         }
 
         var sys = mGameMgr;
         TickIdle(Time.DeltaTime, sys?.PanelShow ?? TopView != null, sys?.isClick ?? false);
     }
-
-    /// <summary>Advances the idle hint by one frame.</summary>
-    public void TickIdle(float deltaTime, bool panelShow, bool isClick)
-    {
-        if (_idle.Tick(deltaTime, panelShow, isClick))
-        {
-            SetHint(_idle.IsShown);
-        }
-    }
-
-    private void SetHint(bool show)
-    {
-        if (tapToMoveObj == null)
-        {
-            return;
-        }
-
-        tapToMoveObj.SetActive(show);
-        _hintMove?.Kill();
-        _hintMove = null;
-        var hand = tapToMoveObj.Transform.Find("Hand");
-        if (show && hand != null)
-        {
-            var rest = hand.LocalPosition;
-            hand.LocalPosition = rest with { X = -120f };
-            _hintMove = hand.TweenLocalMoveX(120f, 1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
-        }
-    }
-
-    private void DealSignInRed(object[] args)
-    {
-        if (args is not [int kind, bool show, ..])
-        {
-            Log.Warning("BtnSignRedTask without a kind and a flag; ignored.");
-            return;
-        }
-
-        mRedPotSignIn?.SetActive(_badge.Set(kind, show));
-    }
-
-    private void DealIphoneWatchSign()
-    {
-        var show = ClockInMark.ShouldShow(Store.GetString(ClockInMark.Key), ServerClock.StartMs);
-        if (show.HasValue)
-        {
-            ControlIphoneWatchSign(show.Value);
-        }
-    }
-
-    private static string Payload(string member) => "{\"" + member + "\":\"\"}";
 }

@@ -51,4 +51,7 @@ public static class MainScreenRules
 
     /// <summary>The ladder's numbers: 8 shifted left by the step's index.</summary>
     public static int LadderNumber(int index) => 8 << index;
+
+    /// <summary>A tracking payload whose one member is the empty text.</summary>
+    public static string Payload(string member) => "{\"" + member + "\":\"\"}";
 }

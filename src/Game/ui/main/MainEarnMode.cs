@@ -1,13 +1,16 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
-using CubeLane.Rewards.Claim;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Storage;
+using CubeLane.Engine.UI;
+using CubeLane.Play;
+using CubeLane.Rewards.Claim;
 
 namespace CubeLane.UI.Main;
 
-/// <summary>The earn mode's controls, the guide hooks and the earn-mode reset.</summary>
-public sealed partial class MainPanel
+/// <summary>What the earn mode shows and hides on the main screen, and the guides that run only with it on.</summary>
+public sealed class MainEarnMode : MainWidget
 {
     /// <summary>The index of the cash-out button among the earning controls.</summary>
     public const int CashOutControlIndex = 5;
@@ -15,6 +18,19 @@ public sealed partial class MainPanel
     public const int MoneyGuideStep = 2;
     public const int GiftGuideStep = 1;
     public const int GuideGiftCash = 10000;
+
+    /// <summary>Earn-mode controls: the sixth is the cash-out button, the last the OKSpin button.</summary>
+    public List<SceneObject> listCtrlGos = new();
+    public List<SceneObject> listShowBtn = new();
+
+    /// <summary>Controls hidden once the earn mode turns on.</summary>
+    public List<SceneObject> listHideBtn = new();
+
+    public bool isOpenEarnMoney { get; private set; }
+
+    public bool IsGuideBtnWithDraw { get; set; }
+
+    private static KeyValueStore Store => KeyValueStore.Current;
 
     /// <summary>Shows the earning controls with the earn mode on, hides them with it off.</summary>
     public void OpenEarnMoney(bool isOpen)
@@ -35,14 +51,20 @@ public sealed partial class MainPanel
             }
         }
 
-        mJavaMgr.TrackEvent(isOpen ? Constant.EventBlack : Constant.EventWhite, Payload("appear"));
-        if (isOpen && MainScreenRules.CashOutGuideApplies(mGameApp?.CountryCode))
+        Services.Java.TrackEvent(isOpen ? Constant.EventBlack : Constant.EventWhite, Payload("appear"));
+        if (isOpen && MainScreenRules.CashOutGuideApplies(Services.App?.CountryCode))
         {
             IsGuideBtnWithDraw = true;
             GuideCashBtn();
         }
 
-        if (listCtrlGos.Count > 0 && MainScreenRules.OkSpinLimitReached(mPlayer.OkSpinNum, mGameApp?.OkSpinCount ?? 0))
+        HideOkSpinWhenSpent();
+    }
+
+    /// <summary>The OKSpin control goes once the player's touches reach the native limit.</summary>
+    public void HideOkSpinWhenSpent()
+    {
+        if (listCtrlGos.Count > 0 && MainScreenRules.OkSpinLimitReached(Services.Player.OkSpinNum, Services.App?.OkSpinCount ?? 0))
         {
             listCtrlGos[^1]?.SetActive(false);
         }
@@ -51,7 +73,7 @@ public sealed partial class MainPanel
     /// <summary>Once per installation: the spotlight on the cash-out button.</summary>
     public void GuideCashBtn()
     {
-        if (Store.HasKey(GuideKey) || !IsGuideBtnWithDraw || listCtrlGos.Count <= CashOutControlIndex)
+        if (Store.HasKey(MainPanel.GuideKey) || !IsGuideBtnWithDraw || listCtrlGos.Count <= CashOutControlIndex)
         {
             return;
         }
@@ -62,21 +84,21 @@ public sealed partial class MainPanel
             return;
         }
 
-        var app = mGameApp;
+        var app = Services.App;
         if (app != null)
         {
             app.mIsGuiding = true;
         }
 
         GuideNext(cashOut);
-        Store.SetInt(GuideKey, 1);
+        Store.SetInt(MainPanel.GuideKey, 1);
         Store.Save();
     }
 
     /// <summary>The guide steps of the earn mode: the money counter at step 2, the first cash gift at step 1.</summary>
-    public void GuideDeal(SceneObject? target)
+    public void GuideDeal()
     {
-        var app = mGameApp;
+        var app = Services.App;
         if (!isOpenEarnMoney || app == null)
         {
             return;
@@ -97,22 +119,25 @@ public sealed partial class MainPanel
         {
             var gift = new GiftPanelParam(ItemTable.instance.GetItemById(EM_ITEMS.Cash), GuideGiftCash, false);
             app.ShowCbView(MainViewNames.GiftPanel, gift, null, static () => { });
-            mJavaMgr.TrackEvent(Constant.EventBbwindow, "{\"appear\":1}");
+            Services.Java.TrackEvent(Constant.EventBbwindow, "{\"appear\":1}");
         }
     }
 
-    /// <summary>The native side asks again whether earning is allowed: close the open views, pause and ask.</summary>
-    public void ResetBlackBag()
+    /// <summary>Moves the spotlight to the target's image.</summary>
+    public static void GuideNext(SceneObject target)
     {
-        foreach (var view in views.ToArray())
+        if (!EngineObject.IsAlive(target))
         {
-            if (EngineObject.IsAlive(view))
-            {
-                view.Close();
-            }
+            return;
         }
 
-        PauseCubes(true);
-        Features.Open(MainViewNames.CommonTipPanel);
+        var image = target.GetComponent<Image>();
+        if (image == null)
+        {
+            Log.Warning($"Guide: '{target.Name}' has no image to point at.");
+            return;
+        }
+
+        GuideManagers.GetOrCreate()?.Next(image);
     }
 }

@@ -1,0 +1,18 @@
+using CubeLane.Engine.Core;
+
+namespace CubeLane.UI.Main;
+
+/// <summary>A part of the main screen with one job; it works with the services its screen was given.</summary>
+public abstract class MainWidget : Component
+{
+    /// <summary>The main screen this widget belongs to.</summary>
+    public MainPanel? panel;
+
+    protected MainPanel? Panel => EngineObject.IsAlive(panel) ? panel : panel = GetComponentInParent<MainPanel>();
+
+    protected IViewServices Services => Panel?.Services ?? ViewServices.Default;
+
+    protected FeatureViews Features => Panel?.Features ?? new FeatureViews();
+
+    protected static string Payload(string member) => MainScreenRules.Payload(member);
+}
