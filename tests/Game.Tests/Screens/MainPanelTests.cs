@@ -11,6 +11,9 @@ namespace CubeLane.Game.Tests.Screens;
 
 public class MainPanelTests
 {
+    // The bird loads on the first earn-mode merge; nothing reads the shown-controls list.
+    private static readonly HashSet<string> MayStayEmpty = [nameof(MainRoundHooks._flyBird), nameof(MainEarnMode.listShowBtn)];
+
     [Theory]
     [InlineData("Bottom/BtnBomb", EM_ITEMS.Bomb, EM_CAN_USE_ITEMS.Bomb, GameSys.CubeType.Bomb)]
     [InlineData("Bottom/BtnChange", EM_ITEMS.UniversalCube, EM_CAN_USE_ITEMS.UniversalCube, GameSys.CubeType.Universal)]
@@ -235,5 +238,72 @@ public class MainPanelTests
 
         sys._OnCubeLevelUp!(4, System.Numerics.Vector3.Zero);
         Assert.Equal(new[] { "bird", "release", "stop", "bird" }, calls);
+    }
+
+    [Theory]
+    [InlineData(nameof(MainPanel.counters), "Top")]
+    [InlineData(nameof(MainPanel.powerUps), "Bottom")]
+    [InlineData(nameof(MainPanel.featureButtons), "MainPanel")]
+    [InlineData(nameof(MainPanel.earnMode), "MainPanel")]
+    [InlineData(nameof(MainPanel.badges), "MainPanel")]
+    [InlineData(nameof(MainPanel.roundHooks), "MainPanel")]
+    [InlineData(nameof(MainPanel.idleHint), "TapToMove")]
+    public void Each_part_of_the_shipped_main_screen_sits_on_its_node_with_every_reference_resolved(string part, string node)
+    {
+        using var scene = new MainPanelScene();
+        var widget = Assert.IsAssignableFrom<MainWidget>(typeof(MainPanel).GetField(part)!.GetValue(scene.Panel));
+        Assert.Equal(node, widget.SceneObject.Name);
+        Assert.Same(scene.Panel, widget.panel);
+
+        // A reference the view lost would leave its counter, badge or control silently doing nothing.
+        const System.Reflection.BindingFlags declared = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.DeclaredOnly;
+        var references = widget.GetType().GetFields(declared)
+            .Where(f => !f.IsDefined(typeof(NonSerializedAttribute), false) && !MayStayEmpty.Contains(f.Name));
+        foreach (var field in references)
+        {
+            var where = $"{widget.GetType().Name}.{field.Name}";
+            switch (field.GetValue(widget))
+            {
+                case EngineObject target:
+                    Assert.True(EngineObject.IsAlive(target), where);
+                    break;
+                case System.Collections.IList list:
+                    Assert.True(list.Count > 0, where);
+                    Assert.All(list.Cast<object?>(), e => Assert.True(e is EngineObject o && EngineObject.IsAlive(o), where));
+                    break;
+                default:
+                    Assert.Fail($"{where} is not set on the shipped view");
+                    break;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_main_screen_no_longer_follows_the_player_the_round_or_the_badge_event()
+    {
+        using var scene = new MainPanelScene();
+        var player = BaseManager<Player>.GetInstance();
+        var sys = GameSys.Instance!;
+        var pops = new List<System.Numerics.Vector3>();
+        scene.Panel.CreatePop = pops.Add;
+        var money = scene.Panel.txtMoney!;
+        var badge = scene.Panel.mRedPotSignIn!;
+        var shown = money.Value;
+
+        SceneObject.Destroy(scene.Panel.SceneObject);
+        scene.Game.Host.TickFrames(1);
+
+        player.AddItemNumById(EM_ITEMS.Cash, 5000, true);
+        EventManager.instance.DispatchEvents(EventEnum.BtnSignRedTask, [1, true]);
+        var popRate = CubeLane.Data.Tables.ProduceTable.instance.GetCurRow().PopRate;
+        for (var merge = 0; merge < popRate; merge++)
+        {
+            sys._OnCubeLevelUp?.Invoke(4, System.Numerics.Vector3.Zero);
+        }
+
+        sys.OnGameReset?.Invoke();
+        Assert.Equal(shown, money.Value);
+        Assert.False(badge.ActiveSelf);
+        Assert.Empty(pops);
     }
 }
