@@ -48,6 +48,12 @@ public sealed class Routine
                 return;
             }
 
+            // The step may have stopped its own routine, e.g. by disabling its object.
+            if (IsFinished)
+            {
+                return;
+            }
+
             if (!moved)
             {
                 _stack.Pop();

@@ -142,4 +142,35 @@ public class RoutineTests
         Assert.True(bad.IsFinished);
         Assert.Contains("good:end@0", log);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_routine_that_disables_its_own_object_and_ends_or_yields_stops_without_breaking_the_frame(bool endsAtOnce)
+    {
+        using var host = new HeadlessHost();
+        var obj = new SceneObject("R");
+        var runner = obj.AddComponent<Runner>();
+        var log = new List<string>();
+
+        IEnumerator HideThenEnd()
+        {
+            yield return null;
+            obj.SetActive(false);
+            if (!endsAtOnce)
+            {
+                yield return null;
+                log.Add("resumed after hiding");
+            }
+        }
+
+        var hiding = runner.StartRoutine(HideThenEnd());
+        var other = new SceneObject("O").AddComponent<Runner>();
+        other.StartRoutine(Steps(log, new WaitSeconds(0.1f), "other"));
+        host.TickSeconds(0.5f);
+
+        Assert.True(hiding.IsFinished);
+        Assert.DoesNotContain("resumed after hiding", log);
+        Assert.Contains(log, l => l.StartsWith("other:end@", StringComparison.Ordinal));
+    }
 }
