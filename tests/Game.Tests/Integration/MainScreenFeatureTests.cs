@@ -101,4 +101,29 @@ public sealed class MainScreenFeatureTests
         Assert.True(scene.WaitUntil(() => scene.Loader.GetView("GiftPanel") is UIView { isOpened: true }), "no claim dialog");
         Assert.Empty(scene.LogsMatching("no widget"));
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sign_task_button_carries_the_online_countdown_in_earn_mode_only(bool earnMode)
+    {
+        using var scene = new IntegrationScene(earnMode);
+        var main = scene.ReachMainScreen();
+        var copy = scene.Find("Left/BtnSignTask/Timer");
+        Assert.Same(copy.Transform.Find("Text")!.SceneObject.GetComponent<Text>(), main.txtTimer2);
+        Assert.Equal(earnMode, copy.ActiveInHierarchy);
+        if (!earnMode)
+        {
+            return;
+        }
+
+        scene.Seconds(2f);
+        var countdown = main.txtTimer!.Value;
+        Assert.Matches(@"^\d{2}:\d{2}$", countdown);
+        Assert.Equal(countdown, main.txtTimer2!.Value);
+
+        scene.Seconds(2f);
+        Assert.NotEqual(countdown, main.txtTimer.Value);
+        Assert.Equal(main.txtTimer.Value, main.txtTimer2.Value);
+    }
 }

@@ -306,4 +306,27 @@ public class MainPanelTests
         Assert.False(badge.ActiveSelf);
         Assert.Empty(pops);
     }
+
+    [Fact]
+    public void The_next_cube_countdown_on_the_shipped_screen_counts_down_then_runs_its_action_and_hides()
+    {
+        using var scene = new MainPanelScene();
+        var preview = scene.Panel.cubPreviewPanel!;
+        Assert.False(preview.SceneObject.ActiveSelf);
+        var finished = 0;
+
+        preview.ShowPanel(() => finished++);
+        scene.Game.Host.TickSeconds(1.05f);
+        Assert.True(preview.SceneObject.ActiveSelf);
+        Assert.Equal(Util.ClearTimeToSec2(preview.previewSec - 1), preview.txtTime!.Value);
+
+        scene.Game.Host.TickSeconds(preview.previewSec - 2);
+        Assert.Equal(0, finished);
+        Assert.True(preview.SceneObject.ActiveSelf);
+
+        Assert.True(scene.Game.Host.TickUntil(() => finished > 0), "the countdown never ended");
+        scene.Game.Host.TickFrames(1);
+        Assert.Equal(1, finished);
+        Assert.False(preview.SceneObject.ActiveSelf);
+    }
 }
