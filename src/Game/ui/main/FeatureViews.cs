@@ -10,18 +10,13 @@ public sealed class FeatureViews
     /// <summary>Whether the content holds the view; the bundle manager's dependency file decides unless a test puts another rule in.</summary>
     public Func<string, bool> IsBuilt { get; set; } = InBundles;
 
-    /// <summary>The stacked show; the application's unless a test puts another in.</summary>
-    public Action<string, object?, Action?> Show { get; set; } = static (path, data, finish) =>
-    {
-        var app = GameApplication.Instance;
-        if (app == null)
-        {
-            Log.Warning($"ShowDataView '{path}': no application.");
-            return;
-        }
+    /// <summary>The application that shows the views; the running game's unless the main screen gives its own.</summary>
+    public Func<GameApplication?> App { get; set; } = static () => GameApplication.Instance;
 
-        app.ShowDataView(path, data, finish);
-    };
+    /// <summary>The stacked show; the application's unless a test puts another in.</summary>
+    public Action<string, object?, Action?> Show { get; set; }
+
+    public FeatureViews() => Show = ShowOnApp;
 
     /// <summary>Opens <paramref name="viewName"/> on the display stack; false when it is not built yet.</summary>
     public bool Open(string viewName, object? data = null, Action? finish = null)
@@ -34,6 +29,18 @@ public sealed class FeatureViews
 
         Show(viewName, data, finish);
         return true;
+    }
+
+    private void ShowOnApp(string path, object? data, Action? finish)
+    {
+        var app = App();
+        if (app == null)
+        {
+            Log.Warning($"ShowDataView '{path}': no application.");
+            return;
+        }
+
+        app.ShowDataView(path, data, finish);
     }
 
     private static bool InBundles(string viewName)

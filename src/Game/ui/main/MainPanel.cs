@@ -76,6 +76,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
     private Tween? _lightTurn;
     private Sequence? _boxShake;
     private bool _started;
+    private FeatureViews? _features;
 
     public Text? txtMoney => counters?.txtMoney;
 
@@ -189,8 +190,12 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
     public bool IsSignInBadgeShown => badges?.IsSignInBadgeShown ?? false;
 
-    /// <summary>Opens the features' views; tests put their own rules in.</summary>
-    public FeatureViews Features { get; set; } = new();
+    /// <summary>Opens the features' views through this screen's application; tests put their own rules in.</summary>
+    public FeatureViews Features
+    {
+        get => _features ??= new FeatureViews { App = () => mGameApp };
+        set => _features = value;
+    }
 
     public Action<Vector3> CreatePop { get => Hooks.CreatePop; set => Hooks.CreatePop = value; }
 
@@ -301,7 +306,7 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
         tapToMoveObj?.SetActive(false);
 
         // Round control calls back into the main screen and asks the display stack whether a view is open.
-        if (GameSys.Instance is { } sys)
+        if (mGameMgr is { } sys)
         {
             sys.MainScreen = this;
             if (sys.Views is PendingRoundServices)

@@ -10,7 +10,7 @@ public abstract class MainWidget : Component
 
     protected MainPanel? Panel => EngineObject.IsAlive(panel) ? panel : panel = GetComponentInParent<MainPanel>();
 
-    protected IViewServices Services => Panel?.Services ?? ViewServices.Default;
+    protected IViewServices Services => Panel?.Services ?? ViewServices.For(this);
 
     protected FeatureViews Features => Panel?.Features ?? new FeatureViews();
 
