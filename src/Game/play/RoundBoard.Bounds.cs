@@ -7,11 +7,11 @@ namespace CubeLane.Play;
 public sealed partial class RoundBoard
 {
     /// <summary>The space of the board in play; null while no board rests in its place (sliding, or gone at a reset).</summary>
-    private static BoardVolume? ActiveVolume
+    private BoardVolume? ActiveVolume
     {
         get
         {
-            var board = BanSys.Instance;
+            var board = BoardSystem;
             return board is { NowTrans: not null, IsSliding: false } ? board.BanCtrl?.Volume : null;
         }
     }

@@ -17,6 +17,9 @@ public sealed partial class RoundBoard : RoundPart
     public RoundMerges Merges = null!;
     public RoundFlow Flow = null!;
 
+    /// <summary>The board slide and the board in play.</summary>
+    public BanSys BoardSystem = null!;
+
     /// <summary>The starting-board layer and its spawn points.</summary>
     public AutoPar? AutoPar;
 
@@ -41,6 +44,7 @@ public sealed partial class RoundBoard : RoundPart
         Launcher = Require(this, Launcher, nameof(Launcher));
         Merges = Require(this, Merges, nameof(Merges));
         Flow = Require(this, Flow, nameof(Flow));
+        BoardSystem = Require(this, BoardSystem, nameof(BoardSystem));
     }
 
     public void GetCubeObj(Action<Cube> callback, Transform? cubePos, string poolName) =>

@@ -20,6 +20,12 @@ public sealed class RoundFlow : RoundPart
     public RoundMerges Merges = null!;
     public RoundPowerUps PowerUps = null!;
 
+    /// <summary>The board slide.</summary>
+    public BanSys BoardSystem = null!;
+
+    /// <summary>The round root that starts each new round.</summary>
+    public GameRoot RoundRoot = null!;
+
     /// <summary>Keep the best cube over the next reset.</summary>
     public bool _isNeedHoldMerge;
 
@@ -45,6 +51,8 @@ public sealed class RoundFlow : RoundPart
         Launcher = Require(this, Launcher, nameof(Launcher));
         Merges = Require(this, Merges, nameof(Merges));
         PowerUps = Require(this, PowerUps, nameof(PowerUps));
+        BoardSystem = Require(this, BoardSystem, nameof(BoardSystem));
+        RoundRoot = Require(this, RoundRoot, nameof(RoundRoot));
     }
 
     public void GameOver()
@@ -104,7 +112,7 @@ public sealed class RoundFlow : RoundPart
 
         // On disk at once: a kill before the next launch must not bring the lost board back.
         ThePlayer.SaveData();
-        var board = BanSys.Instance;
+        var board = BoardSystem;
         var boardRoot = Board.SpawnRoot;
         if (boardRoot != null && board?.NowTrans != null)
         {
@@ -149,7 +157,7 @@ public sealed class RoundFlow : RoundPart
         }
 
         _isNeedHoldMerge = false;
-        var root = GameRoot.Instance ?? GetComponent<GameRoot>();
+        var root = RoundRoot;
         if (root == null)
         {
             Log.Error("GameReset: no round root");

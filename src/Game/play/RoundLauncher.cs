@@ -18,6 +18,9 @@ public sealed class RoundLauncher : RoundPart
     public RoundBoard Board = null!;
     public RoundFlow Flow = null!;
 
+    /// <summary>The board slide; the board in play carries the aim line.</summary>
+    public BanSys BoardSystem = null!;
+
     /// <summary>The launcher holder: parent of the launcher cube, never more than one.</summary>
     public Transform? CubeSpawn;
 
@@ -61,6 +64,7 @@ public sealed class RoundLauncher : RoundPart
     {
         Board = Require(this, Board, nameof(Board));
         Flow = Require(this, Flow, nameof(Flow));
+        BoardSystem = Require(this, BoardSystem, nameof(BoardSystem));
     }
 
     public int DealRandomNum()
@@ -131,7 +135,7 @@ public sealed class RoundLauncher : RoundPart
     /// <summary>Hangs the aim line under the launcher cube.</summary>
     public void DealGuideTrans(SceneObject obj)
     {
-        var board = BanSys.Instance;
+        var board = BoardSystem;
         var plane = board?.BanCtrl?.PlaneObj;
         if (plane == null)
         {
@@ -172,7 +176,7 @@ public sealed class RoundLauncher : RoundPart
         }
 
         // The aim line rides on the launcher; it stays with the board, not in the pool.
-        var plane = BanSys.Instance?.BanCtrl?.PlaneObj;
+        var plane = BoardSystem?.BanCtrl?.PlaneObj;
         if (plane != null && plane.Transform.IsChildOf(cube.Transform))
         {
             ParkGuideLine();
@@ -182,7 +186,7 @@ public sealed class RoundLauncher : RoundPart
     /// <summary>The aim line goes back to the board, hidden.</summary>
     public void ParkGuideLine()
     {
-        var control = BanSys.Instance?.BanCtrl;
+        var control = BoardSystem?.BanCtrl;
         if (control?.PlaneObj == null)
         {
             return;

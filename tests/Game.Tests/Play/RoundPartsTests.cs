@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
 
@@ -51,6 +52,11 @@ public class RoundPartsTests
             Assert.Same(game.Launcher, game.Flow.Launcher);
             Assert.Same(game.Merges, game.Flow.Merges);
             Assert.Same(game.PowerUps, game.Flow.PowerUps);
+            var slide = root.GetComponent<BanSys>();
+            Assert.Same(slide, game.Board.BoardSystem);
+            Assert.Same(slide, game.Launcher.BoardSystem);
+            Assert.Same(slide, game.Flow.BoardSystem);
+            Assert.Same(root.GetComponent<GameRoot>(), game.Flow.RoundRoot);
             Assert.NotNull(game.SpawnRoot);
             Assert.NotNull(game.CubeSpawn);
             Assert.NotNull(game.MagnetPos);
