@@ -44,22 +44,79 @@ public sealed class ShopPanel : UIView
 
     public SkinShop Shop => _shop;
 
+    public bool mCubeSkin1 => Owned(ShopRecord.CubePage, 1);
+
+    public bool mCubeSkin2 => Owned(ShopRecord.CubePage, 2);
+
+    public bool mCubeSkin3 => Owned(ShopRecord.CubePage, 3);
+
+    public bool mBgSkin1 => Owned(ShopRecord.BgPage, 1);
+
+    public bool mBgSkin2 => Owned(ShopRecord.BgPage, 2);
+
+    public bool mBgSkin3 => Owned(ShopRecord.BgPage, 3);
+
+    public bool mDeskSkin1 => Owned(ShopRecord.DeskPage, 1);
+
+    public bool mDeskSkin2 => Owned(ShopRecord.DeskPage, 2);
+
+    public int mCubeSkin2Ad => _shop.Record.AdCount(ShopRecord.CubePage, 2);
+
+    public int mCubeSkin3Ad => _shop.Record.AdCount(ShopRecord.CubePage, 3);
+
+    public int mBgSkin2Ad => _shop.Record.AdCount(ShopRecord.BgPage, 2);
+
+    public int mBgSkin3Ad => _shop.Record.AdCount(ShopRecord.BgPage, 3);
+
+    public IReadOnlyList<int> mPageOneCoinList => ShopPrices.mPageOneCoinList;
+
+    public IReadOnlyList<int> mPageOneAdList => ShopPrices.mPageOneAdList;
+
+    /// <summary>Position to owned, for the cube page.</summary>
+    public Dictionary<int, bool> mCubeSkinDic => OwnedByPos(ShopRecord.CubePage);
+
+    public Dictionary<int, bool> mBgSkinDic => OwnedByPos(ShopRecord.BgPage);
+
+    public Dictionary<int, bool> mDeskSkinDic => OwnedByPos(ShopRecord.DeskPage);
+
     public override void Init(object? data)
     {
         InitTog();
-        _shop = SkinShop.Load();
+        InitSkinsData();
+        ControlBtnShow(true, false);
+        SwitchToSaveCubeSkin();
+    }
+
+    /// <summary>The record as stored over its defaults, page 1 item 1 current, and every item bound to it.</summary>
+    public void InitSkinsData()
+    {
+        DealData();
         pageNow = ShopRecord.CubePage;
         itemPosNow = 1;
         InitSkinItemData();
-        ControlBtnShow(true, false);
-        SwitchToSave(ShopRecord.CubePage);
     }
+
+    /// <summary>Reads the stored record over the defaults, a stored second desk owning desk skin 2.</summary>
+    public void DealData() => _shop = SkinShop.Load();
+
+    /// <summary>Reads a record text over the defaults.</summary>
+    public void LoadData(string text)
+    {
+        var record = new ShopRecord();
+        record.Load(text);
+        _shop = new SkinShop(record);
+    }
+
+    public void SaveData() => _shop.Record.Save();
+
+    /// <summary>Every flag back to its default: item 1 of each page owned, nothing else, no ads.</summary>
+    public void ClearDic() => _shop.Record.Reset();
 
     public override void Close()
     {
         if (isOpened)
         {
-            _shop.Record.Save();
+            SaveData();
         }
 
         base.Close();
@@ -74,15 +131,16 @@ public sealed class ShopPanel : UIView
     /// <summary>Binds every item of the three pages to its position and shows the owned ones as owned.</summary>
     public void InitSkinItemData()
     {
-        foreach (var page in (int[])[ShopRecord.BgPage, ShopRecord.CubePage, ShopRecord.DeskPage])
-        {
-            var grid = Grid(page);
-            for (var i = 0; grid != null && i < grid.ChildCount && i < ShopRecord.PageSize(page); i++)
-            {
-                ItemAt(grid, i)?.ClickSelect(_shop.Record.IsOwned(page, i + 1), this, page, i + 1);
-            }
-        }
+        InitBgSkin();
+        InitCubeSkin();
+        InitDeskSkin();
     }
+
+    public void InitCubeSkin() => BindItems(ShopRecord.CubePage);
+
+    public void InitBgSkin() => BindItems(ShopRecord.BgPage);
+
+    public void InitDeskSkin() => BindItems(ShopRecord.DeskPage);
 
     public void DealClick(int page, int itemPos, SkinItem skinItem)
     {
@@ -186,7 +244,7 @@ public sealed class ShopPanel : UIView
     }
 
     /// <summary>Marks the page's equipped skin; a stored index outside the page marks nothing.</summary>
-    public void SwitchToSave(int page)
+    private void SwitchToSave(int page)
     {
         var pos = SkinShop.EquippedPos(page);
         if (pos > 0)
@@ -195,13 +253,34 @@ public sealed class ShopPanel : UIView
         }
     }
 
-    public void InitUsed(Transform? grid, int index)
+    public void SwitchToSaveCubeSkin() => SwitchToSave(ShopRecord.CubePage);
+
+    public void SwitchToSaveBgSkin() => SwitchToSave(ShopRecord.BgPage);
+
+    public void SwitchToSaveDeskSkin() => SwitchToSave(ShopRecord.DeskPage);
+
+    public void InitUsed(Transform? mGridTrans, int pos)
     {
-        ClearMarks(grid);
-        if (grid != null && index >= 0 && index < grid.ChildCount)
+        ClearMarks(mGridTrans);
+        if (mGridTrans != null && pos >= 0 && pos < mGridTrans.ChildCount)
         {
-            ItemAt(grid, index)?.ControlShow(true, true);
+            ItemAt(mGridTrans, pos)?.ControlShow(true, true);
         }
+    }
+
+    public void DealCubeSkin2() => DealSkin(ShopRecord.CubePage, 2);
+
+    public void DealCubeSkin3() => DealSkin(ShopRecord.CubePage, 3);
+
+    public void DealBgSkin2() => DealSkin(ShopRecord.BgPage, 2);
+
+    public void DealBgSkin3() => DealSkin(ShopRecord.BgPage, 3);
+
+    /// <summary>Desk skin 2 owned and saved; the space-ship clock-in grants it through the equipped desk instead.</summary>
+    public void DealDeskSkin2()
+    {
+        _shop.Record.SetOwned(ShopRecord.DeskPage, 2);
+        SaveData();
     }
 
     /// <summary>The unlock buttons show when <paramref name="isShow"/> is false, the get button when <paramref name="isShowGet"/> is true.</summary>
@@ -277,6 +356,35 @@ public sealed class ShopPanel : UIView
         }
 
         ModifyAdCount(_shop.Record.AdCount(page, pos));
+    }
+
+    /// <summary>Unlocks a skin where the player stands: owned, equipped and saved, its item marked.</summary>
+    private void DealSkin(int page, int pos)
+    {
+        _shop.Unlock(page, pos);
+        CommonSkin(page, pos);
+    }
+
+    private void BindItems(int page)
+    {
+        var grid = Grid(page);
+        for (var i = 0; grid != null && i < grid.ChildCount && i < ShopRecord.PageSize(page); i++)
+        {
+            ItemAt(grid, i)?.ClickSelect(_shop.Record.IsOwned(page, i + 1), this, page, i + 1);
+        }
+    }
+
+    private bool Owned(int page, int pos) => _shop.Record.IsOwned(page, pos);
+
+    private Dictionary<int, bool> OwnedByPos(int page)
+    {
+        var map = new Dictionary<int, bool>();
+        for (var pos = 1; pos <= ShopRecord.PageSize(page); pos++)
+        {
+            map[pos] = Owned(page, pos);
+        }
+
+        return map;
     }
 
     /// <summary>A skin just unlocked: no buttons, and its item shows both marks.</summary>

@@ -125,7 +125,8 @@ public sealed class SkinShop
     public string AdText(int page, int pos) =>
         string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Record.AdCount(page, pos), ShopPrices.AdPrice(pos));
 
-    private void Unlock(int page, int pos)
+    /// <summary>Owned, equipped and saved.</summary>
+    public void Unlock(int page, int pos)
     {
         Record.SetOwned(page, pos);
         Equip(page, pos);

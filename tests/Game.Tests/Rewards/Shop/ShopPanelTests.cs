@@ -64,6 +64,46 @@ public class ShopPanelTests
         Assert.Equal(4, scene.AdsAsked);
     }
 
+    [Theory]
+    [InlineData(nameof(ShopPanel.DealCubeSkin2), 1, 2, "cube 1", "CubeSkin2")]
+    [InlineData(nameof(ShopPanel.DealCubeSkin3), 1, 3, "cube 2", "CubeSkin3")]
+    [InlineData(nameof(ShopPanel.DealBgSkin2), 2, 2, "bg 1", "BgSkin2")]
+    [InlineData(nameof(ShopPanel.DealBgSkin3), 2, 3, "bg 2", "BgSkin3")]
+    public void Each_unlock_owns_equips_saves_and_marks_its_skin_on_its_page(string unlock, int page, int pos, string equipped, string storedKey)
+    {
+        using var scene = new RewardViewScene();
+        var shop = Open(scene);
+        shop.DealPageShow(page);
+        var grid = page == 1 ? shop.mCubeSkinGridTrans! : shop.mBgSkinGridTrans!;
+        Items(grid)[pos - 1].ClickItem();
+
+        typeof(ShopPanel).GetMethod(unlock)!.Invoke(shop, null);
+
+        Assert.True(shop.Shop.Record.IsOwned(page, pos));
+        Assert.Equal([equipped], scene.Skins.Calls);
+        Assert.True(Stored(scene)[storedKey]!.Value<bool>());
+        Assert.Equal(Enumerable.Range(1, 3).Select(p => p == pos), Items(grid).Select(i => i.IsUseShown && i.IsSelectShown));
+        Assert.False(shop.mBtnUnlockCoinObj!.ActiveSelf || shop.mBtnUnlockAdObj!.ActiveSelf);
+        Assert.Equal(page == 1, shop.mCubeSkinDic[pos]);
+    }
+
+    [Fact]
+    public void A_record_text_read_over_the_defaults_shows_in_the_flags_and_maps()
+    {
+        using var scene = new RewardViewScene();
+        var shop = Open(scene);
+
+        shop.LoadData("{\"CubeSkin3\":true,\"BgSkin2Ad\":3,\"DeskSkin1\":false}");
+
+        Assert.Equal((true, false, true), (shop.mCubeSkin1, shop.mCubeSkin2, shop.mCubeSkin3));
+        Assert.Equal(3, shop.mBgSkin2Ad);
+        Assert.True(shop.mDeskSkin1, "item 1 of a page stays owned");
+        Assert.Equal(new Dictionary<int, bool> { [1] = true, [2] = false, [3] = true }, shop.mCubeSkinDic);
+
+        shop.ClearDic();
+        Assert.Equal((true, false, false, 0), (shop.mCubeSkin1, shop.mCubeSkin2, shop.mCubeSkin3, shop.mBgSkin2Ad));
+    }
+
     [Fact]
     public void A_refused_ad_counts_nothing_and_a_grant_after_moving_on_counts_for_the_skin_it_was_asked_for()
     {
