@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 
 namespace CubeLane.Play;
@@ -23,6 +24,9 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
     public SceneObject? _prefab;
 
     public Image? _targetImg;
+
+    /// <summary>Set on the scene and not read: the spotlight draws on the UI.</summary>
+    public SpriteRenderer? _spriteRenderer;
 
     private bool _loading;
 

@@ -34,6 +34,15 @@ public sealed class ScratchCardPanel : UIView
     public SceneObject? mSuoImgObj;
     public List<Sprite?> mListSprs = new();
     public ScratchSurface? mScratchCard;
+
+    // The one surface component is the manager, the cover and the progress reporter all at once.
+    public ScratchSurface? mScratchCardManager => mScratchCard;
+
+    public ScratchSurface? mEraseProgress => mScratchCard;
+
+    public IReadOnlyList<int> mCashList => ScratchCardDeal.CashShares;
+
+    public IReadOnlyList<int> mCoinList => ScratchCardDeal.CoinShares;
     public Text? mTicketNum;
     public Text? mScratchCardTimes;
     public Animator? mFingerMoveAni;

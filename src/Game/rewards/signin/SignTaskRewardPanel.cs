@@ -62,7 +62,9 @@ public sealed class SignTaskRewardPanel : UIView
     private EventManager? _bus;
     private SevenDayCashData.TaskFinished? _taskFinished;
 
-    public SevenDayCashData ModelSevenDay => SevenDayCashData.instance;
+    private SevenDayCashData? _modelSevenDay;
+
+    public SevenDayCashData ModelSevenDay => _modelSevenDay ??= SevenDayCashData.instance;
 
     public int CurDay => _curDay;
 

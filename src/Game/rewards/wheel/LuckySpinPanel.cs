@@ -45,6 +45,9 @@ public sealed class LuckySpinPanel : UIPopUpView
     /// <summary>Prize amount by area: hundredths of money for cash, whole coins, or item counts.</summary>
     public readonly int[] luckySpinCount = [1000, 10000, 2000, 20000, 10000, 50000, 50000, 100000];
 
+    /// <summary>The spin counter's denominator.</summary>
+    public const int _maxCount = LuckySpinRules.MaxCount;
+
     private bool _isRunning;
     private int _rateAll = -1;
     private int _getCount;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data.Lang;
@@ -68,6 +69,14 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
 
     [NonSerialized]
     public List<WithDrawItem> _withDrawItems = new();
+
+    /// <summary>Rows to try the options page with, made by <see cref="InitTestData"/>; nothing shows them.</summary>
+    [NonSerialized]
+    public List<string> mTestData = new();
+
+    /// <summary>Orders to try the orders page with, made by <see cref="InitOrderTestData"/>.</summary>
+    [NonSerialized]
+    public List<string> mOrderTestData = new();
 
     [NonSerialized]
     public bool isFly = true;
@@ -191,6 +200,58 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
     }
 
     public void DealAccountName(string account) => SetText(mAccountTxt, account ?? string.Empty);
+
+    /// <summary>Sorts option rows into the two services' lists as an opening does; a row that is not an object is left out.</summary>
+    public void DealDataStr(List<string> rows)
+    {
+        oneWithDrawItems.Clear();
+        twoWithDrawItems.Clear();
+        var model = new JArray();
+        foreach (var row in rows)
+        {
+            if (Util.TryGetJsonObject(row) is { } option)
+            {
+                model.Add(option);
+            }
+        }
+
+        DealOptions(model);
+    }
+
+    /// <summary>Two options of the first service: ids 1 and 2, amount 100, accounts of 10 characters, one claim each.</summary>
+    public void InitTestData()
+    {
+        mTestData.Clear();
+        var service = Flow.ServiceName(1);
+        for (var id = 1; id <= 2; id++)
+        {
+            mTestData.Add(new JObject { ["id"] = id, ["cardDealers"] = service, ["amount"] = 100, ["accountLEN"] = 10, ["receiveCount"] = 1 }.ToString(Formatting.None));
+        }
+    }
+
+    /// <summary>Ten orders, one of each status in turn, paid out to the first service.</summary>
+    public void InitOrderTestData()
+    {
+        mOrderTestData.Clear();
+        var service = Flow.ServiceName(1);
+        for (var i = 0; i < 10; i++)
+        {
+            mOrderTestData.Add(new JObject
+            {
+                ["payType"] = service,
+                ["coin"] = 100 * (i + 1),
+                ["createTime"] = string.Empty,
+                ["payeeAccount"] = "test" + i.ToString(CultureInfo.InvariantCulture),
+                ["status"] = i % 4,
+                ["failCause"] = string.Empty,
+            }.ToString(Formatting.None));
+        }
+    }
+
+    /// <summary>Shows the first service's account.</summary>
+    public void CommonDealData() => DealAccountTxt();
+
+    public void DealAccountTxt() => DealAccountName(Flow.Accounts.AccountOf(1));
 
     public void ClosePanel() => Close();
 

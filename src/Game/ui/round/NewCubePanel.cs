@@ -51,6 +51,9 @@ public sealed class NewCubePanel : UIView
 
     public IReadOnlyList<Item> Rewards => _newCubeItems;
 
+    /// <summary>The 16 ways to lay the four rewards on the cards: entry i is the card of reward i.</summary>
+    public IReadOnlyList<int[]> _arr => NewCubeReward.Permutations;
+
     /// <summary>Picks the shuffle; uniform over the 16 unless a test sets another.</summary>
     public static Func<int[]> ShuffleSource { get => ShuffleSourceValue.Value; set => ShuffleSourceValue.Value = value; }
 

@@ -6,6 +6,10 @@ namespace CubeLane.UI.Round;
 /// <summary>The settings' reset: an optional ad keeps the best cube over the next reset, or go on to the restart offer.</summary>
 public sealed class SettlementComfirmPanel : RoundPanelBase
 {
+    /// <summary>Kept for a closing action; the panel closes through its buttons alone.</summary>
+    [NonSerialized]
+    public Action? _onClose;
+
     public Button? btnYes;
     public Button? btnRestart;
     public Button? btnClose;

@@ -8,6 +8,10 @@ namespace CubeLane.UI.Round;
 /// <summary>The restart offer: a new round, with the best cube kept when its ad is watched.</summary>
 public sealed class SettlementContinuePanel : RoundPanelBase
 {
+    /// <summary>Kept for a closing action; the panel closes through its buttons alone.</summary>
+    [NonSerialized]
+    public Action? _onClose;
+
     public const int TipsKey = 15;
     public const string GetCodeId = "RestartContinue";
 

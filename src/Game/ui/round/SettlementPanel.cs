@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 
 namespace CubeLane.UI.Round;
@@ -7,6 +8,14 @@ namespace CubeLane.UI.Round;
 /// <summary>The lost round: continue after a rewarded ad, or go on to the restart offer.</summary>
 public sealed class SettlementPanel : RoundPanelBase
 {
+    /// <summary>Kept for a closing action; the panel closes through its buttons alone.</summary>
+    [NonSerialized]
+    public Action? _onClose;
+
+    /// <summary>Kept for a cube tween; the preview turns by itself.</summary>
+    [NonSerialized]
+    public Tween? _cubeTween;
+
     public Text? txtTips;
     public Button? btnContinue;
     public Button? btnRestart;

@@ -33,6 +33,29 @@ public class DailyWithDrawPanelTests
     }
 
     [Fact]
+    public void Option_rows_sort_into_their_services_and_the_test_rows_are_two_of_the_first()
+    {
+        using var scene = new WithdrawScene("ID");
+        var panel = scene.Open(WithdrawScene.Config((1, "DANA", 10f, 1)));
+
+        panel.DealDataStr(["{\"id\":7,\"cardDealers\":\"OVO\",\"accountLEN\":12}", "not json", "{\"id\":8}", "{\"id\":9,\"cardDealers\":\"DANA\",\"accountLEN\":8}"]);
+        Assert.Equal([9], Ids(panel.oneWithDrawItems));
+        Assert.Equal([7], Ids(panel.twoWithDrawItems));
+        Assert.Equal((8, 12), (panel.Flow.OneCardAccountLen, panel.Flow.TwoCardAccountLen));
+
+        panel.InitTestData();
+        panel.DealDataStr(panel.mTestData);
+        Assert.Equal([1, 2], Ids(panel.oneWithDrawItems));
+        Assert.Empty(panel.twoWithDrawItems);
+        Assert.Equal(10, panel.Flow.OneCardAccountLen);
+
+        panel.InitOrderTestData();
+        Assert.Equal(10, panel.mOrderTestData.Count);
+    }
+
+    private static List<int> Ids(List<string> rows) => rows.Select(r => (int)JObject.Parse(r)["id"]!).ToList();
+
+    [Fact]
     public void Options_only_for_the_second_service_open_its_tab_and_withdraw_to_its_account()
     {
         using var scene = new WithdrawScene("ID");
