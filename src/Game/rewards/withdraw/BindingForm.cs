@@ -71,6 +71,9 @@ public static class BindingForm
                 return BindingCheck.NoService;
         }
 
-        return string.Equals(input.Account, input.AccountAgain, StringComparison.Ordinal) ? BindingCheck.Ok : BindingCheck.Invalid;
+        return CommonTxtDeal(input) ? BindingCheck.Ok : BindingCheck.Invalid;
     }
+
+    /// <summary>The last rule before a binding is sent: the account typed twice must match to the letter.</summary>
+    public static bool CommonTxtDeal(BindingInput input) => string.Equals(input.Account, input.AccountAgain, StringComparison.Ordinal);
 }
