@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Views;
+using CubeLane.UI;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Game.Tests.Screens;
@@ -11,9 +12,14 @@ internal sealed class MainPanelScene : IDisposable
 {
     private readonly GameViewScene _game = new();
 
-    public MainPanelScene(bool featuresBuilt = true)
+    public MainPanelScene(bool featuresBuilt = true, Func<GameApplication, IViewServices>? services = null)
     {
         _game.Host.TickFrames(2);
+        if (services != null)
+        {
+            _game.Loader.Services = services(_game.Application);
+        }
+
         App.bIsOpenEarnUI = false;
         App.CountryCode = "US";
         BaseManager<CubeLane.Data.Player>.GetInstance().UseData(string.Empty);

@@ -329,4 +329,35 @@ public class MainPanelTests
         Assert.Equal(1, finished);
         Assert.False(preview.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_parts_of_a_main_screen_given_its_own_services_count_and_arm_from_that_player()
+    {
+        var own = new Player();
+        using var scene = new MainPanelScene(services: app => new OwnServices(app, own));
+        own.UseData(string.Empty);
+        own.AddItemNumById(EM_ITEMS.Cash, 4200, true);
+        own.AddItemNumById(EM_ITEMS.Bomb, 2, true);
+        Assert.NotSame(own, BaseManager<Player>.GetInstance());
+        Assert.Equal(0, BaseManager<Player>.GetInstance().GetItemNumById(EM_ITEMS.Bomb));
+
+        Assert.Equal(ViewUtils.GetMoneyStr(own.Money, true, true), scene.Panel.txtMoney!.Value);
+        Assert.Equal("2", scene.Panel.txtBombNum!.Value);
+        Assert.False(scene.Panel.goBombAdd!.ActiveSelf);
+
+        scene.Click("Bottom/BtnBomb");
+        Assert.Empty(scene.Opened);
+        Assert.Equal(GameSys.CubeType.Bomb, GameSys.Instance!._MyCubeType);
+    }
+
+    private sealed class OwnServices(GameApplication app, Player player) : IViewServices
+    {
+        public GameApplication? App => app;
+
+        public Player Player => player;
+
+        public CubeLane.Bridge.GetJavaManager Java => CubeLane.Bridge.GetJavaManager.instance;
+
+        public GameSys? Round => GameSys.Instance;
+    }
 }

@@ -2,15 +2,13 @@ using CubeLane.Engine.Core;
 
 namespace CubeLane.UI.Main;
 
-/// <summary>A part of the main screen with one job; it works with the services its screen was given.</summary>
-public abstract class MainWidget : Component
+/// <summary>A part of the main screen with one job; it works with the services of the screen it sits in.</summary>
+public abstract class MainWidget : UIModelBase
 {
     /// <summary>The main screen this widget belongs to.</summary>
     public MainPanel? panel;
 
     protected MainPanel? Panel => EngineObject.IsAlive(panel) ? panel : panel = GetComponentInParent<MainPanel>();
-
-    protected IViewServices Services => Panel?.Services ?? ViewServices.For(this);
 
     protected FeatureViews Features => Panel?.Features ?? new FeatureViews();
 
