@@ -52,7 +52,7 @@ public abstract class Host : IDisposable
         }
     }
 
-    /// <summary>Tells the game it is quitting, saves the store and closes the scene.</summary>
+    /// <summary>Tells the game it is quitting, closes the scene, and saves the store with every write on disk before it returns.</summary>
     public void Quit()
     {
         if (_quit)
@@ -64,6 +64,7 @@ public abstract class Host : IDisposable
         Scene.SendApplicationQuit();
         Scene.Dispose();
         KeyValueStore.Current.Save();
+        KeyValueStore.Current.Flush();
     }
 
     public void Dispose()

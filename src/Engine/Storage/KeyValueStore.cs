@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -14,9 +13,14 @@ public sealed class KeyValueStore
     private static KeyValueStore? _current;
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private readonly StoreFileWriter? _writer;
     private bool _dirty;
 
-    private KeyValueStore(string? filePath) => FilePath = filePath;
+    private KeyValueStore(string? filePath)
+    {
+        FilePath = filePath;
+        _writer = filePath == null ? null : StoreFileWriter.For(filePath);
+    }
 
     /// <summary>The store the game uses; an in-memory one until the host opens a file.</summary>
     public static KeyValueStore Current
@@ -49,6 +53,9 @@ public sealed class KeyValueStore
     {
         Directory.CreateDirectory(directory);
         var store = new KeyValueStore(Path.Combine(directory, FileName));
+
+        // A save of this file still on its way is read as the next start would find it.
+        store._writer!.Flush();
         store.Load();
         return store;
     }
@@ -108,59 +115,32 @@ public sealed class KeyValueStore
         }
     }
 
-    /// <summary>Writes a temporary file, flushes it to disk and renames it over the old one.</summary>
+    /// <summary>
+    /// Takes the store as it stands and has it written in the background: a temporary file, flushed to disk and
+    /// renamed over the old one. What was set between two saves lands together; <see cref="Flush"/> waits for it.
+    /// </summary>
     public void Save()
     {
-        string text;
+        if (_writer == null)
+        {
+            return;
+        }
+
         lock (_gate)
         {
-            if (FilePath == null || !_dirty)
+            if (!_dirty && !_writer.HasFailedWrite)
             {
                 return;
             }
 
-            text = Serialize();
+            // Posted under the lock, so snapshots reach the writer in the order they were taken.
+            _writer.Post(new StoreSnapshot(_values.ToArray(), SaveStreamFilter));
             _dirty = false;
         }
-
-        var temp = FilePath + ".tmp";
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                using (var writer = new StreamWriter(SaveStreamFilter?.Invoke(file) ?? file, new UTF8Encoding(false), 4096, leaveOpen: true))
-                {
-                    writer.Write(text);
-                }
-
-                file.Flush(true);
-            }
-
-            File.Move(temp, FilePath, true);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            lock (_gate)
-            {
-                _dirty = true;
-            }
-
-            TryDelete(temp);
-            Log.Error($"Settings store not saved: {ex.Message}");
-        }
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"Settings store: {path} left behind: {ex.Message}");
-        }
-    }
+    /// <summary>Waits until every save so far is on disk; false when the last write failed (it is logged).</summary>
+    public bool Flush() => _writer?.Flush() ?? true;
 
     private void Set(string key, StoredValue value)
     {
@@ -170,22 +150,6 @@ public sealed class KeyValueStore
             _values[key] = value;
             _dirty = true;
         }
-    }
-
-    private string Serialize()
-    {
-        var root = new JObject();
-        foreach (var (key, v) in _values)
-        {
-            root[key] = v.Kind switch
-            {
-                StoredKind.Int => new JObject { ["int"] = v.Int },
-                StoredKind.Float => new JObject { ["float"] = v.Float },
-                _ => new JObject { ["string"] = v.Text },
-            };
-        }
-
-        return root.ToString(Formatting.Indented);
     }
 
     /// <summary>Reads every entry it can; a damaged file is kept beside the store and the good entries are written back at once.</summary>
@@ -346,13 +310,4 @@ public sealed class KeyValueStore
 
         return false;
     }
-
-    private enum StoredKind
-    {
-        Int,
-        Float,
-        String,
-    }
-
-    private readonly record struct StoredValue(StoredKind Kind, int Int, float Float, string? Text);
 }

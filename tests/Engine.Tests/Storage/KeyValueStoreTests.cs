@@ -38,6 +38,7 @@ public sealed class KeyValueStoreTests : IDisposable
         var store = KeyValueStore.Open(_dir);
         store.SetString("PlayerData", "old");
         store.Save();
+        Assert.True(store.Flush());
 
         // A save that died before its rename leaves only a temporary file behind.
         File.WriteAllText(Path.Combine(_dir, KeyValueStore.FileName + ".tmp"), "{\"PlayerData\": {\"str");
@@ -52,12 +53,14 @@ public sealed class KeyValueStoreTests : IDisposable
         store.SetString("PlayerData", "old");
         store.SetInt("NewStep", 3);
         store.Save();
+        Assert.True(store.Flush());
         var before = File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName));
 
         store.SetString("PlayerData", new string('n', 20_000));
         store.SetInt("NewStep", 4);
         store.SaveStreamFilter = inner => new FailingStream(inner, failAfterBytes: 4096);
         store.Save();
+        Assert.False(store.Flush());
 
         Assert.Equal(before, File.ReadAllText(Path.Combine(_dir, KeyValueStore.FileName)));
         var reopened = KeyValueStore.Open(_dir);

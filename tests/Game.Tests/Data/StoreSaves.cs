@@ -6,28 +6,53 @@ namespace CubeLane.Game.Tests.Data;
 
 /// <summary>
 /// Every file the store wrote, in order. A kill at any moment leaves the last of them on disk, so a reward that is
-/// sound on a kill has its credit and its mark together in each one.
+/// sound on a kill has its credit and its mark together in each one. The store writes on its own thread, so each
+/// look waits for the saves so far to reach the disk.
 /// </summary>
 internal sealed class StoreSaves
 {
     private readonly List<MemoryStream> _writes = new();
+    private readonly KeyValueStore _store;
 
     public StoreSaves(KeyValueStore store)
     {
+        _store = store;
+        store.Flush();
         // The store's own hook for standing between a save and the disk; the engine keeps it to its tests.
         Func<Stream, Stream> filter = file =>
         {
             var copy = new MemoryStream();
-            _writes.Add(copy);
+            lock (_writes)
+            {
+                _writes.Add(copy);
+            }
+
             return new TeeStream(file, copy);
         };
         typeof(KeyValueStore).GetProperty("SaveStreamFilter", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(store, filter);
     }
 
     /// <summary>The files written since the last <see cref="Clear"/>, each read as the next start would.</summary>
-    public IReadOnlyList<StoredFile> Files => _writes.Select(w => new StoredFile(JObject.Parse(System.Text.Encoding.UTF8.GetString(w.ToArray())))).ToList();
+    public IReadOnlyList<StoredFile> Files
+    {
+        get
+        {
+            _store.Flush();
+            lock (_writes)
+            {
+                return _writes.Select(w => new StoredFile(JObject.Parse(System.Text.Encoding.UTF8.GetString(w.ToArray())))).ToList();
+            }
+        }
+    }
 
-    public void Clear() => _writes.Clear();
+    public void Clear()
+    {
+        _store.Flush();
+        lock (_writes)
+        {
+            _writes.Clear();
+        }
+    }
 
     /// <summary>Each file written holds all halves of the reward or none, and the last one holds them all.</summary>
     public void AssertTogether(params Func<StoredFile, bool>[] halves)

@@ -1,0 +1,8 @@
+namespace CubeLane.Engine.Storage;
+
+internal enum StoredKind
+{
+    Int,
+    Float,
+    String,
+}
