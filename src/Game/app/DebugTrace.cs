@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using CubeLane.Engine.Core;
@@ -105,23 +104,10 @@ public sealed class DebugTrace
             return;
         }
 
-        var frames = new StackTrace(true).GetFrames();
-        if (frames.Length < showFrames)
+        var stack = CallerFrames.Describe(showFrames, out var depth);
+        if (depth < showFrames)
         {
-            showFrames = frames.Length;
-        }
-
-        var stack = new StringBuilder();
-        for (var i = frames.Length - showFrames; i < frames.Length; i++)
-        {
-            var method = frames[i].GetMethod();
-            stack.Append("at [")
-                .Append(method?.DeclaringType?.FullName)
-                .Append('.')
-                .Append(method?.Name)
-                .Append(".Line:")
-                .Append(frames[i].GetFileLineNumber())
-                .Append("]\n ");
+            showFrames = depth;
         }
 
         var record = string.Format(
@@ -130,7 +116,7 @@ public sealed class DebugTrace
             Clock.LocalNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
             type.ToString(),
             message,
-            stack.ToString(),
+            stack,
             "\r\n");
 
         // Records come from any thread; one lock keeps them from interleaving.

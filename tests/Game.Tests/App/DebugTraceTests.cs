@@ -43,6 +43,34 @@ public sealed class DebugTraceTests : IDisposable
     }
 
     [Fact]
+    public void Every_frame_of_a_record_names_the_line_it_stood_at_also_when_the_same_method_logs_again()
+    {
+        using var host = StartTrace(new DateTimeOffset(2024, 2, 1, 9, 0, 0, TimeSpan.Zero));
+        DebugTrace.Instance.SetLogOptions(true, 0, LogType.Log, true);
+        var lines = new Dictionary<string, int>();
+        void LogHere(string message, [System.Runtime.CompilerServices.CallerLineNumber] int line = 0)
+        {
+            Log.Info(message);
+            lines[message] = line;
+        }
+
+        LogHere("first");
+        LogHere("second");
+        LogHere("third");
+        var path = DebugTrace.Instance.FilePath!;
+        DebugTrace.Instance.CloseTrace();
+
+        var records = File.ReadAllText(path).Split("\r\n", StringSplitOptions.RemoveEmptyEntries).Where(r => r.Contains("logString: ", StringComparison.Ordinal)).ToList();
+        foreach (var (message, line) in lines)
+        {
+            var record = Assert.Single(records, r => r.Contains($"logString: {message} ", StringComparison.Ordinal));
+            Assert.Contains($"{nameof(DebugTraceTests)}.{nameof(Every_frame_of_a_record_names_the_line_it_stood_at_also_when_the_same_method_logs_again)}.Line:{line}]", record, StringComparison.Ordinal);
+        }
+
+        Assert.Equal(3, lines.Values.Distinct().Count());
+    }
+
+    [Fact]
     public void Zero_frames_means_up_to_a_thousand_and_a_disabled_log_creates_no_file()
     {
         using var host = new HeadlessHost(new HostOptions { Paths = new AppPaths(Path.Combine(_root, "data"), Path.Combine(_root, "config"), _root) });
