@@ -47,6 +47,7 @@ internal static class ValueCloner
 
     public static void CopyMembers(object from, object to, IReadOnlyDictionary<object, object> remap, int depth = 0)
     {
+        (from as ISerializedFieldsSync)?.SyncSerializedFields();
         foreach (var member in SerializedMembers.For(from.GetType()))
         {
             member.SetValue(to, Clone(member.GetValue(from), remap, depth));

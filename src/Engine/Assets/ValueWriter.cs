@@ -44,6 +44,7 @@ internal static class ValueWriter
     public static JObject WriteMembers(object target, IWriteContext context, int depth = 0)
     {
         var json = new JObject();
+        (target as ISerializedFieldsSync)?.SyncSerializedFields();
         foreach (var member in SerializedMembers.For(target.GetType()))
         {
             try

@@ -1,11 +1,12 @@
 using System.Numerics;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 
 namespace CubeLane.Engine.UI;
 
 /// <summary>A label: glyphs from the engine's atlas, laid out in its rect with wrapping, alignment and rich-text tags.</summary>
-public sealed class Text : Graphic, ILayoutElement
+public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
 {
     [Serialized]
     private string _value = string.Empty;
@@ -62,12 +63,36 @@ public sealed class Text : Graphic, ILayoutElement
     private int _meshGeneration = -1;
     private float _meshPixelScale;
 
+    // Set by SetChars: what is shown is in the buffer, and _value is made from it only when someone reads it.
+    private char[]? _chars;
+    private int _charCount;
+    private bool _showsChars;
+
     /// <summary>The text shown; rich-text tags are read when <see cref="SupportRichText"/> is on.</summary>
     public string Value
     {
-        get => _value;
-        set => Set(ref _value, value ?? string.Empty);
+        get
+        {
+            SyncSerializedFields();
+            return _value;
+        }
+
+        set
+        {
+            if (_showsChars)
+            {
+                _showsChars = false;
+                _value = value ?? string.Empty;
+                Changed();
+                return;
+            }
+
+            Set(ref _value, value ?? string.Empty);
+        }
     }
+
+    /// <summary>What is shown, without making a string of it.</summary>
+    private ReadOnlySpan<char> Shown => _showsChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
 
     public Font Font
     {
@@ -174,6 +199,30 @@ public sealed class Text : Graphic, ILayoutElement
 
     public override Texture? MainTexture => GlyphAtlas.Shared.Texture;
 
+    /// <summary>
+    /// Shows <paramref name="chars"/> without making a string: a clock that changes every second allocates nothing.
+    /// The characters are copied; <see cref="Value"/> makes its string only when it is read.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Shown))
+        {
+            return;
+        }
+
+        if (_chars == null || _chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(16, chars.Length)];
+        }
+
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _showsChars = true;
+        Changed();
+    }
+
+    void ISerializedFieldsSync.SyncSerializedFields() => SyncSerializedFields();
+
     /// <summary>Width of a string in this text's font and size, on one line.</summary>
     public float MeasureWidth(string value)
     {
@@ -249,7 +298,7 @@ public sealed class Text : Graphic, ILayoutElement
         {
             if (_unwrappedVersion != _version)
             {
-                _unwrapped.Build(_value, Font, _fontSize, Bold, _supportRichText, _lineSpacing, float.PositiveInfinity, Color);
+                _unwrapped.Build(Shown, Font, _fontSize, Bold, _supportRichText, _lineSpacing, float.PositiveInfinity, Color);
                 _unwrappedVersion = _version;
             }
 
@@ -269,7 +318,7 @@ public sealed class Text : Graphic, ILayoutElement
             var width = Transform is RectTransform rt ? rt.Size.X : 0f;
             if (_wrappedVersion != _version || _wrappedWidth != width)
             {
-                _wrapped.Build(_value, Font, _fontSize, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color);
+                _wrapped.Build(Shown, Font, _fontSize, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color);
                 _wrappedVersion = _version;
                 _wrappedWidth = width;
             }
@@ -345,7 +394,7 @@ public sealed class Text : Graphic, ILayoutElement
     }
 
     private void BuildFitted(int size, float width) =>
-        _fitted.Build(_value, Font, size, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color, (float)size / _fontSize);
+        _fitted.Build(Shown, Font, size, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color, (float)size / _fontSize);
 
     private int BestFit(Vector2 size)
     {
@@ -356,7 +405,7 @@ public sealed class Text : Graphic, ILayoutElement
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            _fitted.Build(_value, Font, mid, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+            _fitted.Build(Shown, Font, mid, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
             var fits = _fitted.Height <= size.Y + 0.01f && (wrap || _fitted.Width <= size.X + 0.01f);
             if (fits)
             {
@@ -369,7 +418,7 @@ public sealed class Text : Graphic, ILayoutElement
             }
         }
 
-        _fitted.Build(_value, Font, best, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+        _fitted.Build(Shown, Font, best, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
         return best;
     }
 
@@ -385,13 +434,27 @@ public sealed class Text : Graphic, ILayoutElement
         return canvas == null ? 1f : canvas.ScaleFactor;
     }
 
+    private void SyncSerializedFields()
+    {
+        if (_showsChars)
+        {
+            _value = new string(_chars.AsSpan(0, _charCount));
+            _showsChars = false;
+        }
+    }
+
     private void Set<T>(ref T field, T value)
     {
         if (!EqualityComparer<T>.Default.Equals(field, value))
         {
             field = value;
-            _version++;
-            SetVerticesDirty();
+            Changed();
         }
+    }
+
+    private void Changed()
+    {
+        _version++;
+        SetVerticesDirty();
     }
 }

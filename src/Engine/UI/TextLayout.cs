@@ -25,7 +25,7 @@ internal sealed class TextLayout
     public bool SplitsWord { get; private set; }
 
     /// <param name="tagScale">Scales the sizes of size tags, so a shrunk text keeps its proportions.</param>
-    public void Build(string text, Font font, float size, bool bold, bool rich, float lineSpacing, float maxWidth, Color baseColor, float tagScale = 1f)
+    public void Build(ReadOnlySpan<char> text, Font font, float size, bool bold, bool rich, float lineSpacing, float maxWidth, Color baseColor, float tagScale = 1f)
     {
         _chars.Clear();
         _lines.Clear();
@@ -39,7 +39,7 @@ internal sealed class TextLayout
         BreakLines(font, size, lineSpacing, maxWidth);
     }
 
-    private void Parse(string text, float size, bool bold, bool rich, Font regular, Font boldFont, Color baseColor, float tagScale)
+    private void Parse(ReadOnlySpan<char> text, float size, bool bold, bool rich, Font regular, Font boldFont, Color baseColor, float tagScale)
     {
         _styles.Clear();
         var current = new Style(size, baseColor, false, bold);
@@ -52,7 +52,7 @@ internal sealed class TextLayout
                 continue;
             }
 
-            if (Rune.DecodeFromUtf16(text.AsSpan(i), out var rune, out var used) != System.Buffers.OperationStatus.Done)
+            if (Rune.DecodeFromUtf16(text[i..], out var rune, out var used) != System.Buffers.OperationStatus.Done)
             {
                 rune = new Rune('?');
                 used = 1;
@@ -72,16 +72,17 @@ internal sealed class TextLayout
         }
     }
 
-    private bool TryTag(string text, int start, ref Style current, Color baseColor, float baseSize, bool baseBold, float tagScale, out int length)
+    private bool TryTag(ReadOnlySpan<char> text, int start, ref Style current, Color baseColor, float baseSize, bool baseBold, float tagScale, out int length)
     {
         length = 0;
-        var end = text.IndexOf('>', start + 1);
+        var close = text[(start + 1)..].IndexOf('>');
+        var end = close < 0 ? -1 : start + 1 + close;
         if (end < 0 || end - start > 40)
         {
             return false;
         }
 
-        var tag = text.AsSpan(start + 1, end - start - 1);
+        var tag = text.Slice(start + 1, end - start - 1);
         length = end - start + 1;
         if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase))
         {

@@ -95,8 +95,19 @@ public sealed class TimeUtils
     /// <summary>Minutes and seconds only: 3,725 s reads "02:05".</summary>
     public static string MsToMinAndSecStr(long ms)
     {
+        Span<char> chars = stackalloc char[MaxClockChars];
+        return new string(chars[..MsToMinAndSecStr(ms, chars)]);
+    }
+
+    /// <summary>The same written into <paramref name="chars"/>; the count written.</summary>
+    public static int MsToMinAndSecStr(long ms, Span<char> chars)
+    {
         var d = Math.Max(0, ms / 1000);
-        return Two(d % 3600 / 60) + ":" + Two(d % 60);
+        var at = 0;
+        Two(d % 3600 / 60, chars, ref at);
+        chars[at++] = ':';
+        Two(d % 60, chars, ref at);
+        return at;
     }
 
     public static string MsToDHMSStr(long ms) => SToDHMSStr((int)Math.Clamp(ms / 1000, 0, int.MaxValue));
@@ -111,9 +122,27 @@ public sealed class TimeUtils
     /// <summary>Hours, minutes and seconds, with the days in front from one day on.</summary>
     public static string SecToHMS(int sec)
     {
+        Span<char> chars = stackalloc char[MaxClockChars];
+        return new string(chars[..SecToHMS(sec, chars)]);
+    }
+
+    /// <summary>The same written into <paramref name="chars"/> (room for <see cref="MaxClockChars"/>); the count written.</summary>
+    public static int SecToHMS(int sec, Span<char> chars)
+    {
         var d = Math.Max(0, sec);
-        var hms = Two(d % 86400 / 3600) + ":" + Two(d % 3600 / 60) + ":" + Two(d % 60);
-        return d >= 86400 ? Two(d / 86400) + ":" + hms : hms;
+        var at = 0;
+        if (d >= 86400)
+        {
+            Two(d / 86400, chars, ref at);
+            chars[at++] = ':';
+        }
+
+        Two(d % 86400 / 3600, chars, ref at);
+        chars[at++] = ':';
+        Two(d % 3600 / 60, chars, ref at);
+        chars[at++] = ':';
+        Two(d % 60, chars, ref at);
+        return at;
     }
 
     /// <summary>Forgets the clock so the next use builds a fresh one (tests start each case clean).</summary>
@@ -126,5 +155,22 @@ public sealed class TimeUtils
     /// <summary>"00" to "99", made once: clocks on the main screen format every tick.</summary>
     private static readonly string[] TwoDigits = Enumerable.Range(0, 100).Select(static n => n.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 
+    /// <summary>The most a clock text takes: days of a whole int of seconds, then three two-digit fields.</summary>
+    public const int MaxClockChars = 16;
+
     private static string Two(long n) => n is >= 0 and < 100 ? TwoDigits[n] : n.ToString("00", CultureInfo.InvariantCulture);
+
+    /// <summary>At least two digits at <paramref name="at"/>, moving it on.</summary>
+    private static void Two(long n, Span<char> chars, ref int at)
+    {
+        if (n is >= 0 and < 100)
+        {
+            chars[at++] = (char)('0' + (n / 10));
+            chars[at++] = (char)('0' + (n % 10));
+            return;
+        }
+
+        n.TryFormat(chars[at..], out var written, "00", CultureInfo.InvariantCulture);
+        at += written;
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
 namespace CubeLane.Engine.Tests.UI;
@@ -178,5 +179,61 @@ public class TextTests
         Assert.Equal(0f, mesh.Vertices[4].Color.G);
         var a = mesh.Vertices[0].Position;
         Assert.InRange(a.X, -200, -150);
+    }
+
+    [Fact]
+    public void Characters_set_without_a_string_show_as_the_same_value_would_and_the_value_reads_them()
+    {
+        using var ui = new UiFixture();
+        var byValue = NewText(ui, "12:34:56");
+        var byChars = NewText(ui, string.Empty);
+
+        byChars.SetChars("12:34:56".AsSpan());
+        Assert.Equal(byValue.PreferredWidth, byChars.PreferredWidth);
+        Assert.Equal("12:34:56", byChars.Value);
+
+        byChars.SetChars("1:00".AsSpan());
+        Assert.True(byChars.PreferredWidth < byValue.PreferredWidth);
+
+        // The string made by the read above is out of date; setting that same string again must still show it.
+        byChars.Value = "12:34:56";
+        Assert.Equal(byValue.PreferredWidth, byChars.PreferredWidth);
+
+        byChars.SetChars("09:59".AsSpan());
+        var copy = SceneObject.Instantiate(byChars.SceneObject, ui.Root).GetComponent<Text>()!;
+        Assert.Equal("09:59", copy.Value);
+        Assert.Equal(byChars.PreferredWidth, copy.PreferredWidth);
+    }
+
+    [Fact]
+    public void A_clock_that_changes_every_second_allocates_nothing_once_warm()
+    {
+        using var ui = new UiFixture();
+        var text = NewText(ui, string.Empty);
+        var clock = new char[8];
+        void Tick(int second)
+        {
+            clock[0] = (char)('0' + (second / 600 % 6));
+            clock[1] = (char)('0' + (second / 60 % 10));
+            clock[2] = ':';
+            clock[3] = (char)('0' + (second / 10 % 6));
+            clock[4] = (char)('0' + (second % 10));
+            text.SetChars(clock.AsSpan(0, 5));
+            _ = text.PreferredWidth;
+        }
+
+        for (var s = 0; s < 100; s++)
+        {
+            Tick(s);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var s = 100; s < 400; s++)
+        {
+            Tick(s);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("06:39", text.Value);
     }
 }

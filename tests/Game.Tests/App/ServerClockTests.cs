@@ -128,6 +128,7 @@ public class ServerClockTests
     [InlineData(3725, "00:01:02:05", "01:02:05")]
     [InlineData(90061, "01:01:01:01", "01:01:01:01")]
     [InlineData(-5, "00:00:00:00", "00:00:00")]
+    [InlineData(int.MaxValue, "24855:03:14:07", "24855:03:14:07")]
     public void Duration_texts(int seconds, string dhms, string hms)
     {
         Assert.Equal(dhms, TimeUtils.SToDHMSStr(seconds));

@@ -61,11 +61,12 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
     private long _resetTimeMs;
     private float _lastTickAt;
     private double _unspentMs;
-    private string _txtStr = string.Empty;
+    private string? _txtStr = string.Empty;
 
     public bool _isCanGet => _canGet;
 
-    public string txtStr => _txtStr;
+    /// <summary>The timer's text; made from the label only when read, as the label takes the clock's characters.</summary>
+    public string txtStr => _txtStr ??= txtTimer?.Value ?? string.Empty;
 
     int IOnlineReward.stepIndex => stepIndex;
 
@@ -155,7 +156,8 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
             if ((false, left) != _shownTimer)
             {
                 _shownTimer = (false, left);
-                SetTimer(ready ? string.Empty : TimeUtils.MsToMinAndSecStr(left * 1000));
+                Span<char> clock = stackalloc char[TimeUtils.MaxClockChars];
+                SetTimer(ready ? ReadOnlySpan<char>.Empty : clock[..TimeUtils.MsToMinAndSecStr(left * 1000, clock)]);
             }
 
             return;
@@ -166,7 +168,8 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         if ((true, toNewDay) != _shownTimer)
         {
             _shownTimer = (true, toNewDay);
-            SetTimer(TimeUtils.SecToHMS((int)toNewDay));
+            Span<char> clock = stackalloc char[TimeUtils.MaxClockChars];
+            SetTimer(clock[..TimeUtils.SecToHMS((int)toNewDay, clock)]);
         }
     }
 
@@ -305,12 +308,16 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         Save();
     }
 
-    private void SetTimer(string value)
+    private void SetTimer(ReadOnlySpan<char> value)
     {
-        _txtStr = value;
         if (txtTimer != null)
         {
-            txtTimer.Value = value;
+            txtTimer.SetChars(value);
+            _txtStr = null;
+        }
+        else
+        {
+            _txtStr = new string(value);
         }
     }
 }

@@ -80,16 +80,10 @@ public sealed class MainTargetPanel : UIModelBase
         }
 
         _shownSeconds = seconds;
-        var text = TimeUtils.SecToHMS((int)Math.Min(seconds, int.MaxValue));
-        if (txtTimer1 != null)
-        {
-            txtTimer1.Value = text;
-        }
-
-        if (txtTimer2 != null)
-        {
-            txtTimer2.Value = text;
-        }
+        Span<char> clock = stackalloc char[TimeUtils.MaxClockChars];
+        var text = clock[..TimeUtils.SecToHMS((int)Math.Min(seconds, int.MaxValue), clock)];
+        txtTimer1?.SetChars(text);
+        txtTimer2?.SetChars(text);
     }
 
     public void OnRedeemClick()
