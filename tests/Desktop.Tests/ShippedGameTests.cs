@@ -44,6 +44,26 @@ public sealed class ShippedGameTests : IDisposable
     }
 
     [Fact]
+    public void The_views_a_round_opens_by_itself_are_read_before_the_first_round_and_kept_while_idle()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+
+        // Well past the manager's 5 s looks for idle bundles, with none of these views opened.
+        game.Host.TickSeconds(12f);
+
+        var manager = Kovrel.Corvane.AssetBundleManager.Instance!;
+        foreach (var view in RoundViewPreload.ViewNames)
+        {
+            var info = manager.GetBundleInfo(GameApplication.PrefabAssetName(view));
+            Assert.True(info is { isReady: true }, $"{view} is not loaded");
+            Assert.IsType<CubeLane.Engine.Assets.Template>(info.mainObject);
+        }
+
+        Assert.DoesNotContain(game.Logs(), l => l.Message.Contains("not preloaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Launches_hits_merges_and_the_magnet_each_hand_a_sound_item_its_loaded_clip()
     {
         // Outside earn mode no reward view opens over the lane when a merge makes a big cube.

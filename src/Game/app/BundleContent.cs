@@ -9,7 +9,5 @@ public sealed class BundleContent(string root) : IGameContent
     {
     }
 
-    public void AfterScene(GameApplication app)
-    {
-    }
+    public void AfterScene(GameApplication app) => RoundViewPreload.Start(app);
 }

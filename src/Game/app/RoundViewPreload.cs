@@ -1,0 +1,43 @@
+using System.Collections;
+using CubeLane.Engine.Core;
+using Kovrel.Corvane;
+
+namespace CubeLane.App;
+
+/// <summary>
+/// Reads the bundles of the views a round opens by itself, makes their templates and keeps them, one a frame while
+/// the launch screen waits: the first time one opens in play it then costs its copy only, not a bundle read and a
+/// template parse inside a frame of the round. Kept for the run, as the round opens them again and again.
+/// </summary>
+public static class RoundViewPreload
+{
+    /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card and the bird.</summary>
+    public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
+
+    public static void Start(GameApplication app) => app.StartRoutine(Run(app));
+
+    private static IEnumerator Run(GameApplication app)
+    {
+        yield return new WaitUntil(() => app.hasInit);
+        foreach (var name in ViewNames)
+        {
+            if (AssetBundleManager.Instance is not { } manager)
+            {
+                yield break;
+            }
+
+            manager.Load(GameApplication.PrefabAssetName(name), info =>
+            {
+                if (info == null)
+                {
+                    Log.Warning($"View '{name}' not preloaded: no bundle.");
+                    return;
+                }
+
+                info.Retain();
+                _ = info.mainObject;
+            });
+            yield return null;
+        }
+    }
+}
