@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Backend.Hosting;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
+using CubeLane.Foundation;
 using CubeLane.NativeSdk;
 
 namespace CubeLane.Desktop;

@@ -7,6 +7,7 @@ using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Withdraw;
 using CubeLane.UI;

@@ -1,12 +1,13 @@
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Play;
 
 namespace CubeLane.Desktop.Tests;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Play;
 
 namespace CubeLane.Desktop.Tests;

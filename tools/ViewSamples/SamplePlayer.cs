@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Scratch;
 using CubeLane.Rewards.Withdraw;
 

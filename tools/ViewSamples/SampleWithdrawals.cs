@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
 using Newtonsoft.Json.Linq;
 

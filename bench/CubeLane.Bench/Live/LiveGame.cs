@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Backend.Hosting;
 using CubeLane.Bridge;
 using CubeLane.Data;

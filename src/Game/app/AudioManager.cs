@@ -224,7 +224,7 @@ public sealed class AudioManager : Component
             return cached;
         }
 
-        var clip = BaseManager<Assets.ResMgr>.GetInstance().Load<AudioClip>(BuiltInSoundFolder + key);
+        var clip = BaseManager<Foundation.ResMgr>.GetInstance().Load<AudioClip>(BuiltInSoundFolder + key);
         if (clip != null)
         {
             mAudioCache[key] = clip;

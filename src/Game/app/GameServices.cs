@@ -1,3 +1,4 @@
+using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 
 namespace CubeLane.Data;
 

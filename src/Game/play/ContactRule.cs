@@ -26,7 +26,7 @@ public static class ContactRule
             return f.SelfTag == BombTag ? ContactOutcome.WallBomb : ContactOutcome.StopShadow;
         }
 
-        if (f.OtherTag != CubeLane.App.Constant.StaticTag)
+        if (f.OtherTag != Constant.StaticTag)
         {
             return ContactOutcome.Ignore;
         }

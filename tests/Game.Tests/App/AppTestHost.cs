@@ -1,9 +1,10 @@
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 
 namespace CubeLane.Game.Tests.App;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

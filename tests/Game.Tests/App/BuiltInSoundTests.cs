@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Assets;
 using CubeLane.ContentBuilder.Sounds;
 using CubeLane.Engine.Assets;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using CubeLane.App;
 using CubeLane.Backend.Endpoints;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 
 namespace CubeLane.Game.Tests.App;

@@ -1,6 +1,7 @@
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.UI.Launch;

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

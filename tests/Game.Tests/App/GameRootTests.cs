@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

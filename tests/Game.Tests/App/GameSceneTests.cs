@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data.Tables;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.UI;

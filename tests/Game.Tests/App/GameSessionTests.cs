@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using CubeLane.App;
 using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.Play;
 using CubeLane.Rewards.Cash;

@@ -1,6 +1,7 @@
 using System.Collections;
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.App;

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

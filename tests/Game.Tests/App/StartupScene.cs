@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

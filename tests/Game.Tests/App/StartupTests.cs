@@ -3,6 +3,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.App;
 

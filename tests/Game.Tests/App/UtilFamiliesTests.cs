@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.App;

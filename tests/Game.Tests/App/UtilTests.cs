@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.App;

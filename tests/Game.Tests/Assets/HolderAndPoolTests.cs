@@ -1,6 +1,7 @@
 using CubeLane.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using Kovrel.Corvane;
 

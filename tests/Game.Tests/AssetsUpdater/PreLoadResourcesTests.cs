@@ -4,6 +4,7 @@ using CubeLane.Assets;
 using CubeLane.Assets.Updater;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.AssetsUpdater;
 

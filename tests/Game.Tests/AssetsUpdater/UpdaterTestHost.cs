@@ -6,6 +6,7 @@ using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.AssetsUpdater;
 

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using Newtonsoft.Json.Linq;
 

@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.NativeSdk;
 using CubeLane.Rewards.Claim;

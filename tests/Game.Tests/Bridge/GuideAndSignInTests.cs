@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Bridge;
 

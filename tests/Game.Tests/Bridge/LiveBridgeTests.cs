@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Backend.Faults;
 using CubeLane.Bridge;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 using CubeLane.NativeSdk;
 using Newtonsoft.Json.Linq;

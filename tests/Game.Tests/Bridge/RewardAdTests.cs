@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Bridge;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tasks;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Data;
 

@@ -5,6 +5,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Data;
 

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Data;

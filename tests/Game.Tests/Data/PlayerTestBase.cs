@@ -4,6 +4,7 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Data;
 

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
+using CubeLane.Foundation;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Data;

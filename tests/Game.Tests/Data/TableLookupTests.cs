@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data.Tables;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Data;
 

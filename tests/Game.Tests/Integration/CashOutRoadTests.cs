@@ -3,6 +3,7 @@ using CubeLane.Backend.Model;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
 using CubeLane.UI.Main;
 

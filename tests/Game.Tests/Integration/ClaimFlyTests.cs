@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
 

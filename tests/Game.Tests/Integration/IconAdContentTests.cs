@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.UI;
 
 namespace CubeLane.Game.Tests.Integration;

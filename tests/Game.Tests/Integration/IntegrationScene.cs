@@ -1,5 +1,5 @@
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.Bridge;
 using CubeLane.Game.Tests.Views;

@@ -5,6 +5,7 @@ using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Bird;
 using CubeLane.Rewards.Shop;

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Backend.Faults;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.UI.Launch;
 
 namespace CubeLane.Game.Tests.Integration;

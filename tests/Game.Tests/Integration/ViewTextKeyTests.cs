@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 using Newtonsoft.Json.Linq;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Net;
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Legacy;
 using Newtonsoft.Json.Linq;
 

@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Legacy;
 
 namespace CubeLane.Game.Tests.Legacy;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Legacy;
 
 namespace CubeLane.Game.Tests.Legacy;

@@ -125,7 +125,7 @@ public class MergeBookkeepingTests
         play.Application.mNewStep = 100;
         play.Player.SendCount = 2;
         var sevenDay = new List<object[]>();
-        CubeLane.App.EventManager.instance.AddEventListener(CubeLane.App.EventEnum.SevenDayTask, sevenDay.Add);
+        CubeLane.Foundation.EventManager.instance.AddEventListener(CubeLane.Foundation.EventEnum.SevenDayTask, sevenDay.Add);
 
         Drop(play, 2, -1.1f, 2f);
         play.Host.TickSeconds(1f);

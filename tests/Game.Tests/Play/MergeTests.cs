@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Engine.Physics;
+using CubeLane.Foundation;
 using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.Play;

@@ -1,4 +1,4 @@
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Assets;
 
 namespace CubeLane.Game.Tests.Play;

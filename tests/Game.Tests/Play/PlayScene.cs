@@ -1,10 +1,11 @@
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Play;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Assets;
 using CubeLane.Play;
 

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.UI;
 using CubeLane.UI.Round;

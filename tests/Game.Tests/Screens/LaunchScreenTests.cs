@@ -3,6 +3,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.UI.Launch;
 
 namespace CubeLane.Game.Tests.Screens;

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
 using CubeLane.UI;
 using CubeLane.UI.Main;

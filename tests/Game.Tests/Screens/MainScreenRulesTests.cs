@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Foundation;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Game.Tests.Screens;

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using CubeLane.App;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.AssetsUpdater;
 using CubeLane.UI.Launch;
 

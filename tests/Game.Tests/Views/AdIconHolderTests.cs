@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Foundation;
 using CubeLane.UI;
 
 namespace CubeLane.Game.Tests.Views;

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.UI;
 using CubeLane.UI.Popups;

@@ -1,6 +1,7 @@
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI;

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.UI;
 

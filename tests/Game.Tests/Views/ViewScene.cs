@@ -1,6 +1,6 @@
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.UI;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.UI;
 using CubeLane.UI.Popups;

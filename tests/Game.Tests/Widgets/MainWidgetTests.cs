@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Claim;

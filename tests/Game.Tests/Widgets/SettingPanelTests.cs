@@ -3,6 +3,7 @@ using CubeLane.Bridge;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Views;
 using CubeLane.UI.Widgets;

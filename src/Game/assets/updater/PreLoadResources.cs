@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 

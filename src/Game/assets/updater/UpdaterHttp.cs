@@ -1,5 +1,4 @@
 using System.Net;
-using CubeLane.App;
 
 namespace CubeLane.Assets.Updater;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.IO.Compression;
 using System.Text;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using LzmaDecoder = SharpCompress.Compressors.LZMA.Decoder;
 

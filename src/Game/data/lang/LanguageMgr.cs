@@ -1,5 +1,4 @@
 using System.Text;
-using CubeLane.App;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 

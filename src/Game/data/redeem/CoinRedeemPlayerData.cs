@@ -1,3 +1,4 @@
+
 using CubeLane.App;
 
 namespace CubeLane.Data.Redeem;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CubeLane.App;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Data.Tasks;

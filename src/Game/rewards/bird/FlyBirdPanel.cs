@@ -1,7 +1,7 @@
+using CubeLane.App;
 using CubeLane.UI;
 using System.Collections;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Tables;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;

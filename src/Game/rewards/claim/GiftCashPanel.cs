@@ -1,6 +1,6 @@
+using CubeLane.App;
 using CubeLane.UI;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;

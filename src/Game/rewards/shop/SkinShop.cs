@@ -1,5 +1,4 @@
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;

@@ -1,6 +1,6 @@
+using CubeLane.App;
 using CubeLane.UI;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;

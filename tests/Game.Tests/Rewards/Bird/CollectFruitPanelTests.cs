@@ -3,6 +3,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Rendering;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Rewards.Phone;
 using CubeLane.Rewards.Bird;
 using Newtonsoft.Json.Linq;

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Rewards.Phone;
 using CubeLane.Play;

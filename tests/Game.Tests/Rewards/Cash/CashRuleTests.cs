@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Cash;
 
 namespace CubeLane.Game.Tests.Rewards.Cash;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Claim;
 using CubeLane.UI;

@@ -1,5 +1,5 @@
 using CubeLane.App;
-using CubeLane.Assets.Content;
+using CubeLane.App.Content;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
@@ -10,6 +10,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Data;
 using CubeLane.Game.Tests.Views;

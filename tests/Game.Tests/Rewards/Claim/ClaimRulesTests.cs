@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
 

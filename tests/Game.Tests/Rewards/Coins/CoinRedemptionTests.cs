@@ -2,6 +2,7 @@ using System.Text;
 using CubeLane.App;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Rewards.Cash;
 using CubeLane.Rewards.Coins;
 using CubeLane.UI.Popups;

@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Phone;
 using CubeLane.UI;
 using Newtonsoft.Json.Linq;

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Scratch;
 using Newtonsoft.Json.Linq;
 using static CubeLane.Rewards.Scratch.ScratchDailyUses;

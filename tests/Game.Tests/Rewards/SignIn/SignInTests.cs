@@ -3,6 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.Rewards.Cash;
 using CubeLane.Rewards.SignIn;
 using CubeLane.UI;

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Wheel;
 
 namespace CubeLane.Game.Tests.Rewards.Wheel;

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
 using CubeLane.UI.Popups;
 

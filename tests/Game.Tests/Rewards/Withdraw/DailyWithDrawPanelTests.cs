@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
 using Newtonsoft.Json.Linq;
 

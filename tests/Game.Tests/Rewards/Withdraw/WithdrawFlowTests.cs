@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
 using Newtonsoft.Json.Linq;
 

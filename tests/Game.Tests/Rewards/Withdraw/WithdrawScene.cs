@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
+using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Withdraw;
