@@ -3,7 +3,7 @@ using System.Diagnostics;
 using System.Reflection;
 using System.Text;
 
-namespace CubeLane.App;
+namespace CubeLane.Foundation;
 
 /// <summary>
 /// Names the outermost frames of the calling thread's stack with their line numbers. A stack taken with file
