@@ -358,11 +358,11 @@ public sealed class GameSys : SystemRoot, IRoundControl
     protected override void Awake()
     {
         _instance.Value = this;
-        Board = RoundPart.Require(this, Board, nameof(Board));
-        Launcher = RoundPart.Require(this, Launcher, nameof(Launcher));
-        Merges = RoundPart.Require(this, Merges, nameof(Merges));
-        PowerUps = RoundPart.Require(this, PowerUps, nameof(PowerUps));
-        Flow = RoundPart.Require(this, Flow, nameof(Flow));
+        Board = RoundComponent.Require(this, Board, nameof(Board));
+        Launcher = RoundComponent.Require(this, Launcher, nameof(Launcher));
+        Merges = RoundComponent.Require(this, Merges, nameof(Merges));
+        PowerUps = RoundComponent.Require(this, PowerUps, nameof(PowerUps));
+        Flow = RoundComponent.Require(this, Flow, nameof(Flow));
         PlayLayers.Register();
         EnsureMaterials();
     }

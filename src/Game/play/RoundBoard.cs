@@ -8,7 +8,7 @@ using CubeLane.Engine.Tweening;
 namespace CubeLane.Play;
 
 /// <summary>The board's cubes: taking them from the pool, laying them, returning them, pausing them, saving and restoring them.</summary>
-public sealed partial class RoundBoard : RoundPart
+public sealed partial class RoundBoard : RoundComponent
 {
     /// <summary>The cube models are modelled lying down: every cube starts with this turn.</summary>
     public static readonly Quaternion CubeRestRotation = EulerAngles.ToQuaternion(new Vector3(-90f, 0f, 0f));

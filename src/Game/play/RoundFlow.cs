@@ -5,7 +5,7 @@ using CubeLane.Engine.Core;
 namespace CubeLane.Play;
 
 /// <summary>A round's course: game over, continue after the settlement's ad, and the reset into a new round.</summary>
-public sealed class RoundFlow : RoundPart
+public sealed class RoundFlow : RoundComponent
 {
     public const string SettlementPanel = "SettlementPanel";
 

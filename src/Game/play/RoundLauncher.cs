@@ -8,7 +8,7 @@ using CubeLane.Engine.Tweening;
 namespace CubeLane.Play;
 
 /// <summary>The launcher: the next number, the cube under the finger, its aim line, and its launch on release.</summary>
-public sealed class RoundLauncher : RoundPart
+public sealed class RoundLauncher : RoundComponent
 {
     public const float LaneHalfWidth = 1.5f;
     public const int NextCubeDelayMs = 500;

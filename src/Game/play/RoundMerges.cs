@@ -11,7 +11,7 @@ using CubeLane.Engine.Storage;
 namespace CubeLane.Play;
 
 /// <summary>What a contact does: merges and their results, chain hops, the merge sound, effects, coins and the level target.</summary>
-public sealed class RoundMerges : RoundPart
+public sealed class RoundMerges : RoundComponent
 {
     public const string GuideDzpKey = "GuideDzp";
     public const string GuideScratchKey = "GUideScratch";

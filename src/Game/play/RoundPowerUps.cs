@@ -8,7 +8,7 @@ using CubeLane.Engine.Tweening;
 namespace CubeLane.Play;
 
 /// <summary>The power-ups: swapping the launcher cube for a bomb, a universal cube or a magnet, and the magnet's gathering.</summary>
-public sealed class RoundPowerUps : RoundPart
+public sealed class RoundPowerUps : RoundComponent
 {
     public const double MagnetPairDelayMs = 500;
     public const double MagnetEndDelayMs = 1500;

@@ -5,7 +5,7 @@ using CubeLane.Engine.Core;
 namespace CubeLane.Play;
 
 /// <summary>One job of round control, on the round root beside <see cref="GameSys"/>; its partners are scene references.</summary>
-public abstract class RoundPart : Component
+public abstract class RoundComponent : Component
 {
     public GameSys Round = null!;
 

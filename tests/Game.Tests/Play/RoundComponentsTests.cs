@@ -5,7 +5,7 @@ using CubeLane.Play;
 namespace CubeLane.Game.Tests.Play;
 
 /// <summary>Round control's parts on the round root, as the shipped scene wires them.</summary>
-public class RoundPartsTests
+public class RoundComponentsTests
 {
     [Fact]
     public void The_shipped_round_root_wires_its_parts_to_each_other()
@@ -30,7 +30,7 @@ public class RoundPartsTests
             Assert.Same(root.GetComponent<RoundMerges>(), game.Merges);
             Assert.Same(root.GetComponent<RoundPowerUps>(), game.PowerUps);
             Assert.Same(root.GetComponent<RoundFlow>(), game.Flow);
-            foreach (var part in root.GetComponents<RoundPart>())
+            foreach (var part in root.GetComponents<RoundComponent>())
             {
                 Assert.Same(game, part.Round);
             }
