@@ -25,6 +25,10 @@ public sealed class GameServices : Component, IViewServices
     /// <summary>The services of the game now running, or null before its scene is built.</summary>
     public static GameServices? Current => EngineObject.IsAlive(CurrentValue.Value) ? CurrentValue.Value : null;
 
+    /// <summary>The services of the game scene <paramref name="component"/> sits in, else those of the game now running.</summary>
+    public static GameServices? For(Component component) =>
+        (EngineObject.IsAlive(component) ? component.GetComponentInParent<GameServices>() : null) ?? Current;
+
     /// <summary>This game's store; taken when the scene wakes.</summary>
     public ServiceStore Store => _store ??= Claim();
 

@@ -11,7 +11,9 @@ namespace CubeLane.Bridge;
 /// </summary>
 public sealed class RecieveMessage : Component
 {
-    private static GetJavaManager Bridge => GetJavaManager.instance;
+    private GameServices? Services => GameServices.For(this);
+
+    private GetJavaManager Bridge => Services?.Java ?? GetJavaManager.instance;
 
     public void AdLoadedSuccess(string text) => LogPlain(nameof(AdLoadedSuccess), text);
 
@@ -82,7 +84,7 @@ public sealed class RecieveMessage : Component
         Log.Error($"HttpTime == {text}");
         try
         {
-            var player = BaseManager<Player>.GetInstance();
+            var player = Services?.Player ?? BaseManager<Player>.GetInstance();
             player.mLoginTime = text;
             Log.Error($"mLoginTime == {player.mLoginTime}");
         }
@@ -238,7 +240,7 @@ public sealed class RecieveMessage : Component
 
     private static void LogPlain(string message, string text) => Log.Error($"{message}: {text}");
 
-    private static void RewardAdFailed(string message, string text)
+    private void RewardAdFailed(string message, string text)
     {
         LogPlain(message, text);
         if (AdTypeOf(message, text) == "RewardAd")
@@ -259,9 +261,9 @@ public sealed class RecieveMessage : Component
         return obj.TryGetValue("type", out var type) && type is JValue ? Util.GetString(type) : null;
     }
 
-    private static GameApplication? App(string message)
+    private GameApplication? App(string message)
     {
-        var app = GameApplication.Instance;
+        var app = Services?.App ?? GameApplication.Instance;
         if (app == null)
         {
             Log.Error($"{message} before the application object; state unchanged.");
