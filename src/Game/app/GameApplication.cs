@@ -25,6 +25,7 @@ public sealed partial class GameApplication : Component
     private static readonly SessionValue<GameApplication?> _instance = GameSession.Value<GameApplication?>(null);
     private readonly PlayerAutoSave _autoSave = new();
     private IHttpService? _http;
+    private IViewService? _views;
 
     /// <summary>The bundle manager added to the application's object at start-up.</summary>
     public static Component? assetBundleManager { get => AssetBundleManagerValue.Value; set => AssetBundleManagerValue.Value = value; }
@@ -87,7 +88,8 @@ public sealed partial class GameApplication : Component
 
     public IStartupServices Services { get; set; } = new BundleStartupServices(new CoreStartupServices());
 
-    public IViewService Views { get; set; } = new UI.ViewLoader();
+    /// <summary>The view service; a view loader over this application object unless another is put in.</summary>
+    public IViewService Views { get => _views ??= new UI.ViewLoader(app: () => IsAlive(this) ? this : null); set => _views = value; }
 
     /// <summary>Backend GETs; the native bridge unless a test puts another in.</summary>
     public IHttpService Http

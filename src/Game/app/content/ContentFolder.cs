@@ -97,7 +97,7 @@ public sealed class ContentFolder : IGameContent
 
     public void AfterScene(GameApplication app)
     {
-        _views = new ViewLoader(Templates.Load);
+        _views = new ViewLoader(Templates.Load, () => EngineObject.IsAlive(app) ? app : null);
         if (GivesViews)
         {
             app.Views = _views;
