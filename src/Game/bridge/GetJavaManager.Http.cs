@@ -64,16 +64,16 @@ public sealed partial class GetJavaManager
 
     public int PendingGetsFor(string path) => _gets.CountFor(path);
 
-    public void HttpGet(string host, string path, string body, Action<string> success, Action<string> fail)
+    public void HttpGet(string baseUrl, string path, string json, Action<string> actSucessJson, Action<string> actErrorStr)
     {
-        _gets.Add(path, success, fail);
+        _gets.Add(path, actSucessJson, actErrorStr);
         var app = mGameApp;
         if (app != null)
         {
             app.HttpTimes++;
         }
 
-        jo.Call("HttpGet", host, path, body ?? string.Empty);
+        jo.Call("HttpGet", baseUrl, path, json ?? string.Empty);
         Log.Info($"mGameApp.HttpTimes == {app?.HttpTimes ?? 0}");
     }
 

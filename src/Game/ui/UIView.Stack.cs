@@ -56,7 +56,7 @@ public partial class UIView
             _viewPanel ??= Transform.Find("View");
         }
 
-        ShowStep();
+        _ShowUI();
     }
 
     /// <summary>Closes the view: off the stack, the top view gets its input back, the close action runs once.</summary>
@@ -136,7 +136,7 @@ public partial class UIView
         }
     }
 
-    private void ShowStep()
+    private void _ShowUI()
     {
         OnShow(_userdata);
         FetchAdTrans();
