@@ -91,8 +91,8 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
         }
     }
 
-    /// <summary>What is shown, without making a string of it.</summary>
-    private ReadOnlySpan<char> Shown => _showsChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+    /// <summary>What is shown, without making a string of it (another text can take it with <see cref="SetChars"/>).</summary>
+    public ReadOnlySpan<char> Chars => _showsChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
 
     public Font Font
     {
@@ -205,7 +205,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
     /// </summary>
     public void SetChars(ReadOnlySpan<char> chars)
     {
-        if (chars.SequenceEqual(Shown))
+        if (chars.SequenceEqual(Chars))
         {
             return;
         }
@@ -298,7 +298,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
         {
             if (_unwrappedVersion != _version)
             {
-                _unwrapped.Build(Shown, Font, _fontSize, Bold, _supportRichText, _lineSpacing, float.PositiveInfinity, Color);
+                _unwrapped.Build(Chars, Font, _fontSize, Bold, _supportRichText, _lineSpacing, float.PositiveInfinity, Color);
                 _unwrappedVersion = _version;
             }
 
@@ -318,7 +318,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
             var width = Transform is RectTransform rt ? rt.Size.X : 0f;
             if (_wrappedVersion != _version || _wrappedWidth != width)
             {
-                _wrapped.Build(Shown, Font, _fontSize, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color);
+                _wrapped.Build(Chars, Font, _fontSize, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color);
                 _wrappedVersion = _version;
                 _wrappedWidth = width;
             }
@@ -394,7 +394,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
     }
 
     private void BuildFitted(int size, float width) =>
-        _fitted.Build(Shown, Font, size, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color, (float)size / _fontSize);
+        _fitted.Build(Chars, Font, size, Bold, _supportRichText, _lineSpacing, MathF.Max(1f, width), Color, (float)size / _fontSize);
 
     private int BestFit(Vector2 size)
     {
@@ -405,7 +405,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            _fitted.Build(Shown, Font, mid, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+            _fitted.Build(Chars, Font, mid, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
             var fits = _fitted.Height <= size.Y + 0.01f && (wrap || _fitted.Width <= size.X + 0.01f);
             if (fits)
             {
@@ -418,7 +418,7 @@ public sealed class Text : Graphic, ILayoutElement, ISerializedFieldsSync
             }
         }
 
-        _fitted.Build(Shown, Font, best, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
+        _fitted.Build(Chars, Font, best, Bold, _supportRichText, _lineSpacing, wrap ? MathF.Max(1f, size.X) : float.PositiveInfinity, Color);
         return best;
     }
 

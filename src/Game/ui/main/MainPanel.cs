@@ -306,9 +306,10 @@ public sealed partial class MainPanel : UIView, IMainScreen, IRoundMainScreen, I
 
         if (TimeUtils.instance.isInit)
         {
-            if (txtTimer != null && txtTimer2 != null && !ReferenceEquals(txtTimer2.Value, txtTimer.Value))
+            // Copied character by character: the timer shows a clock's characters, not a string.
+            if (txtTimer != null && txtTimer2 != null)
             {
-                txtTimer2.Value = txtTimer.Value;
+                txtTimer2.SetChars(txtTimer.Chars);
             }
 
             counters?.RevealCashButton();
