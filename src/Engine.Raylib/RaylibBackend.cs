@@ -63,6 +63,9 @@ public sealed class RaylibBackend : IBackend
         }
 
         _audio.Open();
+
+        // Sheets are drawn here, so one the game is about to show may decode before its first frame on screen.
+        Rendering.Texture.DecodeAheadEnabled = true;
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => Rl.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);

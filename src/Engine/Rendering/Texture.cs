@@ -13,6 +13,8 @@ public class Texture : EngineObject
     private byte[]? _pixels;
     private byte[]? _encoded;
     private bool _pixelsTaken;
+    private bool _pixelsHandedBack;
+    private Task<ImageResult>? _decoding;
 
     public Texture(int width, int height, string name = "")
         : this(width, height, name, null)
@@ -60,6 +62,15 @@ public class Texture : EngineObject
     public bool Smooth { get; set; } = true;
 
     /// <summary>
+    /// Whether <see cref="DecodeAhead"/> does anything: on where a backend draws. Headless nothing reads a sheet's
+    /// pixels, and decoding ahead would only hold them in memory.
+    /// </summary>
+    public static bool DecodeAheadEnabled { get; set; }
+
+    /// <summary>A decode started by <see cref="DecodeAhead"/> is out or done and not yet taken.</summary>
+    internal bool IsDecodingAhead => _decoding != null;
+
+    /// <summary>
     /// A texture of a PNG (or any format the decoder knows), its pixels decoded when first needed; throws
     /// <see cref="InvalidDataException"/> when the bytes are not an image.
     /// </summary>
@@ -85,6 +96,22 @@ public class Texture : EngineObject
     }
 
     /// <summary>
+    /// Starts decoding the pixels of an image file on a worker thread, so the frame that first draws the texture
+    /// finds them ready (or waits only for the rest). Does nothing when they are decoded or on their way, when a
+    /// backend already holds them, or when <see cref="DecodeAheadEnabled"/> is off.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (!DecodeAheadEnabled || _pixels != null || _encoded == null || _decoding != null || _pixelsHandedBack)
+        {
+            return;
+        }
+
+        var encoded = _encoded;
+        _decoding = Task.Run(() => ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha));
+    }
+
+    /// <summary>
     /// After an upload: drops the decoded pixels of an image file that nothing has read or changed, so only the
     /// backend's copy stays; they decode again if asked for. False when the pixels must stay.
     /// </summary>
@@ -96,6 +123,7 @@ public class Texture : EngineObject
         }
 
         _pixels = null;
+        _pixelsHandedBack = true;
         return true;
     }
 
@@ -144,9 +172,11 @@ public class Texture : EngineObject
             return _pixels;
         }
 
+        var decoding = _decoding;
+        _decoding = null;
         try
         {
-            var image = ImageResult.FromMemory(_encoded!, ColorComponents.RedGreenBlueAlpha);
+            var image = decoding != null ? decoding.GetAwaiter().GetResult() : ImageResult.FromMemory(_encoded!, ColorComponents.RedGreenBlueAlpha);
             if (image.Width != Width || image.Height != Height || image.Data.Length != Width * Height * 4)
             {
                 throw new InvalidDataException($"{image.Width}x{image.Height} where the header said {Width}x{Height}");

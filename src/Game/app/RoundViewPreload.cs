@@ -1,4 +1,5 @@
 using System.Collections;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using Kovrel.Corvane;
 
@@ -6,8 +7,9 @@ namespace CubeLane.App;
 
 /// <summary>
 /// Reads the bundles of the views a round opens by itself, makes their templates and keeps them, one a frame while
-/// the launch screen waits: the first time one opens in play it then costs its copy only, not a bundle read and a
-/// template parse inside a frame of the round. Kept for the run, as the round opens them again and again.
+/// the launch screen waits, and has their sprite sheets decoded on a worker: the first time one opens in play it
+/// then costs its copy only, not a bundle read, a template parse and a sheet decode inside a frame of the round.
+/// Kept for the run, as the round opens them again and again.
 /// </summary>
 public static class RoundViewPreload
 {
@@ -15,6 +17,18 @@ public static class RoundViewPreload
     public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
 
     public static void Start(GameApplication app) => app.StartRoutine(Run(app));
+
+    /// <summary>The sprite sheets the view's bundle depends on start decoding, so its first frame on screen does not decode them.</summary>
+    private static void DecodeSheetsAhead(AssetBundleInfo view)
+    {
+        foreach (var dependency in view.Dependencies)
+        {
+            if (dependency.bundle is { IsUnloaded: false } bundle && bundle.MainAssetName is { } name && bundle.LoadAsset(name) is SpriteSheet sheet)
+            {
+                sheet.Texture.DecodeAhead();
+            }
+        }
+    }
 
     private static IEnumerator Run(GameApplication app)
     {
@@ -36,6 +50,7 @@ public static class RoundViewPreload
 
                 info.Retain();
                 _ = info.mainObject;
+                DecodeSheetsAhead(info);
             });
             yield return null;
         }

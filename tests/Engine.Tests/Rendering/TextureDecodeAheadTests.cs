@@ -1,0 +1,73 @@
+using CubeLane.Engine.Rendering;
+using SkiaSharp;
+
+namespace CubeLane.Engine.Tests.Rendering;
+
+/// <summary>A sheet decoded ahead on a worker gives the pixels a decode at first use gives, and a damaged one still shows clear.</summary>
+[Collection(nameof(TextureDecodeAheadTests))]
+public sealed class TextureDecodeAheadTests : IDisposable
+{
+    public TextureDecodeAheadTests() => Texture.DecodeAheadEnabled = true;
+
+    public void Dispose() => Texture.DecodeAheadEnabled = false;
+
+    [Fact]
+    public void Pixels_decoded_ahead_are_those_of_a_decode_at_first_use()
+    {
+        var png = Png(8, 4);
+        var ahead = Texture.Decode(png, "ahead");
+        ahead.DecodeAhead();
+        Assert.True(ahead.IsDecodingAhead);
+
+        Assert.Equal(Texture.Decode(png, "plain").PixelsToUpload, ahead.PixelsToUpload);
+        Assert.False(ahead.IsDecodingAhead);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), ahead.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void A_damaged_body_decoded_ahead_shows_clear_pixels_as_it_would_at_first_use()
+    {
+        var png = Png(8, 4);
+        // The header stays, so the size is known; the compressed pixels are garbage.
+        var data = png.AsSpan().IndexOf("IDAT"u8) + 4;
+        Array.Fill(png, (byte)0xFF, data, 4);
+        var ahead = Texture.Decode(png, "damaged");
+        ahead.DecodeAhead();
+
+        Assert.All(ahead.PixelsToUpload, b => Assert.Equal(0, b));
+    }
+
+    [Fact]
+    public void Nothing_decodes_ahead_headless_or_once_a_backend_holds_the_pixels()
+    {
+        var png = Png(8, 4);
+        Texture.DecodeAheadEnabled = false;
+        var headless = Texture.Decode(png);
+        headless.DecodeAhead();
+        Assert.False(headless.IsDecodingAhead);
+
+        Texture.DecodeAheadEnabled = true;
+        var uploaded = Texture.Decode(png);
+        _ = uploaded.PixelsToUpload;
+        Assert.True(uploaded.ReleaseUploadedPixels());
+        uploaded.DecodeAhead();
+        Assert.False(uploaded.IsDecodingAhead);
+        Assert.False(uploaded.HasPixelsInMemory);
+    }
+
+    /// <summary>A PNG whose left half is red and right half blue.</summary>
+    private static byte[] Png(int width, int height)
+    {
+        using var bitmap = new SKBitmap(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                bitmap.SetPixel(x, y, x < width / 2 ? SKColors.Red : SKColors.Blue);
+            }
+        }
+
+        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}
