@@ -54,7 +54,7 @@ public sealed class ShippedGameTests : IDisposable
         game.Host.TickSeconds(12f);
 
         var manager = Kovrel.Corvane.AssetBundleManager.Instance!;
-        foreach (var view in RoundViewPreload.ViewNames)
+        foreach (var view in RoundPreload.ViewNames)
         {
             var info = manager.GetBundleInfo(GameApplication.PrefabAssetName(view));
             Assert.True(info is { isReady: true }, $"{view} is not loaded");

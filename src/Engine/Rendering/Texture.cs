@@ -107,8 +107,20 @@ public class Texture : EngineObject
             return;
         }
 
-        var encoded = _encoded;
-        _decoding = Task.Run(() => ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha));
+        StartDecode();
+    }
+
+    /// <summary>
+    /// Says the pixels will be read on the CPU: an upload keeps them from now on, and an image file starts
+    /// decoding on a worker (headless too), so the read does not decode inside a frame.
+    /// </summary>
+    public void WillReadPixels()
+    {
+        _pixelsTaken = true;
+        if (_pixels == null && _encoded != null && _decoding == null)
+        {
+            StartDecode();
+        }
     }
 
     /// <summary>
@@ -164,6 +176,12 @@ public class Texture : EngineObject
 
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;
+
+    private void StartDecode()
+    {
+        var encoded = _encoded!;
+        _decoding = Task.Run(() => ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha));
+    }
 
     private byte[] DecodedPixels()
     {

@@ -143,6 +143,14 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IPointerUpHan
         }
     }
 
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+
+        // The cover is painted from its sheet's pixels on the CPU, on its first frame and whenever it is covered again.
+        Cover?.Texture.WillReadPixels();
+    }
+
     protected internal override void OnDisable()
     {
         base.OnDisable();

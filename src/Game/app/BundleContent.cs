@@ -9,5 +9,5 @@ public sealed class BundleContent(string root) : IGameContent
     {
     }
 
-    public void AfterScene(GameApplication app) => RoundViewPreload.Start(app);
+    public void AfterScene(GameApplication app) => RoundPreload.Start(app);
 }

@@ -55,6 +55,21 @@ public sealed class TextureDecodeAheadTests : IDisposable
         Assert.False(uploaded.HasPixelsInMemory);
     }
 
+    [Fact]
+    public void Pixels_that_will_be_read_decode_on_a_worker_even_headless_and_an_upload_keeps_them()
+    {
+        Texture.DecodeAheadEnabled = false;
+        var cover = Texture.Decode(Png(8, 4));
+
+        cover.WillReadPixels();
+
+        Assert.True(cover.IsDecodingAhead);
+        _ = cover.PixelsToUpload;
+        Assert.False(cover.ReleaseUploadedPixels());
+        Assert.True(cover.HasPixelsInMemory);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), cover.GetPixel(7, 3));
+    }
+
     /// <summary>A PNG whose left half is red and right half blue.</summary>
     private static byte[] Png(int width, int height)
     {

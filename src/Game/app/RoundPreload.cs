@@ -1,6 +1,7 @@
 using System.Collections;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Play;
 using Kovrel.Corvane;
 
 namespace CubeLane.App;
@@ -9,12 +10,15 @@ namespace CubeLane.App;
 /// Reads the bundles of the views a round opens by itself, makes their templates and keeps them, one a frame while
 /// the launch screen waits, and has their sprite sheets decoded on a worker: the first time one opens in play it
 /// then costs its copy only, not a bundle read, a template parse and a sheet decode inside a frame of the round.
-/// Kept for the run, as the round opens them again and again.
+/// Kept for the run, as the round opens them again and again. The power-ups' faces, painted on the CPU when one is
+/// first armed, are painted here too.
 /// </summary>
-public static class RoundViewPreload
+public static class RoundPreload
 {
     /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card and the bird.</summary>
     public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
+
+    private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
 
     public static void Start(GameApplication app) => app.StartRoutine(Run(app));
 
@@ -52,6 +56,12 @@ public static class RoundViewPreload
                 _ = info.mainObject;
                 DecodeSheetsAhead(info);
             });
+            yield return null;
+        }
+
+        foreach (var kind in PowerUpFaces)
+        {
+            PowerUpFaceTexture.MaterialOf(kind);
             yield return null;
         }
     }
