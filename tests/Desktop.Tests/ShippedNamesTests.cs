@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Data.Lang;
+using CubeLane.Data.Redeem;
 using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.UI.Widgets;

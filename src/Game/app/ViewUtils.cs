@@ -1,5 +1,7 @@
 using System.Globalization;
 using CubeLane.Data;
+using CubeLane.Data.Lang;
+using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
@@ -14,9 +16,7 @@ public static class ViewUtils
     public static readonly CultureInfo TextCulture = CultureInfo.GetCultureInfo("en-US");
 
     /// <summary>The current language's money scale and sign; localisation replaces the default.</summary>
-    public static IMoneyLanguage MoneyLanguage { get => MoneyLanguageValue.Value; set => MoneyLanguageValue.Value = value; }
-
-    private static readonly SessionValue<IMoneyLanguage> MoneyLanguageValue = GameSession.Value<IMoneyLanguage>(new DefaultMoneyLanguage());
+    public static IMoneyLanguage MoneyLanguage { get => MoneyLanguages.Current; set => MoneyLanguages.Current = value; }
 
     /// <summary>
     /// Hundredths scaled by the language, with K above 10,000.00 and M above 1,000,000.00 when an end character is

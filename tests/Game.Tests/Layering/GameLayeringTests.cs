@@ -3,31 +3,43 @@ using CubeLane.App;
 namespace CubeLane.Game.Tests.Layering;
 
 /// <summary>
-/// The foundation (session, singletons, service store, events, pools, timers, utilities) stands on nothing else of
-/// the game, and the asset loading only on the foundation, so neither can be pulled back into the cycle the
-/// application object still forms with the bridge, data, legacy client, round, views and rewards.
+/// The low parts of the game stay below the application object: the foundation (session, singletons, service store,
+/// events, pools, timers, utilities) stands on nothing else of the game, the asset loading on the foundation, the
+/// data model and the legacy client on those, each but for one named field or wrapper. The application object still
+/// forms a cycle with the bridge, the round, the views and the rewards; this keeps the rest out of it.
 /// </summary>
 public sealed class GameLayeringTests
 {
-    private static readonly Dictionary<string, Dictionary<string, string>> Edges =
+    private static readonly Dictionary<string, Dictionary<string, SortedSet<string>>> Edges =
         GameNamespaceReferences.Edges(typeof(GameApplication).Assembly);
 
-    [Theory]
-    [InlineData("Foundation")]
-    [InlineData("Assets", "Foundation")]
-    public void A_low_part_of_the_game_uses_only_the_parts_below_it(string part, params string[] below)
+    public static TheoryData<string, string[], string[]> LowParts => new()
     {
-        var used = Edges.GetValueOrDefault(part) ?? new Dictionary<string, string>();
-        var above = used.Where(e => !below.Contains(e.Key)).Select(e => $"{part} -> {e.Key}: {e.Value}").ToList();
+        { "Foundation", [], [] },
+        { "Assets", ["Foundation"], [] },
+        // The player record keeps the application object it was loaded under, in a field of that type.
+        { "Data", ["Foundation", "Assets"], ["CubeLane.Data.Player uses CubeLane.App.GameApplication"] },
+        // The legacy client's tokens and secret live on the application object when there is one.
+        { "Legacy", ["Foundation"], ["CubeLane.Legacy.LegacyAppState uses CubeLane.App.GameApplication"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LowParts))]
+    public void A_low_part_of_the_game_uses_only_the_parts_below_it(string part, string[] below, string[] known)
+    {
+        var above = (Edges.GetValueOrDefault(part) ?? [])
+            .Where(e => !below.Contains(e.Key))
+            .SelectMany(e => e.Value)
+            .Except(known)
+            .ToList();
 
         Assert.True(above.Count == 0, string.Join("\n", above));
     }
 
     [Fact]
-    public void The_reference_scan_sees_what_method_bodies_use()
+    public void The_reference_scan_sees_what_only_a_method_body_names()
     {
-        // The language set-up only assigns a static of the application's view helpers inside a method body.
-        Assert.Contains("LanguageSeams", Edges["Data"]["App"], StringComparison.Ordinal);
-        Assert.Contains("GameApplication", Edges["Bridge"]["App"], StringComparison.Ordinal);
+        // The language set-up names the sprite holders' lookup in its body and nowhere in its signatures.
+        Assert.Contains("CubeLane.Data.Lang.LanguageSeams uses CubeLane.Assets.SpriteHolder", Edges["Data"]["Assets"]);
     }
 }

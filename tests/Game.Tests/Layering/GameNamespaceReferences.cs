@@ -37,10 +37,13 @@ internal static class GameNamespaceReferences
         return parts.Length > 1 ? parts[1] : parts[0];
     }
 
-    /// <summary>Part → the other parts it uses, each with one type that shows it.</summary>
-    public static Dictionary<string, Dictionary<string, string>> Edges(Assembly assembly)
+    /// <summary>
+    /// Part → each other part it uses → the uses, as "Outer.Type uses Other.Type" (a nested or generated type counts
+    /// as the type it is declared in).
+    /// </summary>
+    public static Dictionary<string, Dictionary<string, SortedSet<string>>> Edges(Assembly assembly)
     {
-        var edges = new Dictionary<string, Dictionary<string, string>>(StringComparer.Ordinal);
+        var edges = new Dictionary<string, Dictionary<string, SortedSet<string>>>(StringComparer.Ordinal);
         foreach (var type in assembly.GetTypes())
         {
             var from = PartOf(type);
@@ -58,19 +61,36 @@ internal static class GameNamespaceReferences
             foreach (var used in seen)
             {
                 var to = PartOf(used);
-                if (to != null && to != from)
+                if (to == null || to == from)
                 {
-                    if (!edges.TryGetValue(from, out var targets))
-                    {
-                        edges[from] = targets = new Dictionary<string, string>(StringComparer.Ordinal);
-                    }
-
-                    targets[to] = targets.TryGetValue(to, out var was) ? (was.Contains(type.FullName!, StringComparison.Ordinal) ? was : was + "; " + type.FullName + " uses " + used.Name) : $"{type.FullName} uses {used.Name}";
+                    continue;
                 }
+
+                if (!edges.TryGetValue(from, out var targets))
+                {
+                    edges[from] = targets = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+                }
+
+                if (!targets.TryGetValue(to, out var uses))
+                {
+                    targets[to] = uses = new SortedSet<string>(StringComparer.Ordinal);
+                }
+
+                uses.Add($"{Outermost(type).FullName} uses {Outermost(used).FullName}");
             }
         }
 
         return edges;
+    }
+
+    private static Type Outermost(Type type)
+    {
+        while (type.IsNested)
+        {
+            type = type.DeclaringType!;
+        }
+
+        return type.IsGenericType ? type.GetGenericTypeDefinition() : type;
     }
 
     private static void Walk(Type? type, HashSet<Type> seen)

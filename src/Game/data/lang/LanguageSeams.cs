@@ -8,7 +8,7 @@ public static class LanguageSeams
 {
     public static void Install()
     {
-        ViewUtils.MoneyLanguage = CurrentMoneyLanguage.Instance;
+        MoneyLanguages.Current = CurrentMoneyLanguage.Instance;
         ItemData.Texts = LanguageItemTexts.Instance;
         AutoChangeLangSprite.SpriteLookup = SpriteHolder.GetSpriteByHolder;
     }

@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Data.Lang;
 
 /// <summary>What money texts need from the current language: its scale and its currency sign.</summary>
 public interface IMoneyLanguage

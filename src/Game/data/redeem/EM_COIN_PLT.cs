@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Data.Redeem;
 
 /// <summary>The gift-card platforms of the coin redemption.</summary>
 public enum EM_COIN_PLT

@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Data.Lang;
 
 /// <summary>Dollars at scale 1, until the language tables say otherwise.</summary>
 public sealed class DefaultMoneyLanguage : IMoneyLanguage
