@@ -134,6 +134,7 @@ public sealed partial class GameApplication : Component
     protected override void Awake()
     {
         _instance.Value = this;
+        Legacy.LegacyAppState.UseApplication(this);
         mPlayer = BaseManager<Player>.GetInstance();
         mPlayer.Telemetry = GetJavaManager.instance;
         AppInfo.TargetFrameRate = 30;

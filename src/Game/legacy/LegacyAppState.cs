@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Legacy;
@@ -12,8 +11,9 @@ public sealed class LegacyAppState
     private static readonly SessionValue<LegacyAppState?> _assigned = GameSession.Value<LegacyAppState?>(null);
     private static readonly SessionValue<LegacyAppState?> _forApp = GameSession.Value<LegacyAppState?>(null);
     private static readonly SessionValue<LegacyAppState?> _standalone = GameSession.Value<LegacyAppState?>(null);
+    private static readonly SessionValue<ILegacyCredentials?> _application = GameSession.Value<ILegacyCredentials?>(null);
 
-    private readonly GameApplication? _app;
+    private readonly ILegacyCredentials? _app;
     private string _secret = string.Empty;
     private string _token = string.Empty;
     private string _uctoken = string.Empty;
@@ -21,7 +21,7 @@ public sealed class LegacyAppState
     private string _channel = string.Empty;
     private string _deviceBrand = string.Empty;
 
-    private LegacyAppState(GameApplication? app) => _app = app;
+    private LegacyAppState(ILegacyCredentials? app) => _app = app;
 
     /// <summary>The state in force: one set by hand, else the application object's, else a standalone one from the settings.</summary>
     public static LegacyAppState Current
@@ -33,7 +33,7 @@ public sealed class LegacyAppState
                 return _assigned.Value;
             }
 
-            var app = GameApplication.Instance;
+            var app = LiveApplication;
             if (app != null)
             {
                 if (_forApp.Value?._app != app)
@@ -50,7 +50,11 @@ public sealed class LegacyAppState
         set => _assigned.Value = value;
     }
 
-    public GameApplication? Application => _app;
+    public ILegacyCredentials? Application => _app;
+
+    /// <summary>The application object, while it lives; it puts itself here when it wakes.</summary>
+    private static ILegacyCredentials? LiveApplication =>
+        _application.Value is EngineObject obj && !EngineObject.IsAlive(obj) ? null : _application.Value;
 
     public string mSecrect
     {
@@ -92,7 +96,7 @@ public sealed class LegacyAppState
     public static LegacyAppState FromSettings(LegacySettings settings) => new(null) { mSecrect = settings.Secret };
 
     /// <summary>The application object's fields; a secret not set on the object comes from the settings.</summary>
-    public static LegacyAppState ForApplication(GameApplication app, LegacySettings settings)
+    public static LegacyAppState ForApplication(ILegacyCredentials app, LegacySettings settings)
     {
         if (string.IsNullOrEmpty(app.mSecrect))
         {
@@ -102,6 +106,9 @@ public sealed class LegacyAppState
         return new LegacyAppState(app);
     }
 
+    /// <summary>The application object the state reads and writes from now on.</summary>
+    public static void UseApplication(ILegacyCredentials app) => _application.Value = app;
+
     /// <summary>Forgets every state so the next use builds them again.</summary>
     internal static void Reset()
     {
@@ -110,7 +117,7 @@ public sealed class LegacyAppState
         _standalone.Value = null;
     }
 
-    private void Set(ref string own, string? value, Action<GameApplication, string> write)
+    private void Set(ref string own, string? value, Action<ILegacyCredentials, string> write)
     {
         value ??= string.Empty;
         if (_app != null)
