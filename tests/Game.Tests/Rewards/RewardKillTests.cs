@@ -114,7 +114,7 @@ public sealed class RewardKillTests : IDisposable
             IphoneData.GetIphoneData();
             saves.Clear();
 
-            SignInCollect.Credit(new DaySignData { day = 3, num = 2000, itemData = ItemTable.instance.GetItemById(EM_ITEMS.Cash) }, 2);
+            SignInCollect.Credit(scene.Player, new DaySignData { day = 3, num = 2000, itemData = ItemTable.instance.GetItemById(EM_ITEMS.Cash) }, 2);
             return
             [
                 f => f.Item((int)EM_ITEMS.Cash) == 2000,

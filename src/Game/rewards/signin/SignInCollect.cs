@@ -22,9 +22,8 @@ public sealed class SignInCollect
     public bool IsSending => _sending && Time.RealtimeSinceStartup - _sentAt < ReplyTimeoutSeconds;
 
     /// <summary>Credits a day's reward: the item (cash and coins without broadcast), its fly, "signin" and the phone prize's sign count.</summary>
-    public static void Credit(DaySignData reward, int days)
+    public static void Credit(Player player, DaySignData reward, int days)
     {
-        var player = BaseManager<Player>.GetInstance();
         var id = (int)reward.itemData.id;
         player.AddItemNumById(id, reward.num, id != (int)EM_ITEMS.Cash && id != (int)EM_ITEMS.Coin);
         RewardFly.Fly(reward.num, reward.itemData);

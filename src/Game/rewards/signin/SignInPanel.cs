@@ -142,7 +142,7 @@ public sealed class SignInPanel : UIView
 
         InitData();
         var reward = listData[cell];
-        SignInCollect.Credit(reward, _curDay);
+        SignInCollect.Credit(mPlayer, reward, _curDay);
         Close();
     }
 }

@@ -476,7 +476,7 @@ public sealed class SignTaskRewardPanel : UIView
         }
 
         InitData();
-        SignInCollect.Credit(listData[cell], _curDay);
+        SignInCollect.Credit(mPlayer, listData[cell], _curDay);
     }
 
     private void StartListening()
