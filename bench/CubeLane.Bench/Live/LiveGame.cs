@@ -5,6 +5,7 @@ using CubeLane.Backend.Hosting;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;

@@ -3,6 +3,7 @@ using CubeLane.App;
 using CubeLane.Bench.Live;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
+using CubeLane.Foundation;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
