@@ -94,8 +94,8 @@ internal enum SessionPhase : byte
     FullBoardPopup,
 }
 
-/// <summary>Median, p95, p99 and max of a set of frame times in milliseconds.</summary>
-internal readonly record struct Spread(int Count, double Median, double P95, double P99, double Max)
+/// <summary>Median, p95, p99 and max of a set of frame times in milliseconds, and how many took over the update goal's 4 ms.</summary>
+internal readonly record struct Spread(int Count, double Median, double P95, double P99, double Max, int Over4Ms)
 {
     public static Spread Of(List<double> values)
     {
@@ -105,7 +105,7 @@ internal readonly record struct Spread(int Count, double Median, double P95, dou
         }
 
         values.Sort();
-        return new Spread(values.Count, At(values, 0.5), At(values, 0.95), At(values, 0.99), values[^1]);
+        return new Spread(values.Count, At(values, 0.5), At(values, 0.95), At(values, 0.99), values[^1], values.Count(v => v > 4.0));
     }
 
     /// <summary>Nearest-rank percentile.</summary>

@@ -59,6 +59,7 @@ internal static class SessionReport
         Goal("whole frame median, full board + wheel", busy.Whole.Median, 0.30);
         Goal("whole frame p99, full board + wheel", busy.Whole.P99, 0.60);
         Goal("slowest update after the first round", afterStart.Update.Max, 4.0 / BudgetMs);
+        Console.WriteLine(string.Create(culture, $"    ({afterStart.Update.Over4Ms} of {afterStart.Frames} updates over 4 ms)"));
         Console.WriteLine(string.Create(culture, $"  bytes allocated per frame in steady play: {(steady.Frames == 0 ? 0 : steady.AllocatedTotal / (double)steady.Frames):F1} ({steady.AllocatingFrames} of {steady.Frames} frames allocate) (goal 0) {(steady.AllocatedTotal == 0 ? "ok" : "MISSED")}"));
         var memoryGoal = facts.Mode == "headless" ? 140 : 220;
         Console.WriteLine(string.Create(culture, $"  peak memory: {facts.PeakMiB:F0} MiB (goal <= {memoryGoal} MiB) {(facts.PeakMiB <= memoryGoal ? "ok" : "MISSED")}"));
