@@ -84,12 +84,12 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
     private readonly List<Action> _afterTips = new();
     private WithdrawFlow? _flow;
 
-    /// <summary>The backend every new panel talks to; tests put a fake in.</summary>
-    public static Func<IWithdrawBackend> BackendFactory { get => BackendFactoryValue.Value; set => BackendFactoryValue.Value = value; }
+    /// <summary>The backend every new panel talks to; unset, the native side of the panel's services. Tests put a fake in.</summary>
+    public static Func<IWithdrawBackend>? BackendFactory { get => BackendFactoryValue.Value; set => BackendFactoryValue.Value = value; }
 
-    private static readonly SessionValue<Func<IWithdrawBackend>> BackendFactoryValue = GameSession.Value<Func<IWithdrawBackend>>(static () => new BridgeWithdrawBackend());
+    private static readonly SessionValue<Func<IWithdrawBackend>?> BackendFactoryValue = GameSession.Value<Func<IWithdrawBackend>?>(null);
 
-    public WithdrawFlow Flow => _flow ??= new WithdrawFlow(this, BackendFactory());
+    public WithdrawFlow Flow => _flow ??= new WithdrawFlow(this, BackendFactory?.Invoke() ?? new BridgeWithdrawBackend(Services));
 
     public override void Init(object? data)
     {
