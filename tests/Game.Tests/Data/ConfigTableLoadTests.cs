@@ -38,6 +38,20 @@ public class ConfigTableLoadTests
     }
 
     [Fact]
+    public void One_line_makes_one_row_by_the_header_fields_it_is_given()
+    {
+        var table = new NumIndexTable(TableTexts.Utf8WithBom("NumIndexTable", "ID,CubeId,MaterialId"));
+        var fields = new[] { typeof(NumIndexDataBase).GetField("ID"), null, typeof(NumIndexDataBase).GetField("MaterialId") };
+
+        var row = table.TableDatabase("3,ignored,8", fields);
+
+        Assert.Equal((3, 0, 8), (row!.ID, row.CubeId, row.MaterialId));
+        Assert.Null(table.TableDatabase("4,x", fields));
+        Assert.Null(table.TableDatabase("4,x,eight", fields));
+        Assert.Equal(0, table.Count);
+    }
+
+    [Fact]
     public void Header_order_lists_enums_and_duplicate_ids_follow_the_cell_rules()
     {
         var levels = new LevelTable(TableTexts.Utf8WithBom(

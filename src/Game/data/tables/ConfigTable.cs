@@ -1,3 +1,4 @@
+using System.Reflection;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 
@@ -24,6 +25,22 @@ public abstract class ConfigTable<TRow, TTable> : Signleton<TTable>
     public TRow? this[int index] => _cache.TryGetValue(index, out var row) ? row : null;
 
     public IReadOnlyDictionary<int, TRow> GetData() => _cache;
+
+    /// <summary>
+    /// One row from one line and the header's fields <paramref name="allFieldInfo"/>, by the table's cell rules;
+    /// null, logged, when the line is short or a cell does not read.
+    /// </summary>
+    public TRow? TableDatabase(string LineStr, IReadOnlyList<FieldInfo?> allFieldInfo)
+    {
+        var errors = new List<string>();
+        var row = TableTextReader.ReadLine<TRow>(typeof(TTable).Name, LineStr, allFieldInfo, errors);
+        foreach (var error in errors)
+        {
+            Log.Error(error);
+        }
+
+        return row;
+    }
 
     /// <summary>Loads with the tables' code page; <paramref name="tablePath"/> only names the table.</summary>
     public void load(string tablePath, TextAsset? textAsset) => Load(tablePath, textAsset, TableEncodings.Default);

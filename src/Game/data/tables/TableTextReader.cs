@@ -42,6 +42,20 @@ internal static class TableTextReader
         return rows;
     }
 
+    /// <summary>One row from one line and the header's fields in column order (null: a column no field takes).</summary>
+    public static TRow? ReadLine<TRow>(string tableName, string line, IReadOnlyList<FieldInfo?> fields, List<string> errors)
+        where TRow : TableDatabase, new()
+    {
+        var columns = new Column[fields.Count];
+        for (var i = 0; i < fields.Count; i++)
+        {
+            var field = fields[i];
+            columns[i] = new Column(field?.Name ?? string.Empty, field, field == null ? null : CellConverter.For(field));
+        }
+
+        return ReadRow<TRow>(tableName, 0, line, columns, errors);
+    }
+
     private static Column[] ReadHeader<TRow>(string tableName, string header, List<string> errors)
     {
         var names = header.Split(CellSeparator);
