@@ -78,6 +78,9 @@ public sealed class Player : BaseManager<Player>
     /// <summary>Tracking and adjust points; the native bridge replaces the log.</summary>
     public IPlayerTelemetry Telemetry { get; set; } = new LoggedPlayerTelemetry();
 
+    /// <summary>Puts the board in play into <see cref="CubeData"/> just before the record is written, when the round can.</summary>
+    public Action<Player>? BeforeWrite { get; set; }
+
     /// <summary>Round control's granted-ad event.</summary>
     public IRewardAdSource RewardAds { get; set; } = RoundEvents.Current;
 
@@ -198,6 +201,7 @@ public sealed class Player : BaseManager<Player>
     {
         if (isEnterGame)
         {
+            BeforeWrite?.Invoke(this);
             KeyValueStore.Current.SetString(DataKey, PlayerRecord.Write(this));
             HasUnsavedCounts = false;
         }
@@ -406,6 +410,7 @@ public sealed class Player : BaseManager<Player>
     private void StoreRecord()
     {
         var store = KeyValueStore.Current;
+        BeforeWrite?.Invoke(this);
         store.SetString(DataKey, PlayerRecord.Write(this));
         HasUnsavedCounts = false;
         store.Save();

@@ -53,13 +53,14 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
         }
     }
 
-    public void FlyCoin(Vector3 worldPos)
+    public void FlyCoin(Vector3 worldPos, Action? paid = null)
     {
         var target = _target != null && EngineObject.IsAlive(_target.SceneObject) ? _target : CoinFlyObj.MainPanelCoinIcon;
         if (target == null)
         {
             // No counter on screen: the coins must not wait for a fly that has nowhere to land.
             BaseManager<Player>.GetInstance().AddCoinNum(CoinNum, true);
+            paid?.Invoke();
             return;
         }
 
@@ -68,10 +69,11 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
         if (obj == null)
         {
             BaseManager<Player>.GetInstance().AddCoinNum(CoinNum, true);
+            paid?.Invoke();
             return;
         }
 
-        obj.Fly(ScreenPointOf(worldPos), target.Position, CoinNum, coinIconNum, FlyFinished);
+        obj.Fly(ScreenPointOf(worldPos), target.Position, CoinNum, coinIconNum, FlyFinished, paid);
     }
 
     public CoinFlyObj? CreateFlyItem()

@@ -52,6 +52,8 @@ public sealed class CoinFlyObj : Component
 
     private readonly List<Transform> _icons = new();
     private Action<CoinFlyObj>? _action;
+    private Action? _paid;
+    private bool _payDue;
 
     public int coinNum { get; set; }
 
@@ -60,11 +62,14 @@ public sealed class CoinFlyObj : Component
 
     public static Transform? MainPanelCoinIcon => FlyTargets.Current.CoinIcon;
 
-    public void Fly(Vector3 startPos, Vector3 targetPos, int coinNum, int coinIconNum, Action<CoinFlyObj>? action)
+    public void Fly(Vector3 startPos, Vector3 targetPos, int coinNum, int coinIconNum, Action<CoinFlyObj>? action, Action? paid = null)
     {
         _sq?.Kill();
+        PayNow();
         this.coinNum = coinNum;
         _action = action;
+        _paid = paid;
+        _payDue = true;
         Transform.Position = startPos;
         SetIcons(coinIconNum);
         var label = imgCoin != null ? imgCoin.Transform : txtCoin?.Transform;
@@ -123,7 +128,7 @@ public sealed class CoinFlyObj : Component
             }
 
             WhiteLabel();
-            BaseManager<Player>.GetInstance().AddCoinNum(this.coinNum, true);
+            PayNow();
         });
         sq.AppendInterval(frame);
         if (label != null)
@@ -137,6 +142,23 @@ public sealed class CoinFlyObj : Component
             _action?.Invoke(this);
         });
         _sq = sq;
+    }
+
+    /// <summary>A fly cut short still pays: the merge that earned the coins is already on the board.</summary>
+    protected override void OnDisable() => PayNow();
+
+    private void PayNow()
+    {
+        if (!_payDue)
+        {
+            return;
+        }
+
+        _payDue = false;
+        BaseManager<Player>.GetInstance().AddCoinNum(coinNum, true);
+        var paid = _paid;
+        _paid = null;
+        paid?.Invoke();
     }
 
     /// <summary>Hides every icon, then shows <paramref name="coinIconNum"/> of them at the centre, unscaled.</summary>

@@ -11,5 +11,9 @@ public sealed class DirectCoinFly : ICoinFly
 
     public int CoinNum { get; }
 
-    public void FlyCoin(Vector3 worldPos) => BaseManager<Player>.GetInstance().AddCoinNum(CoinNum, true);
+    public void FlyCoin(Vector3 worldPos, Action? paid = null)
+    {
+        BaseManager<Player>.GetInstance().AddCoinNum(CoinNum, true);
+        paid?.Invoke();
+    }
 }

@@ -28,7 +28,11 @@ public sealed partial class RoundBoard
     // so nothing that runs this frame sees it.
     protected override void FixedUpdate() => RecycleCubesOffBoard();
 
-    protected override void Update() => RecycleCubesOffBoard();
+    protected override void Update()
+    {
+        RecycleCubesOffBoard();
+        SaveIfPaid();
+    }
 
     /// <summary>A cube whose centre left the board is no longer part of play: it goes back to its pool at once.</summary>
     public void RecycleCubesOffBoard()

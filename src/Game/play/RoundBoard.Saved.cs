@@ -17,13 +17,77 @@ public sealed partial class RoundBoard
 
     private bool _boardWritten;
 
+    // The round whose board is laid and may go into any save of the player record; none before its first launch.
+    private int _liveRound = -1;
+    private bool _boardJustWritten;
+    private bool _saveWhenPaid;
+    private Player? _writer;
+
+    protected override void OnEnable()
+    {
+        _writer = ThePlayer;
+        _writer.BeforeWrite = WriteLiveBoard;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_writer != null && _writer.BeforeWrite == WriteLiveBoard)
+        {
+            _writer.BeforeWrite = null;
+        }
+    }
+
     /// <summary>Saves the board now, then the player record.</summary>
     public void SaveCubeData() => GetCubeData(() => ThePlayer.SaveData());
+
+    /// <summary>The last merge coins in flight have landed: the record and the board they paid for are saved together.</summary>
+    internal void SaveWhenPaid(int round)
+    {
+        // A merge on this round's board means the board is laid.
+        if (round == Flow.RoundSerial)
+        {
+            _liveRound = round;
+        }
+
+        _saveWhenPaid = true;
+    }
+
+    // A frame later than the pay, so the merged pair has left the board when it is written.
+    private void SaveIfPaid()
+    {
+        if (_saveWhenPaid && !Merges.PaysInFlight)
+        {
+            _saveWhenPaid = false;
+            ThePlayer.SaveData();
+        }
+    }
+
+    /// <summary>
+    /// Every save of the player record carries the board as it is, so the coins and cash of a merge never reach the
+    /// store without the board that merge left. Not while a merge's coins fly, the round is over or being replaced, or
+    /// the board slides.
+    /// </summary>
+    private void WriteLiveBoard(Player player)
+    {
+        if (_boardJustWritten || _liveRound != Flow.RoundSerial || Flow.IsGameOver || Merges.PaysInFlight
+            || BoardSystem is not { NowTrans: not null, IsSliding: false } || !ReferenceEquals(player, ThePlayer))
+        {
+            return;
+        }
+
+        // Only a board save proper decides that an empty board is an empty array rather than no board.
+        var written = _boardWritten;
+        WriteBoard(player);
+        _boardWritten = written;
+    }
 
     public IEnumerator SaveFruitData(float seconds)
     {
         // A reset clears the saved board; a save still pending from the round before must not write the old one back.
         var round = Flow.RoundSerial;
+
+        // A launch means the round's board is laid.
+        _liveRound = round;
         yield return new WaitSeconds(seconds);
         if (EngineObject.IsAlive(this) && round == Flow.RoundSerial)
         {
@@ -33,6 +97,26 @@ public sealed partial class RoundBoard
 
     /// <summary>Writes the board into the player record; power-ups and pooled cubes are left out.</summary>
     public void GetCubeData(Action? act)
+    {
+        // The board a merge left waits for the merge's coins; their landing saves both.
+        if (!Merges.PaysInFlight)
+        {
+            _liveRound = Flow.RoundSerial;
+            WriteBoard(ThePlayer);
+        }
+
+        _boardJustWritten = true;
+        try
+        {
+            act?.Invoke();
+        }
+        finally
+        {
+            _boardJustWritten = false;
+        }
+    }
+
+    private void WriteBoard(Player player)
     {
         dataLst = new JArray();
         if (SpawnRoot != null)
@@ -48,13 +132,11 @@ public sealed partial class RoundBoard
             }
         }
 
-        var player = ThePlayer;
         player.mCubeIndex = Merges.CubeIndex;
         player.mCubeNumber = Merges.CubeNumber;
         // An empty board written before anything else this run reads as no saved board; later ones stay an empty array.
         player.CubeData = dataLst.Count == 0 && !_boardWritten ? string.Empty : SavedBoard.Write(dataLst);
         _boardWritten = true;
-        act?.Invoke();
     }
 
     /// <summary>Restores the saved board (first round).</summary>

@@ -44,7 +44,13 @@ public sealed class RoundMerges : RoundComponent
     [NonSerialized] public readonly MergeSoundLadder SoundLadder = new();
 
     private Action? _delaySound;
+    private Action? _onMergePaid;
     private DirectCoinFly? _directCoinFly;
+    private int _paysInFlight;
+    private int _payRound;
+
+    /// <summary>A merge's coins are still on their way to the record: the board it left must wait for them.</summary>
+    public bool PaysInFlight => _paysInFlight > 0;
 
     public int musicIndex => SoundLadder.musicIndex;
 
@@ -290,7 +296,18 @@ public sealed class RoundMerges : RoundComponent
     public void CoinAni(Vector3 position)
     {
         var fly = Round.CoinFly ?? (ICoinFly?)CoinFlyCtrl.instance ?? (_directCoinFly ??= new DirectCoinFly(mergeCoins));
-        fly.FlyCoin(position);
+        _paysInFlight++;
+        _payRound = Flow.RoundSerial;
+        fly.FlyCoin(position, _onMergePaid ??= OnMergePaid);
+    }
+
+    private void OnMergePaid()
+    {
+        _paysInFlight = Math.Max(0, _paysInFlight - 1);
+        if (_paysInFlight == 0)
+        {
+            Board.SaveWhenPaid(_payRound);
+        }
     }
 
     public void PlayCompoundSound()

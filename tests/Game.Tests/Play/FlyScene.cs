@@ -9,9 +9,9 @@ namespace CubeLane.Game.Tests.Play;
 /// <summary>The game scene with the real fly layer opened through the view loader, and a coin counter to fly to.</summary>
 internal sealed class FlyScene : IDisposable
 {
-    public FlyScene(bool earnMode = false)
+    public FlyScene(bool earnMode = false, CubeLane.Engine.Storage.KeyValueStore? store = null)
     {
-        Play = new PlayScene();
+        Play = new PlayScene(store: store);
         Play.Application.bIsOpenEarnUI = earnMode;
         Loader = new ViewLoader((name, callback) => Play.Prefabs.LoadPrefab(name, callback));
         Play.Application.Views = Loader;

@@ -39,5 +39,9 @@ internal sealed class RecordingCoinFly : ICoinFly
 {
     public List<Vector3> Flights { get; } = new();
 
-    public void FlyCoin(Vector3 worldPos) => Flights.Add(worldPos);
+    public void FlyCoin(Vector3 worldPos, Action? paid = null)
+    {
+        Flights.Add(worldPos);
+        paid?.Invoke();
+    }
 }

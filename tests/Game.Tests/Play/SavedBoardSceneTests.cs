@@ -23,8 +23,19 @@ public class SavedBoardSceneTests
             play.Host.TickSeconds(1f);
             play.Flick(0.8f);
             var text = play.Player.CubeData;
+            var coins = play.Player.Coin;
             play.Host.TickSeconds(1.9f);
-            Assert.Equal(text, play.Player.CubeData);
+            if (play.Player.Coin == coins)
+            {
+                Assert.Equal(text, play.Player.CubeData);
+            }
+            else
+            {
+                // The launch merged: the board it left went to the store with the merge's coins, not two seconds later.
+                var stored = Newtonsoft.Json.Linq.JObject.Parse(store.GetString(Player.DataKey));
+                Assert.Equal(play.Player.Coin, (long)stored["Items"]!["2"]!);
+                Assert.NotEqual(text, (string?)stored["CubeData"]);
+            }
 
             play.Host.TickSeconds(0.2f);
             Assert.NotEqual(text, play.Player.CubeData);
