@@ -69,7 +69,7 @@ public sealed class Player : BaseManager<Player>
     private bool _loaded;
     private IRewardAdSource? _subscribedAds;
 
-    /// <summary>An item count changed since the record was last written to the store.</summary>
+    /// <summary>An item count or a granted-ad counter changed since the record was last written to the store.</summary>
     public bool HasUnsavedCounts { get; private set; }
 
     /// <summary>Told of item changes made with the broadcast flag: item id, new count.</summary>
@@ -436,6 +436,7 @@ public sealed class Player : BaseManager<Player>
     {
         targetAdCount++;
         allAdCount++;
+        HasUnsavedCounts = true;
     }
 
     private static (int Value, int Key) Mask(int value)

@@ -153,6 +153,50 @@ public sealed class MainScreenWidgetTests
         Assert.True(online._isCanGet);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_granted_ad_that_pays_nothing_is_counted_in_the_stored_record(bool earnMode)
+    {
+        using var scene = new IntegrationScene(earnMode);
+        scene.ReachMainScreen();
+        var player = BaseManager<Player>.GetInstance();
+        var all = player.allAdCount;
+        var target = player.targetAdCount;
+        scene.Application.mShowAdFull = false;
+
+        scene.Application.ShowRewardAd(null, "1", string.Empty);
+        Assert.True(scene.WaitUntil(() => player.allAdCount == all + 1), "the ad was never granted");
+        scene.Seconds(3f);
+
+        var stored = Newtonsoft.Json.Linq.JObject.Parse(KeyValueStore.Current.GetString(Player.DataKey));
+        Assert.Equal(all + 1, (int)stored["allAdCount"]!);
+        Assert.Equal(target + 1, (int)stored["targetAdCount"]!);
+    }
+
+    /// <summary>The online time as the store holds it: what a kill of the game would leave for the next start.</summary>
+    private static long StoredOnlineMs() =>
+        (long)Newtonsoft.Json.Linq.JObject.Parse(KeyValueStore.Current.GetString(MainOnlinePanel.key))["curStepMS"]!;
+
+    [Fact]
+    public void Online_time_is_stored_as_it_counts_and_when_a_step_is_reached_not_only_on_pause()
+    {
+        using var scene = new IntegrationScene();
+        var main = scene.ReachMainScreen();
+        var online = main._onlinePanel!;
+        var step = online._curStep!.Value;
+        var start = online.curStepMS;
+
+        scene.Seconds(20f);
+        Assert.InRange(online.curStepMS - start, 19_000, 21_000);
+        Assert.InRange(StoredOnlineMs(), online.curStepMS - (long)(MainOnlinePanel.SaveEverySeconds * 1000) - 500, online.curStepMS);
+
+        online.curStepMS = step.timeMs - 1_000;
+        Assert.True(scene.WaitUntil(() => online._isCanGet || online.curStepMS >= step.timeMs, 5));
+        scene.Frames(2);
+        Assert.True(StoredOnlineMs() >= step.timeMs, $"the reached step is stored as {StoredOnlineMs()} of {step.timeMs} ms");
+    }
+
     [Fact]
     public void Outside_earn_mode_the_online_button_target_line_and_album_are_not_on_the_screen()
     {

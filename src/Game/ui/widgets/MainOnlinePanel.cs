@@ -26,6 +26,9 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
     public const float TickSeconds = 0.2f;
     public const float RayTurnSeconds = 6f;
 
+    /// <summary>Online time counted between two saves of the record, so a kill loses no more than this.</summary>
+    public const float SaveEverySeconds = 5f;
+
     /// <summary>A longer gap between two ticks (the machine asleep, a debugger) counts as this much online time.</summary>
     public const long MaxTickMs = 1000;
 
@@ -61,6 +64,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
     private long _resetTimeMs;
     private float _lastTickAt;
     private double _unspentMs;
+    private long _unsavedMs;
     private string? _txtStr = string.Empty;
 
     public bool _isCanGet => _canGet;
@@ -129,7 +133,13 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         _canGet = curStepMS >= step.timeMs;
         if (!_canGet)
         {
-            curStepMS += Math.Max(0, elapsedMs);
+            var counted = Math.Max(0, elapsedMs);
+            curStepMS += counted;
+            _unsavedMs += counted;
+            if (curStepMS >= step.timeMs || _unsavedMs >= (long)(SaveEverySeconds * 1000))
+            {
+                Save();
+            }
         }
 
         ShowState();
@@ -218,6 +228,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         var json = new JObject { ["setpIndex"] = stepIndex, ["curStepMS"] = curStepMS, ["lastTime"] = lastTime };
         Store.SetString(key, json.ToString(Formatting.None));
         Store.Save();
+        _unsavedMs = 0;
     }
 
     protected override void OnApplicationPause(bool paused)
