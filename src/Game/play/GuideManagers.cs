@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
+using CubeLane.UI;
 
 namespace CubeLane.Play;
 
@@ -102,6 +103,13 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
         }
 
         _targetImg = img;
+
+        // Over the views the spotlight is for, under a popup that opens while it is up, so that popup can be read and closed.
+        if (maskPrefabs.GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = UIView.SortOrderAboveStack;
+        }
 
         // A sliced bar is as wide as the layout makes it; its sprite is only the nine-slice source and would shrink it.
         if (img.Type is not (ImageType.Sliced or ImageType.Tiled))

@@ -10,6 +10,25 @@ public partial class UIView
 {
     static UIView() => GameSession.OnReset(ResetStack);
 
+    /// <summary>A sorting order over every view open now and under the next one to open.</summary>
+    public static int SortOrderAboveStack
+    {
+        get
+        {
+            var level = 0;
+            for (var i = views.Count - 1; i >= 0; i--)
+            {
+                if (EngineObject.IsAlive(views[i]))
+                {
+                    level = views[i]._stackLevel;
+                    break;
+                }
+            }
+
+            return ((level + 1) * LayerStep) - 1;
+        }
+    }
+
     /// <summary>Forgets the display stack (a new game scene starts with none).</summary>
     public static void ResetStack() => views.Clear();
 
