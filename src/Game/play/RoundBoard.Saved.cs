@@ -17,7 +17,8 @@ public sealed partial class RoundBoard
 
     private bool _boardWritten;
 
-    // The round whose board is laid and may go into any save of the player record; none before its first launch.
+    // The round whose board is laid and may go into any save of the player record: known from its first launch,
+    // board save or paid merge.
     private int _liveRound = -1;
     private bool _boardJustWritten;
     private bool _saveWhenPaid;
