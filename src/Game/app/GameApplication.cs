@@ -10,7 +10,7 @@ using CubeLane.Engine.UI;
 namespace CubeLane.App;
 
 /// <summary>The single application object: start-up, the start-up requests, and the state other subsystems read.</summary>
-public sealed partial class GameApplication : Component
+public sealed partial class GameApplication : Component, IGameApplication
 {
     /// <summary>Object templates are stored in bundles under this extension.</summary>
     public const string PrefabExtension = "prefab";
@@ -134,6 +134,7 @@ public sealed partial class GameApplication : Component
     protected override void Awake()
     {
         _instance.Value = this;
+        ServiceStore.Current.Slot<IGameApplication>().Value = this;
         Legacy.LegacyAppState.UseApplication(this);
         mPlayer = BaseManager<Player>.GetInstance();
         mPlayer.Telemetry = GetJavaManager.instance;
@@ -178,6 +179,12 @@ public sealed partial class GameApplication : Component
         if (ReferenceEquals(_instance.Value, this))
         {
             _instance.Value = null;
+        }
+
+        var running = ServiceStore.Current.Slot<IGameApplication>();
+        if (ReferenceEquals(running.Value, this))
+        {
+            running.Value = null;
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
@@ -30,7 +29,7 @@ public sealed class Player : BaseManager<Player>
     public int mFruitMaxId;
     public int mCubeIndex;
     public int mCubeNumber;
-    public GameApplication? mGameApp;
+    public IGameApplication? mGameApp;
     public string? Id;
     public string? UId;
     public string? Name;
@@ -157,7 +156,7 @@ public sealed class Player : BaseManager<Player>
 
         _loaded = true;
         _dicItemNums ??= [];
-        mGameApp = GameApplication.Instance;
+        mGameApp = IGameApplication.Running;
         MaxLevel = LevelTable.instance.Count;
         if (string.IsNullOrEmpty(json))
         {

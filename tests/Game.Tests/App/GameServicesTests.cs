@@ -24,6 +24,7 @@ public sealed class GameServicesTests
         Assert.Same(services, GameServices.Current);
         Assert.Same(services.Player, BaseManager<Player>.GetInstance());
         Assert.Same(services.Player, scene.Application.mPlayer);
+        Assert.Same(scene.Application, IGameApplication.Running);
         Assert.Same(services.Java, GetJavaManager.instance);
         Assert.Same(services.Table<ItemTable>(), ItemTable.instance);
         Assert.True(ItemTable.instance.Count > 0, "the shipped item table was not read");
@@ -72,6 +73,8 @@ public sealed class GameServicesTests
         var services = Root(second).GetComponent<GameServices>()!;
         Assert.NotSame(first, services);
         Assert.NotSame(firstPlayer, services.Player);
+        services.Player.UseData(null);
+        Assert.Same(second.Application, services.Player.mGameApp);
         Assert.Same(services.Player, BaseManager<Player>.GetInstance());
         Assert.Same(firstPlayer, first.Player);
     }

@@ -5,7 +5,7 @@ namespace CubeLane.Game.Tests.Layering;
 /// <summary>
 /// The low parts of the game stay below the application object: the foundation (session, singletons, service store,
 /// events, pools, timers, utilities) stands on nothing else of the game, the asset loading and the legacy client on
-/// the foundation, the data model on those but for one named field. The application object still forms a cycle with
+/// the foundation, the data model on those. The application object still forms a cycle with
 /// the bridge, the round, the views and the rewards; this keeps the rest out of it.
 /// </summary>
 public sealed class GameLayeringTests
@@ -17,8 +17,7 @@ public sealed class GameLayeringTests
     {
         { "Foundation", [], [] },
         { "Assets", ["Foundation"], [] },
-        // The player record keeps the application object it was loaded under, in a field of that type.
-        { "Data", ["Foundation", "Assets"], ["CubeLane.Data.Player uses CubeLane.App.GameApplication"] },
+        { "Data", ["Foundation", "Assets"], [] },
         { "Legacy", ["Foundation"], [] },
     };
 
