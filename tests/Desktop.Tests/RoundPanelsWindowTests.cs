@@ -1,6 +1,5 @@
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -8,6 +7,7 @@ using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Play;
+using CubeLane.Rewards.Bubbles;
 using CubeLane.UI;
 using CubeLane.ViewSamples;
 

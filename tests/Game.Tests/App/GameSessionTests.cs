@@ -1,11 +1,11 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using CubeLane.App;
-using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.Play;
+using CubeLane.Rewards.Bubbles;
 using CubeLane.Rewards.Cash;
 using CubeLane.UI;
 using CubeLane.UI.Widgets;

@@ -1,10 +1,10 @@
 using System.Numerics;
-using CubeLane.Bridge.Bubbles;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.Round;
 using CubeLane.Play;
+using CubeLane.Rewards.Bubbles;
 using CubeLane.Rewards.Claim;
 using CubeLane.UI.Main;
 using CubeLane.UI.Round;

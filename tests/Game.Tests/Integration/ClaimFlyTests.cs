@@ -5,6 +5,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Integration;
 

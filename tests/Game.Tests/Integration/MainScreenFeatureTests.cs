@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Integration;
 

@@ -3,6 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.UI;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Play;
 

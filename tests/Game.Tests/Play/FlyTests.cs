@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Play;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using CubeLane.App;
-using CubeLane.Bridge.Bubbles;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
 using CubeLane.Rewards.Bird;
+using CubeLane.Rewards.Bubbles;
 
 namespace CubeLane.UI.Main;
 

@@ -6,9 +6,9 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.Play;
 
-namespace CubeLane.Play;
+namespace CubeLane.UI.Widgets;
 
 /// <summary>
 /// The item fly layer: a reward's icons burst out at the screen centre and fly along a curve to the item's

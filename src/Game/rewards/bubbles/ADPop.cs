@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Assets;
+using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -12,7 +13,7 @@ using CubeLane.Rewards.Claim;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace CubeLane.Bridge.Bubbles;
+namespace CubeLane.Rewards.Bubbles;
 
 /// <summary>An ad bubble on the play field: it jumps in with a random item and offers the item when a cube hits it.</summary>
 public sealed class ADPop : Component

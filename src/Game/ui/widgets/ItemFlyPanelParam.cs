@@ -1,7 +1,7 @@
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 
-namespace CubeLane.Play;
+namespace CubeLane.UI.Widgets;
 
 /// <summary>One item fly: how many icons, the real amount, the item and its counter.</summary>
 public sealed class ItemFlyPanelParam

@@ -4,7 +4,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Rewards.Claim;
 using CubeLane.UI;
 
-namespace CubeLane.Bridge.Bubbles;
+namespace CubeLane.Rewards.Bubbles;
 
 /// <summary>Creates, pools and queues the ad bubbles, and opens the dialog of hit bubbles one at a time.</summary>
 public sealed class ADPopFactory : Component
