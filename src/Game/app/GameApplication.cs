@@ -22,7 +22,6 @@ public sealed partial class GameApplication : Component, IGameApplication
     public const string LoadingPanelName = "LoadingPanel";
     public const string MainPanelName = "MainPanel";
 
-    private static readonly SessionValue<GameApplication?> _instance = GameSession.Value<GameApplication?>(null);
     private readonly PlayerAutoSave _autoSave = new();
     private IHttpService? _http;
     private IViewService? _views;
@@ -81,7 +80,7 @@ public sealed partial class GameApplication : Component, IGameApplication
     public float mBgVolume = 1f;
     public float mOtherVolume = 1f;
 
-    public static GameApplication? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
+    public static GameApplication? Instance => RunningApplication.Current as GameApplication;
 
     /// <summary>The object-template name pattern, or empty while there is no application object.</summary>
     public static string PrefabPath => Instance?.mPath ?? string.Empty;
@@ -133,8 +132,7 @@ public sealed partial class GameApplication : Component, IGameApplication
 
     protected override void Awake()
     {
-        _instance.Value = this;
-        ServiceStore.Current.Slot<IGameApplication>().Value = this;
+        RunningApplication.Use(this);
         Legacy.LegacyAppState.UseApplication(this);
         mPlayer = BaseManager<Player>.GetInstance();
         mPlayer.Telemetry = GetJavaManager.instance;
@@ -176,15 +174,6 @@ public sealed partial class GameApplication : Component, IGameApplication
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance.Value, this))
-        {
-            _instance.Value = null;
-        }
-
-        var running = ServiceStore.Current.Slot<IGameApplication>();
-        if (ReferenceEquals(running.Value, this))
-        {
-            running.Value = null;
-        }
+        RunningApplication.Leave(this);
     }
 }

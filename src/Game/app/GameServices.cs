@@ -14,7 +14,7 @@ namespace CubeLane.App;
 /// scene is given to reach them. The singletons' own names (<c>Player.GetInstance()</c>, <c>ItemTable.instance</c>,
 /// <c>GetJavaManager.instance</c>, <c>CashData.instance</c>…) read the store of the game now running, which is this one's.
 /// </summary>
-public sealed class GameServices : Component, IViewServices
+public sealed class GameServices : Component, IViewServices, INativeServices
 {
     private static readonly SessionValue<GameServices?> CurrentValue = GameSession.Value<GameServices?>(null);
 
@@ -47,6 +47,8 @@ public sealed class GameServices : Component, IViewServices
 
     /// <summary>The application object of this scene.</summary>
     public GameApplication? App => OnRoot(ref _app) ?? GameApplication.Instance;
+
+    INativeApplication? INativeServices.NativeApp => App;
 
     /// <summary>The round control of this scene, once the round root is up.</summary>
     public GameSys? Round => OnRoot(ref _round) ?? GameSys.Instance;

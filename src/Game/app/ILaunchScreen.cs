@@ -1,18 +1,15 @@
+using CubeLane.Bridge;
+
 namespace CubeLane.App;
 
 /// <summary>The launch screen as start-up sees it.</summary>
-public interface ILaunchScreen
+public interface ILaunchScreen : INativeLaunchScreen
 {
     /// <summary>Loading is over: finish the progress bar and close.</summary>
     void EndLoadDeal();
 
     /// <summary>The main screen is being shown beneath: draw over it until the hand-off.</summary>
     void CoverMainScreen()
-    {
-    }
-
-    /// <summary>The native login failed while the launch screen is up: offer a reconnect.</summary>
-    void LoginFailedDeal()
     {
     }
 

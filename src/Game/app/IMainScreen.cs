@@ -1,9 +1,10 @@
+using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.App;
 
 /// <summary>The main screen as start-up, the package switch and the sign-in and guide steps see it.</summary>
-public interface IMainScreen
+public interface IMainScreen : INativeMainScreen
 {
     void OpenEarnMoney(bool isOpen);
 
@@ -28,11 +29,6 @@ public interface IMainScreen
 
     /// <summary>The main screen's guide hook; null when no target is given.</summary>
     void GuideDeal(SceneObject? target)
-    {
-    }
-
-    /// <summary>The native side offers earning again: close the views, pause the cubes and ask.</summary>
-    void ResetBlackBag()
     {
     }
 }

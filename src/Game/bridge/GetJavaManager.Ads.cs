@@ -32,7 +32,7 @@ public sealed partial class GetJavaManager
     public bool RewardAdShow(string scenario, string codeId, Action<string> act)
     {
         var app = mGameApp;
-        if (app == null || !app.mShowAd)
+        if (app == null || !app.AdsOn)
         {
             act(string.Empty);
             return true;
@@ -50,9 +50,9 @@ public sealed partial class GetJavaManager
         }
 
         var adType = AdTypeDeal(scenario);
-        if (app.mShowAdFull)
+        if (app.ShowAdFull)
         {
-            app.mShowAdFull = false;
+            app.ShowAdFull = false;
             adType = AdTypeWeights.FullscreenType;
         }
 

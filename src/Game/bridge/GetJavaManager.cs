@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
@@ -40,10 +39,10 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
 
     private static INativeActivity jo => s_jo;
 
-    private static GameApplication? mGameApp => GameApplication.Instance;
+    private static INativeApplication? mGameApp => RunningApplication.Current as INativeApplication;
 
     /// <summary>The scene's ads switch; without an application object no ad is shown.</summary>
-    private static bool AdsOn => mGameApp?.mShowAd == true;
+    private static bool AdsOn => mGameApp?.AdsOn == true;
 
     public bool HasLoginFailedCallback => _loginFailed != null;
 
@@ -146,7 +145,7 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     {
         Log.Info("GetRegisterToken");
         mTokenAct = act;
-        if (!string.IsNullOrEmpty(mGameApp?.mUctoken))
+        if (!string.IsNullOrEmpty(mGameApp?.UcToken))
         {
             act(string.Empty);
             return;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;
@@ -11,7 +10,7 @@ namespace CubeLane.Bridge;
 /// </summary>
 public sealed class RecieveMessage : Component
 {
-    private GameServices? Services => GameServices.For(this);
+    private INativeServices? Services => EngineObject.IsAlive(this) ? GetComponentInParent<INativeServices>() : null;
 
     private GetJavaManager Bridge => Services?.Java ?? GetJavaManager.instance;
 
@@ -102,7 +101,7 @@ public sealed class RecieveMessage : Component
         var app = App(nameof(LoginSuccess));
         if (app != null)
         {
-            app.isSDkLoginSuccess = true;
+            app.SdkLoginSuccess = true;
         }
     }
 
@@ -112,12 +111,12 @@ public sealed class RecieveMessage : Component
         var app = App(nameof(LoginFailed));
         if (app != null)
         {
-            app.isSDkLoginSuccess = false;
+            app.SdkLoginSuccess = false;
         }
 
         Log.Error($"LoginFailed == {text}");
         Log.Error($"HttpLoginFailedCallBack == {text}");
-        var hotUpdate = app?.GetHotUpdate();
+        var hotUpdate = app?.LaunchScreen;
         var missing = hotUpdate == null || (hotUpdate is EngineObject obj && !EngineObject.IsAlive(obj));
         Log.Error($"GameApplication.Instance.GetHotUpdate() == {missing}");
         if (!missing)
@@ -139,7 +138,7 @@ public sealed class RecieveMessage : Component
         var app = App(nameof(LoginNull));
         if (app != null)
         {
-            app.isSDkLoginSuccess = null;
+            app.SdkLoginSuccess = null;
         }
     }
 
@@ -207,7 +206,7 @@ public sealed class RecieveMessage : Component
 
         if (earn.HasValue)
         {
-            app.bIsOpenEarnUI = earn.Value;
+            app.EarnMode = earn.Value;
         }
 
         if (app.IsDealLoading)
@@ -220,7 +219,7 @@ public sealed class RecieveMessage : Component
     public void CheckBlackBag(string text)
     {
         Log.Info($"checkStatus == {text}");
-        var main = App(nameof(CheckBlackBag))?.GetMainPanel();
+        var main = App(nameof(CheckBlackBag))?.MainScreen;
         if (main == null || (main is EngineObject obj && !EngineObject.IsAlive(obj)))
         {
             Log.Warning("CheckBlackBag before the main screen; ignored.");
@@ -261,9 +260,9 @@ public sealed class RecieveMessage : Component
         return obj.TryGetValue("type", out var type) && type is JValue ? Util.GetString(type) : null;
     }
 
-    private GameApplication? App(string message)
+    private INativeApplication? App(string message)
     {
-        var app = Services?.App ?? GameApplication.Instance;
+        var app = Services?.NativeApp ?? RunningApplication.Current as INativeApplication;
         if (app == null)
         {
             Log.Error($"{message} before the application object; state unchanged.");

@@ -156,7 +156,7 @@ public sealed class Player : BaseManager<Player>
 
         _loaded = true;
         _dicItemNums ??= [];
-        mGameApp = IGameApplication.Running;
+        mGameApp = RunningApplication.Current;
         MaxLevel = LevelTable.instance.Count;
         if (string.IsNullOrEmpty(json))
         {

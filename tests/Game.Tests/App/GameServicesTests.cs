@@ -24,7 +24,7 @@ public sealed class GameServicesTests
         Assert.Same(services, GameServices.Current);
         Assert.Same(services.Player, BaseManager<Player>.GetInstance());
         Assert.Same(services.Player, scene.Application.mPlayer);
-        Assert.Same(scene.Application, IGameApplication.Running);
+        Assert.Same(scene.Application, RunningApplication.Current);
         Assert.Same(services.Java, GetJavaManager.instance);
         Assert.Same(services.Table<ItemTable>(), ItemTable.instance);
         Assert.True(ItemTable.instance.Count > 0, "the shipped item table was not read");

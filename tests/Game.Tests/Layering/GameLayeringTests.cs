@@ -5,8 +5,8 @@ namespace CubeLane.Game.Tests.Layering;
 /// <summary>
 /// The low parts of the game stay below the application object: the foundation (session, singletons, service store,
 /// events, pools, timers, utilities) stands on nothing else of the game, the asset loading and the legacy client on
-/// the foundation, the data model on those. The application object still forms a cycle with
-/// the bridge, the round, the views and the rewards; this keeps the bridge and the round below the views.
+/// the foundation, the data model on those, the native side on those. The application object still forms a cycle
+/// with the round, the views and the rewards; this keeps the round below the views.
 /// </summary>
 public sealed class GameLayeringTests
 {
@@ -19,10 +19,11 @@ public sealed class GameLayeringTests
         { "Assets", ["Foundation"], [] },
         { "Data", ["Foundation", "Assets"], [] },
         { "Legacy", ["Foundation"], [] },
-        // The native side and the round still call the application object back, but nothing above it: no view,
-        // no reward (the ad bubbles and the item fly layer are views, so they sit with the views).
-        { "Bridge", ["Foundation", "Assets", "Data", "App"], [] },
-        { "Play", ["Foundation", "Assets", "Data", "App"], [] },
+        // The native side reaches the application object and the screens through its own interfaces.
+        { "Bridge", ["Foundation", "Assets", "Data"], [] },
+        // The round still calls the application object back, but no reward, and no view but for the spotlight's
+        // sorting over the open views (the ad bubbles and the item fly layer are views, so they sit with the views).
+        { "Play", ["Foundation", "Assets", "Data", "App"], ["CubeLane.Play.GuideManagers uses CubeLane.UI.UIView"] },
     };
 
     [Theory]
