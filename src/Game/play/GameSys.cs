@@ -81,6 +81,19 @@ public sealed class GameSys : SystemRoot, IRoundControl
     /// <summary>The 3D preview stage that popups show the next cube, the best cube or a power-up on.</summary>
     public ControlCube? ControlCube;
 
+    // Kept, not read: the launcher takes every cube from the pools.
+    [NonSerialized] public List<Cube> CubePreList = new();
+    [NonSerialized] public Cube? BombCubePre;
+    [NonSerialized] public Cube? UniversalCubePre;
+    [NonSerialized] public Vector3 _pos;
+    [NonSerialized] public bool _isSpawn = true;
+    [NonSerialized] public bool _control;
+    [NonSerialized] public int NumIndex;
+    [NonSerialized] public bool TestNum;
+
+    /// <summary>Which play-field feature opened the claim dialog, as the bubble, the bird and the dialog name it.</summary>
+    public WindowType windowType { get => _windowType; set => _windowType = value; }
+
     public static GameSys? Instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
     public IRoundViews Views { get; set; } = new PendingRoundServices();
@@ -163,6 +176,8 @@ public sealed class GameSys : SystemRoot, IRoundControl
 
     public void InitCubeData() => Board.InitCubeData();
 
+    public void UseCubeData(string jsonStr) => Board.UseCubeData(jsonStr);
+
     public void SpawnSaveCube(SavedCube saved) => Board.SpawnSaveCube(saved);
 
     public bool IsOnBoard(Vector3 worldPoint) => Board.IsOnBoard(worldPoint);
@@ -200,6 +215,9 @@ public sealed class GameSys : SystemRoot, IRoundControl
 
     public CubeType _MyCubeType { get => Launcher._MyCubeType; set => Launcher._MyCubeType = value; }
 
+    /// <summary>The launch type, as the main screen and the item offer set it.</summary>
+    public CubeType MyCubeType { get => _MyCubeType; set => _MyCubeType = value; }
+
     public float referenceWidth { get => Launcher.referenceWidth; set => Launcher.referenceWidth = value; }
 
     public bool HasCubeInSpawn => Launcher.HasCubeInSpawn;
@@ -225,6 +243,33 @@ public sealed class GameSys : SystemRoot, IRoundControl
     public void StopAni() => Launcher.StopAni();
 
     public void ShowPreviewCube() => Launcher.ShowPreviewCube();
+
+    public void PreviewCubeDeal() => Launcher.PreviewCubeDeal();
+
+    // Steps of an earlier board that do nothing now.
+    public void StartCome()
+    {
+    }
+
+    public void BanMove()
+    {
+    }
+
+    public void DoMove(Action act)
+    {
+    }
+
+    public void GetCommonNum()
+    {
+    }
+
+    public void WatchNextCubeNum()
+    {
+    }
+
+    public void DealChangeCube(Cube cube)
+    {
+    }
 
     public void ChangeMyCube() => Launcher.ChangeMyCube();
 
@@ -282,6 +327,10 @@ public sealed class GameSys : SystemRoot, IRoundControl
     public void DelaySound() => Merges.DelaySound();
 
     public void SetIsAdd(bool add) => Merges.SetIsAdd(add);
+
+    public static int DealCompountCount(Cube a, Cube b) => RoundMerges.DealCompountCount(a, b);
+
+    public void CompoundRecycle(Cube cube, Transform contact) => Merges.CompoundRecycle(cube, contact);
 
     public void GenHitPartical(Transform at) => Merges.GenHitPartical(at);
 

@@ -154,7 +154,13 @@ public sealed partial class RoundBoard
         var player = mPlayer ?? ThePlayer;
         Merges.CubeNumber = player.mCubeNumber;
         Merges.CubeIndex = player.mCubeIndex;
-        foreach (var saved in SavedBoard.Read(player.CubeData, Round.CubeNumberMat.Length))
+        UseCubeData(player.CubeData ?? string.Empty);
+    }
+
+    /// <summary>Lays the cubes of a saved board text; a cube off the board is left out.</summary>
+    public void UseCubeData(string jsonStr)
+    {
+        foreach (var saved in SavedBoard.Read(jsonStr, Round.CubeNumberMat.Length))
         {
             var at = SpawnRoot?.TransformPoint(saved.Position) ?? saved.Position;
             if (!IsOnBoard(at))

@@ -196,7 +196,14 @@ public sealed class RoundLauncher : RoundComponent
         control.PlaneObj.Transform.SetParent(control.Transform, false);
     }
 
-    public void ShowPreviewCube() => NextId = DealRandomNum();
+    public void ShowPreviewCube()
+    {
+        NextId = DealRandomNum();
+        PreviewCubeDeal();
+    }
+
+    /// <summary>The rolled next cube on the preview stage's next-cube model.</summary>
+    public void PreviewCubeDeal() => Round.ControlCube?.ShowCubeWithIndex(NextId + 1);
 
     public void ChangeMyCube()
     {

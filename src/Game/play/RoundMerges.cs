@@ -322,6 +322,16 @@ public sealed class RoundMerges : RoundComponent
 
     public void SetIsAdd(bool add) => SoundLadder.isAdd = add;
 
+    /// <summary>The larger merge count of two cubes, 0 when neither has one.</summary>
+    public static int DealCompountCount(Cube a, Cube b) => Math.Max(0, Math.Max(a.compoundCount, b.compoundCount));
+
+    /// <summary>A hop's cube back to its pool, with the hit effect where it touched.</summary>
+    public void CompoundRecycle(Cube cube, Transform contact)
+    {
+        GenHitPartical(contact);
+        cube.RcyCube();
+    }
+
     public void GenHitPartical(Transform at) => SpawnEffect(HitParticals, at.Position, at.Rotation);
 
     public void GenBombPartical(Transform at) => SpawnEffect(BombParticals, at.Position, at.Rotation);

@@ -35,6 +35,23 @@ public class PreviewTests
     }
 
     [Fact]
+    public void A_rolled_preview_shows_its_cube_on_the_stage_and_the_launcher_can_take_it()
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        var renderer = play.Game.ControlCube!.GetNextCube()!.GetComponent<CubeLane.Engine.Rendering.MeshRenderer>()!;
+
+        play.Game.ShowPreviewCube();
+
+        var shown = play.Game.CubeNumberMat[play.Game.NextId];
+        Assert.True(play.Game.ControlCube.GetNextCube()!.ActiveSelf);
+        Assert.Equal(shown.Name, renderer.Material!.Name);
+
+        play.Game.ChangeMyCube();
+        Assert.Equal(play.Game.NextId + 1, play.Game.CtrlCube!.cubeId);
+    }
+
+    [Fact]
     public void The_next_cube_shows_the_hidden_number_the_best_cube_or_a_given_index()
     {
         using var play = new PlayScene();
