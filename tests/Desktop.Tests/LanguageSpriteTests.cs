@@ -4,7 +4,7 @@ using CubeLane.UI;
 
 namespace CubeLane.Desktop.Tests;
 
-/// <summary>The limited-time offer's cash art follows the language the native side reports, from the shipped bundles.</summary>
+/// <summary>The main screen's money icon and the limited-time offer's cash art follow the language the native side reports, from the shipped bundles.</summary>
 public sealed class LanguageSpriteTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-lang-sprites-").FullName;
@@ -17,10 +17,12 @@ public sealed class LanguageSpriteTests : IDisposable
     [InlineData("zh", "en")]
     [InlineData("ind", "ind")]
     [InlineData("pt", "pt")]
-    public void The_offer_shows_the_sum_and_bonus_art_of_the_language_at_their_own_size(string reported, string language)
+    public void The_money_icon_and_the_offer_show_the_art_of_the_language_at_their_own_size(string reported, string language)
     {
         using var game = new ShippedGame(_dir, language: reported);
         game.ReachFirstRound();
+        var money = game.Application.GetView("MainPanel")!.Transform.Find("Top/MoneyBar/Icon")!.SceneObject.GetComponent<Image>()!;
+        Assert.Equal("mainpanel_money_" + language, money.Sprite?.Name);
 
         game.Application.ShowView("LimitedTimePanel", null);
         Assert.True(game.WaitUntil(() => game.Application.GetView("LimitedTimePanel") is { } v && v.SceneObject.ActiveInHierarchy, 10), "the offer never opened");
