@@ -15,4 +15,7 @@ public interface IViewService
     void RemoveView(string path);
 
     void InitToast();
+
+    /// <summary>A sorting order over every view open now and under the next one to open.</summary>
+    int SortOrderAboveStack { get; }
 }

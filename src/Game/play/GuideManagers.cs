@@ -2,7 +2,6 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
 
 namespace CubeLane.Play;
 
@@ -105,10 +104,10 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
         _targetImg = img;
 
         // Over the views the spotlight is for, under a popup that opens while it is up, so that popup can be read and closed.
-        if (maskPrefabs.GetComponent<Canvas>() is { } canvas)
+        if (maskPrefabs.GetComponent<Canvas>() is { } canvas && GameApplication.Instance is { } app)
         {
             canvas.OverrideSorting = true;
-            canvas.SortingOrder = UIView.SortOrderAboveStack;
+            canvas.SortingOrder = app.Views.SortOrderAboveStack;
         }
 
         // A sliced bar is as wide as the layout makes it; its sprite is only the nine-slice source and would shrink it.

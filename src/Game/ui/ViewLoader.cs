@@ -198,6 +198,8 @@ public sealed class ViewLoader : IViewService
 
     public void InitToast() => ToastUI.Init(this);
 
+    public int SortOrderAboveStack => UIView.SortOrderAboveStack;
+
     /// <summary>The canvas views are placed under.</summary>
     public Transform? CanvasTransform
     {

@@ -72,6 +72,8 @@ internal sealed class FakeViews : IViewService
 
     public void RemoveView(string path) => Removed.Add(path);
 
+    public int SortOrderAboveStack => 0;
+
     public void InitToast() => ToastInits++;
 }
 

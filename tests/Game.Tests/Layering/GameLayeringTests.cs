@@ -21,9 +21,9 @@ public sealed class GameLayeringTests
         { "Legacy", ["Foundation"], [] },
         // The native side reaches the application object and the screens through its own interfaces.
         { "Bridge", ["Foundation", "Assets", "Data"], [] },
-        // The round still calls the application object back, but no reward, and no view but for the spotlight's
-        // sorting over the open views (the ad bubbles and the item fly layer are views, so they sit with the views).
-        { "Play", ["Foundation", "Assets", "Data", "App"], ["CubeLane.Play.GuideManagers uses CubeLane.UI.UIView"] },
+        // The round still calls the application object back, but no view and no reward (the ad bubbles and the item
+        // fly layer are views, so they sit with the views; the spotlight asks the view service how high to sort).
+        { "Play", ["Foundation", "Assets", "Data", "App"], [] },
     };
 
     [Theory]
