@@ -3,7 +3,6 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI;
-using CubeLane.UI.Main;
 
 namespace CubeLane.Rewards.Shop;
 
@@ -175,14 +174,9 @@ public abstract class ClockInPanel : UIView
 
     private void HideMainBadge()
     {
-        switch (mGameApp?.mMainPanel)
+        if (mGameApp?.mMainPanel is IIphoneWatchSignHost host)
         {
-            case MainPanel main:
-                main.ControlIphoneWatchSign(false);
-                break;
-            case IIphoneWatchSignHost host:
-                host.ControlIphoneWatchSign(false);
-                break;
+            host.ControlIphoneWatchSign(false);
         }
     }
 
