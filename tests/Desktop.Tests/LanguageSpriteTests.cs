@@ -1,6 +1,5 @@
 using CubeLane.App;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
 
 namespace CubeLane.Desktop.Tests;
 

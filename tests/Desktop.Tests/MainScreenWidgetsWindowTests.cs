@@ -10,7 +10,7 @@ using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Withdraw;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 using CubeLane.UI.Round;
 

@@ -8,7 +8,7 @@ using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Play;
 using CubeLane.Rewards.Bubbles;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.ViewSamples;
 
 namespace CubeLane.Desktop.Tests;

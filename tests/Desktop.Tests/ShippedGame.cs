@@ -6,7 +6,7 @@ using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Desktop.Tests;
 

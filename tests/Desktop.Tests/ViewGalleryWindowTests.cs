@@ -4,7 +4,7 @@ using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
 using CubeLane.Engine.Rendering;
 using CubeLane.Rewards.Withdraw;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.ViewSamples;
 
 namespace CubeLane.Desktop.Tests;

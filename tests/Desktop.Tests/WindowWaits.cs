@@ -1,7 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 using CubeLane.ViewSamples;
 

@@ -12,7 +12,7 @@ using CubeLane.Rewards.Shop;
 using CubeLane.Rewards.SignIn;
 using CubeLane.Rewards.Wheel;
 using CubeLane.Rewards.Withdraw;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Launch;
 using CubeLane.UI.Popups;
 using CubeLane.UI.Round;

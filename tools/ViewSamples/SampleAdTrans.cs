@@ -1,7 +1,7 @@
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.ViewSamples;
 

@@ -1,5 +1,5 @@
 using CubeLane.App;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.ViewSamples;
 

@@ -11,7 +11,6 @@ using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;
 using CubeLane.NativeSdk;
 using CubeLane.Play;
-using CubeLane.UI;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Bench.Live;

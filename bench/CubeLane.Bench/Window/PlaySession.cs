@@ -3,12 +3,12 @@ using CubeLane.App;
 using CubeLane.Bench.Live;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
-using CubeLane.Foundation;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Wheel;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Bench.Window;

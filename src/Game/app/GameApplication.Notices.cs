@@ -2,8 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
-using CubeLane.UI;
-using CubeLane.UI.Popups;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App;
 

@@ -1,5 +1,5 @@
 using CubeLane.Engine.Core;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App;
 

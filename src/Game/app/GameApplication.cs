@@ -6,6 +6,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App;
 
@@ -88,7 +89,7 @@ public sealed partial class GameApplication : Component, IGameApplication
     public IStartupServices Services { get; set; } = new BundleStartupServices(new CoreStartupServices());
 
     /// <summary>The view service; a view loader over this application object unless another is put in.</summary>
-    public IViewService Views { get => _views ??= new UI.ViewLoader(app: () => IsAlive(this) ? this : null); set => _views = value; }
+    public IViewService Views { get => _views ??= new ViewLoader(app: () => IsAlive(this) ? this : null); set => _views = value; }
 
     /// <summary>Backend GETs; the native bridge unless a test puts another in.</summary>
     public IHttpService Http

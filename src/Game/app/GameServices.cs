@@ -4,7 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App;
 

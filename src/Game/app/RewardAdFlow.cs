@@ -3,7 +3,7 @@ using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
-using CubeLane.UI.Popups;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App;
 

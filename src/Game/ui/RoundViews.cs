@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI;
 

@@ -7,7 +7,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Game.Tests.App;

@@ -7,7 +7,7 @@ using CubeLane.Game.Tests.Integration;
 using CubeLane.Play;
 using CubeLane.Rewards.Bubbles;
 using CubeLane.Rewards.Cash;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.App;

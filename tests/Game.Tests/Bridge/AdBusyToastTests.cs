@@ -7,7 +7,7 @@ using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.NativeSdk;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI.Popups;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Bridge;
 

@@ -1,6 +1,6 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Launch;
 
 namespace CubeLane.Game.Tests.Integration;

@@ -2,7 +2,7 @@ using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Integration;
 

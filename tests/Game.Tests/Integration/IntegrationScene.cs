@@ -5,7 +5,7 @@ using CubeLane.Game.Tests.Bridge;
 using CubeLane.Game.Tests.Views;
 using CubeLane.NativeSdk;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Game.Tests.Integration;

@@ -1,7 +1,7 @@
 using CubeLane.App;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Integration;

@@ -9,7 +9,7 @@ using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Bird;
 using CubeLane.Rewards.Shop;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 using CubeLane.UI.Widgets;
 

@@ -3,10 +3,11 @@ using CubeLane.App;
 namespace CubeLane.Game.Tests.Layering;
 
 /// <summary>
-/// The low parts of the game stay below the application object: the foundation (session, singletons, service store,
-/// events, pools, timers, utilities) stands on nothing else of the game, the asset loading and the legacy client on
-/// the foundation, the data model on those, the native side on those. The application object still forms a cycle
-/// with the round, the views and the rewards; this keeps the round below the views.
+/// The parts of the game stay in layers: the foundation (session, singletons, service store, events, pools, timers,
+/// utilities) stands on nothing else of the game, the asset loading and the legacy client on the foundation, the data
+/// model on those, the native side on those. The views' framework and the common popups stand below the rewards, and
+/// the rewards below the screens. The application object still forms one cycle with the round and the views'
+/// framework; nothing else may join it.
 /// </summary>
 public sealed class GameLayeringTests
 {
@@ -24,7 +25,17 @@ public sealed class GameLayeringTests
         // The round still calls the application object back, but no view and no reward (the ad bubbles and the item
         // fly layer are views, so they sit with the views; the spotlight asks the view service how high to sort).
         { "Play", ["Foundation", "Assets", "Data", "App"], [] },
+        // The views' framework knows no screen, popup or reward; the rewards open no screen but through it.
+        { "UI.Framework", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play"], [] },
+        { "UI.Popups", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play", "UI.Framework"], [] },
+        { "Rewards", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play", "UI.Framework", "UI.Popups"], [] },
     };
+
+    /// <summary>
+    /// The parts still in a cycle: the round and the views' framework call the application object back. As edges of
+    /// it go, parts leave this list; once it is empty, any cycle fails.
+    /// </summary>
+    private static readonly string[] RemainingCycle = ["App", "Play", "UI.Framework"];
 
     [Theory]
     [MemberData(nameof(LowParts))]
@@ -37,6 +48,17 @@ public sealed class GameLayeringTests
             .ToList();
 
         Assert.True(above.Count == 0, string.Join("\n", above));
+    }
+
+    [Fact]
+    public void No_part_of_the_game_is_in_a_cycle_but_the_known_one()
+    {
+        var cycles = GameNamespaceCycles.Of(Edges);
+        var inCycles = cycles.SelectMany(c => c).Order(StringComparer.Ordinal).ToList();
+
+        Assert.True(
+            inCycles.SequenceEqual(RemainingCycle.Order(StringComparer.Ordinal)),
+            "cycles: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using System.Reflection.Emit;
 namespace CubeLane.Game.Tests.Layering;
 
 /// <summary>
-/// Which parts of the game (the second name of a namespace: App, Data, UI…) each part's compiled code uses: base
-/// types, interfaces, fields, signatures and every type, method and field its method bodies name.
+/// Which parts of the game (the second name of a namespace: App, Data, UI…, with the view framework and the common
+/// popups apart from the rest of UI) each part's compiled code uses: base types, interfaces, fields, signatures and
+/// every type, method and field its method bodies name.
 /// </summary>
 internal static class GameNamespaceReferences
 {
@@ -16,6 +17,8 @@ internal static class GameNamespaceReferences
 
     private const BindingFlags Declared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private static readonly string[] SeparateViewParts = ["UI.Framework", "UI.Popups"];
 
     /// <summary>The part a type belongs to, or null for a type outside the game.</summary>
     public static string? PartOf(Type? type)
@@ -33,6 +36,15 @@ internal static class GameNamespaceReferences
             return "Assets";
         }
 
+        // The view framework and the common popups stand below the screens and the rewards, so they count apart.
+        foreach (var below in SeparateViewParts)
+        {
+            if (ns == "CubeLane." + below || ns.StartsWith("CubeLane." + below + ".", StringComparison.Ordinal))
+            {
+                return below;
+            }
+        }
+
         var parts = ns.Split('.');
         return parts.Length > 1 ? parts[1] : parts[0];
     }
@@ -41,12 +53,16 @@ internal static class GameNamespaceReferences
     /// Part → each other part it uses → the uses, as "Outer.Type uses Other.Type" (a nested or generated type counts
     /// as the type it is declared in).
     /// </summary>
-    public static Dictionary<string, Dictionary<string, SortedSet<string>>> Edges(Assembly assembly)
+    public static Dictionary<string, Dictionary<string, SortedSet<string>>> Edges(Assembly assembly) =>
+        Edges(assembly, PartOf);
+
+    /// <summary>As <see cref="Edges(Assembly)"/>, with the parts told apart by <paramref name="partOf"/>.</summary>
+    public static Dictionary<string, Dictionary<string, SortedSet<string>>> Edges(Assembly assembly, Func<Type?, string?> partOf)
     {
         var edges = new Dictionary<string, Dictionary<string, SortedSet<string>>>(StringComparer.Ordinal);
         foreach (var type in assembly.GetTypes())
         {
-            var from = PartOf(type);
+            var from = partOf(type);
             if (from == null)
             {
                 continue;
@@ -60,7 +76,7 @@ internal static class GameNamespaceReferences
 
             foreach (var used in seen)
             {
-                var to = PartOf(used);
+                var to = partOf(used);
                 if (to == null || to == from)
                 {
                     continue;

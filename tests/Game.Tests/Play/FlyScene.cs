@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Play;

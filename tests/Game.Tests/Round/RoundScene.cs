@@ -8,6 +8,7 @@ using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
 using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Round;
 using Newtonsoft.Json.Linq;
 

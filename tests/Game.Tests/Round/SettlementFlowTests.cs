@@ -3,7 +3,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Round;
 
 namespace CubeLane.Game.Tests.Round;

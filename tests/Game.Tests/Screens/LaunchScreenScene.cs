@@ -3,7 +3,6 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Play;
-using CubeLane.UI;
 using CubeLane.UI.Launch;
 
 namespace CubeLane.Game.Tests.Screens;

@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Game.Tests.Screens;

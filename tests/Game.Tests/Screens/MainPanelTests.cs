@@ -6,6 +6,7 @@ using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
 using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 
 namespace CubeLane.Game.Tests.Screens;

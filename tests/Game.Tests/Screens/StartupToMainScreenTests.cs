@@ -4,7 +4,7 @@ using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Bridge;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Launch;
 using CubeLane.UI.Main;
 

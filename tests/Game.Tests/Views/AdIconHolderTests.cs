@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Foundation;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

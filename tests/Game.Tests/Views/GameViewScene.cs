@@ -3,8 +3,7 @@ using CubeLane.App.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Game.Tests.App;
-using CubeLane.UI;
-using CubeLane.UI.Popups;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -2,7 +2,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Integration;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

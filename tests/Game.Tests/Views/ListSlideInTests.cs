@@ -7,7 +7,7 @@ using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Coins;
-using CubeLane.UI.Widgets;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

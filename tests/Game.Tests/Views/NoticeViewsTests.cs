@@ -6,7 +6,7 @@ using CubeLane.Engine.Native;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Game.Tests.Views;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
 
 namespace CubeLane.Game.Tests.Views;
 

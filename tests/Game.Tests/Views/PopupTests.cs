@@ -1,5 +1,5 @@
 using System.Numerics;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.Integration;
-using CubeLane.UI;
 using CubeLane.UI.Round;
 
 namespace CubeLane.Game.Tests.Views;

@@ -4,7 +4,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Wheel;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 using Newtonsoft.Json.Linq;
 

@@ -6,7 +6,6 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Integration;
-using CubeLane.UI;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -2,7 +2,6 @@ using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Play;
-using CubeLane.UI;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -5,7 +5,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.App;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Views;
 

@@ -4,7 +4,7 @@ using CubeLane.Data;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Game.Tests.Views;

@@ -2,6 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Game.Tests.App;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Widgets;
 
 namespace CubeLane.Game.Tests.Views;

@@ -4,7 +4,7 @@ using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Round;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Round;
 using CubeLane.UI.Widgets;
 using Newtonsoft.Json.Linq;

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.App.Content;
 

@@ -7,7 +7,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Phone;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Bird;
 

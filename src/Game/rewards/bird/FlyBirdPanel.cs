@@ -1,7 +1,6 @@
-using CubeLane.App;
-using CubeLane.UI;
 using System.Collections;
 using System.Numerics;
+using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
@@ -11,6 +10,7 @@ using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Phone;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

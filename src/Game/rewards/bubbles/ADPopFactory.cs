@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Bubbles;
 

@@ -2,7 +2,7 @@ using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Rewards.Cash;

@@ -3,7 +3,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Rewards.Cash;

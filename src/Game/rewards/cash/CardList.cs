@@ -1,6 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
-using CubeLane.UI.Widgets;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Cash;
 

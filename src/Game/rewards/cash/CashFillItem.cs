@@ -2,8 +2,7 @@ using CubeLane.App;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
-using CubeLane.UI.Widgets;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Cash;
 

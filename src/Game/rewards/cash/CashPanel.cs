@@ -4,9 +4,8 @@ using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
-using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Cash;
 

@@ -1,6 +1,6 @@
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Cash;
 

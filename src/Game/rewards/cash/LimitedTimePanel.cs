@@ -5,7 +5,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Cash;
 

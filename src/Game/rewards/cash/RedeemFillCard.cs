@@ -4,8 +4,7 @@ using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
-using CubeLane.UI.Widgets;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Cash;
 

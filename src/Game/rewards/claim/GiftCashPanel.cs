@@ -1,13 +1,12 @@
-using CubeLane.App;
-using CubeLane.UI;
 using System.Numerics;
+using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
-using CubeLane.UI.Widgets;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Claim;
 

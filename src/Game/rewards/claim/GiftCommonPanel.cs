@@ -5,8 +5,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI.Widgets;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Claim;
 

@@ -8,7 +8,7 @@ using CubeLane.Engine.Storage;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

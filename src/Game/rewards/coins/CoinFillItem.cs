@@ -3,7 +3,6 @@ using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Cash;
-using CubeLane.UI;
 
 namespace CubeLane.Rewards.Coins;
 

@@ -5,9 +5,8 @@ using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Cash;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
-using CubeLane.UI.Widgets;
 
 namespace CubeLane.Rewards.Coins;
 

@@ -1,6 +1,6 @@
 using CubeLane.App;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Phone;
 

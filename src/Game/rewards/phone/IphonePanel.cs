@@ -4,7 +4,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;

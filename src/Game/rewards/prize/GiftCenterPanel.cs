@@ -6,7 +6,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -7,7 +7,7 @@ using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Cash;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.SignIn;
 

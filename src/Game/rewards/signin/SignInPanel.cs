@@ -2,7 +2,7 @@ using CubeLane.App;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.SignIn;
 

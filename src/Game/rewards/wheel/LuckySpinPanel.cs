@@ -8,7 +8,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Wheel;
 

@@ -1,7 +1,7 @@
 using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Core;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Rewards.Withdraw;
 

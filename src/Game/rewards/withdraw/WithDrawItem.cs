@@ -1,11 +1,11 @@
-using CubeLane.App;
-using CubeLane.UI;
 using System.Globalization;
+using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data.Levels;
 using CubeLane.Engine.Core;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.UI.Launch;

@@ -3,6 +3,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
 
 namespace CubeLane.UI.Launch;

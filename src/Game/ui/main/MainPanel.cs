@@ -10,6 +10,7 @@ using CubeLane.Play;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Shop;
 using CubeLane.Rewards.Wheel;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Widgets;
 
 namespace CubeLane.UI.Main;

@@ -1,4 +1,5 @@
 using CubeLane.Engine.Core;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Main;
 

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

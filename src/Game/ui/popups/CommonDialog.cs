@@ -2,6 +2,7 @@ using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

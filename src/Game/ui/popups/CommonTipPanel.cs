@@ -3,6 +3,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

@@ -1,5 +1,6 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

@@ -1,4 +1,5 @@
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Popups;
 

@@ -1,5 +1,6 @@
 using CubeLane.Engine.UI;
 using CubeLane.Play;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Round;
 

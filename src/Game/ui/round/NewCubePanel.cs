@@ -8,6 +8,7 @@ using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Phone;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

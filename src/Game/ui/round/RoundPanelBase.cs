@@ -3,6 +3,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 

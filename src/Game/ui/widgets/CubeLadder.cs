@@ -1,6 +1,7 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Round;
 
 namespace CubeLane.UI.Widgets;

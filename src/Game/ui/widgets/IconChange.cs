@@ -1,6 +1,7 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Widgets;
 

@@ -7,6 +7,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Widgets;
 

@@ -8,6 +8,7 @@ using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Rewards.Claim;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.UI.Widgets;
 

@@ -5,7 +5,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Rewards.Cash;
 using CubeLane.Rewards.Claim;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using CubeLane.UI.Popups;
 
 namespace CubeLane.Game.Tests.Rewards.Cash;

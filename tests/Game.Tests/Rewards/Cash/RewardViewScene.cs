@@ -15,7 +15,7 @@ using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Data;
 using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Cash;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Rewards.Cash;

@@ -5,7 +5,7 @@ using CubeLane.Data.Tables;
 using CubeLane.Data.Tasks;
 using CubeLane.Foundation;
 using CubeLane.Rewards.Phone;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Rewards.Phone;

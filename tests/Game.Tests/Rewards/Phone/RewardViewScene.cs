@@ -15,7 +15,7 @@ using CubeLane.Game.Tests.Views;
 using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Phone;
 using CubeLane.Rewards.Shop;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Rewards.Phone;

@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Rewards.Cash;
 using CubeLane.Rewards.SignIn;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Rewards.SignIn;

@@ -6,7 +6,6 @@ using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Rewards.Cash;
 using CubeLane.Rewards.SignIn;
-using CubeLane.UI;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Game.Tests.Rewards.SignIn;

@@ -11,7 +11,7 @@ using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.Game.Tests.Data;
 using CubeLane.Game.Tests.Views;
-using CubeLane.UI;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Game.Tests.Rewards;
 

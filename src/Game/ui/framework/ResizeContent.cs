@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Widgets;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Stacks the active children of a list's content from the top and sizes the content to fit them.</summary>
 public sealed class ResizeContent : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Widgets;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Keeps a rect beside the end (or the start) of a text, once the text has been laid out.</summary>
 public sealed class AnchorByText : Component

@@ -3,7 +3,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The base of the main-screen widgets that are not views.</summary>
 public class UIModelBase : Component

@@ -1,4 +1,4 @@
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Openings alternate between the two icon ads; an icon whose touch limit is reached gives way to the other.</summary>
 public static class AdIconChoice

@@ -1,6 +1,6 @@
 using CubeLane.Engine.Core;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The main screen's counter buttons, which reward screens borrow while they are up.</summary>
 public interface ICounterButtonsHost

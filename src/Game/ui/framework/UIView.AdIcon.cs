@@ -5,7 +5,7 @@ using CubeLane.Engine.UI;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The icon-ad holder that opened views show in earn mode.</summary>
 public partial class UIView

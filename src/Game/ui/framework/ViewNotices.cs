@@ -1,8 +1,7 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
-using CubeLane.UI.Popups;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The notice popups and the pool of floating tips, all shown without the display stack.</summary>
 public sealed class ViewNotices

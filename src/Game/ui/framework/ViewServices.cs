@@ -4,7 +4,7 @@ using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>
 /// The services of the game now running, as they stand at each call: what a view outside any game scene is given

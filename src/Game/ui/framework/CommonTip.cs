@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Popups;
+namespace CubeLane.UI.Framework;
 
 /// <summary>A short tip bubble shown without the stack, from the application's pool of tips.</summary>
 public sealed class CommonTip : UIView

@@ -7,7 +7,7 @@ using CubeLane.Engine.UI;
 using CubeLane.Legacy;
 using Newtonsoft.Json.Linq;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>A base for list entries: a picture, a name and a value.</summary>
 public class UIItem : Component

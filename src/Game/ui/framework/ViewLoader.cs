@@ -3,9 +3,8 @@ using System.Numerics;
 using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
-using CubeLane.UI.Popups;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>
 /// Opens views by name: each view asset is loaded once, kept in <see cref="mViewDic"/>, and shown again with new

@@ -3,7 +3,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Opening on and closing from the display stack.</summary>
 public partial class UIView

@@ -8,7 +8,7 @@ using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>
 /// The base of every screen and popup: creation, the display stack (<see cref="views"/>), the open animation,

@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Popups;
+namespace CubeLane.UI.Framework;
 
 /// <summary>A notice with a confirm button and an optional cancel button, shown without the stack.</summary>
 public sealed class NoticePanel : UIPopUpView

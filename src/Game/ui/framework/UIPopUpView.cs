@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>A popup: scales in from 0 whenever it becomes active, scales out before it leaves the stack.</summary>
 public class UIPopUpView : UIView

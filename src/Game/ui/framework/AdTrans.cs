@@ -1,7 +1,7 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The pooled icon-ad holder: two icon buttons and a pointing finger.</summary>
 public sealed class AdTrans : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The turning ray behind a reward: a full turn every few seconds, linear, without end.</summary>
 public static class BackgroundTurn

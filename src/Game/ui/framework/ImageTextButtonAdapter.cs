@@ -4,7 +4,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Widgets;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Centres an icon and a label together inside a button, whatever the label's length.</summary>
 public sealed class ImageTextButtonAdapter : Component

@@ -3,7 +3,7 @@ using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Popups;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The toast layer over every view; its entries are reused.</summary>
 public sealed class ToastUI : Component

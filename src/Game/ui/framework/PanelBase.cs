@@ -1,6 +1,6 @@
 using CubeLane.Engine.Core;
 
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>The four stack callbacks every view answers.</summary>
 public abstract class PanelBase : Component

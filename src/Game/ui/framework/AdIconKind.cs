@@ -1,4 +1,4 @@
-namespace CubeLane.UI;
+namespace CubeLane.UI.Framework;
 
 /// <summary>Which icon ad an opened view shows.</summary>
 public enum AdIconKind

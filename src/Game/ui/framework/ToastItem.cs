@@ -3,7 +3,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;
 
-namespace CubeLane.UI.Popups;
+namespace CubeLane.UI.Framework;
 
 /// <summary>One floating toast: waits, then rises and fades, then hands itself back.</summary>
 public sealed class ToastItem : Component
