@@ -1,21 +1,29 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
 namespace CubeLane.Desktop;
 
 /// <summary>
-/// Compiles the physics engine's, the engine's and the game's code on a background thread while the launch screen
+/// Compiles the physics engine's, the engine's and the game's code on background threads while the launch screen
 /// waits for the backend, so the first round's first contacts, merges and views do not pay for compiling inside a
-/// frame (the bench measured 30-55 ms frames of the first round, most of it first physics steps).
+/// frame (the bench measured 30-55 ms frames of the first round, most of it first physics steps). Generic code is
+/// reached three ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
+/// generic types and methods are compiled over reference types (which share one body of code), and the generic types our
+/// fields hold (a list of a struct of ours) are compiled as they stand. The engine and the game go first: they are
+/// what the first frames call, and the whole list takes seconds on one busy core.
 /// </summary>
 internal static class JitWarmUp
 {
-    /// <summary>Where the code is that first runs inside frames: the physics engine, the engine and the game.</summary>
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Where the code is that first runs inside frames, in the order it is compiled.</summary>
     private static readonly (Assembly Assembly, string Namespace)[] Parts =
     [
-        (typeof(Jitter2.World).Assembly, "Jitter2"),
         (typeof(Engine.Physics.PhysicsWorld).Assembly, "CubeLane.Engine"),
         (typeof(Play.GameSys).Assembly, "CubeLane"),
+        (typeof(Engine.Raylib.RaylibBackend).Assembly, "CubeLane.Engine"),
+        (typeof(Jitter2.World).Assembly, "Jitter2"),
     ];
 
     private static int _started;
@@ -34,9 +42,25 @@ internal static class JitWarmUp
 
     private static void PrepareAll()
     {
+        var watch = Stopwatch.StartNew();
         try
         {
-            PrepareParts();
+            var work = new WorkList(CollectMethods());
+            var helpers = new Thread[Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 3)];
+            for (var i = 0; i < helpers.Length; i++)
+            {
+                helpers[i] = new Thread(work.Drain) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
+                helpers[i].Start();
+            }
+
+            Engine.Physics.PhysicsWarmUp.Run();
+            work.Drain();
+            foreach (var helper in helpers)
+            {
+                helper.Join();
+            }
+
+            Engine.Core.Log.Info($"JIT warm-up done in {watch.ElapsedMilliseconds} ms ({work.Count} methods, {helpers.Length + 1} threads)");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -45,47 +69,98 @@ internal static class JitWarmUp
         }
     }
 
-    private static void PrepareParts()
+    private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods()
     {
-        const BindingFlags all = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        var methods = new List<(MethodBase, RuntimeTypeHandle[]?)>();
+        var closedFieldTypes = new HashSet<Type>();
         foreach (var (assembly, prefix) in Parts)
         {
             foreach (var type in LoadableTypes(assembly))
             {
-                if (type.ContainsGenericParameters || type.Namespace == null || !type.Namespace.StartsWith(prefix, StringComparison.Ordinal))
+                if (type.Namespace == null || !type.Namespace.StartsWith(prefix, StringComparison.Ordinal))
                 {
                     continue;
                 }
 
-                foreach (var method in type.GetMethods(all))
+                var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type) : type;
+                if (closed == null)
                 {
-                    Prepare(method);
+                    continue;
                 }
 
-                foreach (var constructor in type.GetConstructors(all))
+                AddMethods(closed, methods);
+                foreach (var field in closed.GetFields(All))
                 {
-                    Prepare(constructor);
+                    if (field.FieldType.IsConstructedGenericType && !field.FieldType.ContainsGenericParameters)
+                    {
+                        closedFieldTypes.Add(field.FieldType);
+                    }
                 }
+            }
+        }
+
+        foreach (var type in closedFieldTypes)
+        {
+            AddMethods(type, methods);
+        }
+
+        return methods;
+    }
+
+    /// <summary>The generic type over <see cref="object"/> for each parameter, or null where its constraints forbid that.</summary>
+    private static Type? OverReferenceTypes(Type definition)
+    {
+        var objects = new Type[definition.GetGenericArguments().Length];
+        Array.Fill(objects, typeof(object));
+        try
+        {
+            return definition.MakeGenericType(objects);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static MethodInfo? OverReferenceTypes(MethodInfo definition)
+    {
+        var objects = new Type[definition.GetGenericArguments().Length];
+        Array.Fill(objects, typeof(object));
+        try
+        {
+            return definition.MakeGenericMethod(objects);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static void AddMethods(Type type, List<(MethodBase, RuntimeTypeHandle[]?)> methods)
+    {
+        var instantiation = type.IsConstructedGenericType
+            ? Array.ConvertAll(type.GetGenericArguments(), static a => a.TypeHandle)
+            : null;
+        foreach (var declared in type.GetMethods(All))
+        {
+            var method = declared.IsGenericMethodDefinition ? OverReferenceTypes(declared) : declared;
+            if (method != null && CanPrepare(method))
+            {
+                methods.Add((method, instantiation));
+            }
+        }
+
+        foreach (var constructor in type.GetConstructors(All))
+        {
+            if (CanPrepare(constructor))
+            {
+                methods.Add((constructor, instantiation));
             }
         }
     }
 
-    private static void Prepare(MethodBase method)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() == null)
-        {
-            return;
-        }
-
-        try
-        {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // A method the runtime will not compile ahead is compiled on its first call, as before.
-        }
-    }
+    private static bool CanPrepare(MethodBase method) =>
+        !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() != null;
 
     private static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
@@ -96,6 +171,43 @@ internal static class JitWarmUp
         catch (ReflectionTypeLoadException ex)
         {
             return ex.Types.Where(static t => t != null)!;
+        }
+    }
+
+    /// <summary>Methods to compile, taken in order by however many threads drain it.</summary>
+    private sealed class WorkList
+    {
+        private readonly List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> _methods;
+        private int _next = -1;
+
+        public WorkList(List<(MethodBase, RuntimeTypeHandle[]?)> methods) => _methods = methods;
+
+        public int Count => _methods.Count;
+
+        public void Drain()
+        {
+            for (var i = Interlocked.Increment(ref _next); i < _methods.Count; i = Interlocked.Increment(ref _next))
+            {
+                var (method, instantiation) = _methods[i];
+                try
+                {
+                    // Without an entry point first, a method that implements an interface is not compiled ahead
+                    // (the runtime compiles it again on its first call): most components' and views' methods.
+                    method.MethodHandle.GetFunctionPointer();
+                    if (instantiation == null)
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                    }
+                    else
+                    {
+                        RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+                    }
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // A method the runtime will not compile ahead is compiled on its first call, as before.
+                }
+            }
         }
     }
 }

@@ -12,44 +12,73 @@ internal sealed class SlowFrames : IDisposable
     private readonly List<string> _lines = new();
     private readonly List<string> _found = new();
     private readonly long _threshold;
+    private readonly SlowFrameCauses? _causes;
+    private readonly List<(int Index, DateTime From, DateTime To)> _slowSpans = new();
+    private DateTime _lastFrameEnd = DateTime.UtcNow;
+    private int _frame;
+    private string? _warmUp;
 
-    public SlowFrames(double thresholdMs)
+    public SlowFrames(double thresholdMs, bool causes = false)
     {
+        _causes = causes ? new SlowFrameCauses() : null;
         _threshold = (long)(thresholdMs * Stopwatch.Frequency / 1000);
         Log.MessageReceivedThreaded += OnLog;
     }
 
     public void OnFrame(int index, SessionPhase phase, long update, long allocated)
     {
+        var now = DateTime.UtcNow;
         lock (_lines)
         {
             if (update > _threshold && phase != SessionPhase.StartUp)
             {
+                _slowSpans.Add((_found.Count, _lastFrameEnd, now));
                 _found.Add($"frame {index} ({phase}): update {update * 1000.0 / Stopwatch.Frequency:F1} ms, {allocated:N0} B allocated"
                     + string.Concat(_lines.Take(12).Select(l => "\n    " + l)));
             }
 
             _lines.Clear();
         }
+
+        _lastFrameEnd = now;
+        _frame = index;
     }
 
     public void Print()
     {
         Console.WriteLine();
         Console.WriteLine($"Frames with an update over {_threshold * 1000.0 / Stopwatch.Frequency:F0} ms after start-up: {_found.Count}");
-        foreach (var frame in _found)
+        Console.WriteLine(_warmUp ?? "JIT warm-up: not finished");
+        Thread.Sleep(500);
+        var spans = _slowSpans.ToDictionary(s => s.Index);
+        for (var i = 0; i < _found.Count; i++)
         {
-            Console.WriteLine("  " + frame);
+            Console.WriteLine("  " + _found[i]);
+            if (_causes != null && spans.TryGetValue(i, out var span))
+            {
+                foreach (var line in _causes.Between(span.From, span.To))
+                {
+                    Console.WriteLine("      | " + line);
+                }
+            }
         }
     }
 
-    public void Dispose() => Log.MessageReceivedThreaded -= OnLog;
+    public void Dispose()
+    {
+        Log.MessageReceivedThreaded -= OnLog;
+        _causes?.Dispose();
+    }
 
     private void OnLog(string message, string stack, LogType type)
     {
         lock (_lines)
         {
             _lines.Add(message.Length > 160 ? message[..160] : message);
+            if (message.StartsWith("JIT warm-up", StringComparison.Ordinal))
+            {
+                _warmUp = $"{message}, by frame {_frame}";
+            }
         }
     }
 }

@@ -39,7 +39,7 @@ internal static class WindowBench
     {
         using var types = sampleTypes ? new AllocationTypes() : null;
         var paths = AppPaths.Resolve(Path.Combine(root, "data"));
-        using var slow = listSlow ? new SlowFrames(4) : null;
+        using var slow = listSlow ? new SlowFrames(4, args.Contains("--causes")) : null;
         var log = new FrameLog(FrameCapacity) { Slow = slow };
         var wall = Stopwatch.StartNew();
         Engine.Core.Log.Output = TextWriter.Null;

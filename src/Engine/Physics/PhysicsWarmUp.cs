@@ -1,0 +1,63 @@
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using JBody = Jitter2.Dynamics.RigidBody;
+using Jitter2.LinearMath;
+
+namespace CubeLane.Engine.Physics;
+
+/// <summary>
+/// Runs a throwaway world of falling, stacking and removed boxes, so the physics engine's contact code (much of it
+/// generic over its own structs, which compiling ahead by reflection does not reach) is compiled before the first
+/// round's first contacts need it inside a frame. Safe on any thread: the world is its own and touches no scene.
+/// </summary>
+public static class PhysicsWarmUp
+{
+    private const float Step = 1f / 60f;
+
+    public static void Run()
+    {
+        using var world = new World { SubstepCount = 2, SolverIterations = (8, 4) };
+        var floor = world.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        floor.AddShape(new BoxShape(new JVector(10f, 1f, 10f)), MassInertiaUpdateMode.Preserve);
+        floor.Position = new JVector(0f, -0.5f, 0f);
+
+        var boxes = new List<JBody>();
+        for (var i = 0; i < 6; i++)
+        {
+            var box = world.CreateRigidBody();
+            box.MotionType = i == 5 ? MotionType.Kinematic : MotionType.Dynamic;
+            RigidBodyShape shape = i % 2 == 0
+                ? new BoxShape(new JVector(1f))
+                : new TransformedShape(new BoxShape(new JVector(1f)), new JVector(0f, 0.1f, 0f), JMatrix.CreateRotationY(0.3f));
+            box.AddShape(shape);
+            box.Position = new JVector(0.3f * (i % 3), 0.6f + (1.05f * i), 0.2f * (i % 2));
+            box.Friction = 0.4f;
+            box.Restitution = 0.1f;
+            boxes.Add(box);
+        }
+
+        for (var i = 0; i < 120; i++)
+        {
+            if (i == 30)
+            {
+                boxes[0].Velocity = new JVector(1f, 2f, 0f);
+                boxes[1].AddForce(new JVector(0f, 5f, 0f));
+            }
+
+            if (i == 60)
+            {
+                world.Remove(boxes[2]);
+            }
+
+            if (i == 90)
+            {
+                boxes[3].MotionType = MotionType.Kinematic;
+                boxes[4].SetActivationState(false);
+            }
+
+            world.Step(Step, false);
+        }
+    }
+}
