@@ -82,7 +82,7 @@ internal static class JitWarmUp
                     continue;
                 }
 
-                var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type) : type;
+                var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type.GetGenericArguments().Length, type.MakeGenericType) : type;
                 if (closed == null)
                 {
                     continue;
@@ -107,28 +107,15 @@ internal static class JitWarmUp
         return methods;
     }
 
-    /// <summary>The generic type over <see cref="object"/> for each parameter, or null where its constraints forbid that.</summary>
-    private static Type? OverReferenceTypes(Type definition)
+    /// <summary>The generic type or method over <see cref="object"/> for each parameter, or null where its constraints forbid that.</summary>
+    private static T? OverReferenceTypes<T>(int parameters, Func<Type[], T> make)
+        where T : class
     {
-        var objects = new Type[definition.GetGenericArguments().Length];
+        var objects = new Type[parameters];
         Array.Fill(objects, typeof(object));
         try
         {
-            return definition.MakeGenericType(objects);
-        }
-        catch (ArgumentException)
-        {
-            return null;
-        }
-    }
-
-    private static MethodInfo? OverReferenceTypes(MethodInfo definition)
-    {
-        var objects = new Type[definition.GetGenericArguments().Length];
-        Array.Fill(objects, typeof(object));
-        try
-        {
-            return definition.MakeGenericMethod(objects);
+            return make(objects);
         }
         catch (ArgumentException)
         {
@@ -143,7 +130,7 @@ internal static class JitWarmUp
             : null;
         foreach (var declared in type.GetMethods(All))
         {
-            var method = declared.IsGenericMethodDefinition ? OverReferenceTypes(declared) : declared;
+            var method = declared.IsGenericMethodDefinition ? OverReferenceTypes(declared.GetGenericArguments().Length, declared.MakeGenericMethod) : declared;
             if (method != null && CanPrepare(method))
             {
                 methods.Add((method, instantiation));
