@@ -20,9 +20,9 @@ internal static class JitWarmUp
     /// <summary>Where the code is that first runs inside frames, in the order it is compiled.</summary>
     private static readonly (Assembly Assembly, string Namespace)[] Parts =
     [
-        (typeof(Engine.Physics.PhysicsWorld).Assembly, "CubeLane.Engine"),
-        (typeof(Play.GameSys).Assembly, "CubeLane"),
-        (typeof(Engine.Raylib.RaylibBackend).Assembly, "CubeLane.Engine"),
+        (typeof(Engine.Physics.PhysicsWorld).Assembly, ""),
+        (typeof(Play.GameSys).Assembly, ""),
+        (typeof(Engine.Raylib.RaylibBackend).Assembly, ""),
         (typeof(Jitter2.World).Assembly, "Jitter2"),
     ];
 
