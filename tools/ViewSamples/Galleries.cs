@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Play;
 using CubeLane.Rewards.Bird;

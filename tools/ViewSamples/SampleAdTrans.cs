@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Framework;
 

@@ -1,4 +1,5 @@
 using CubeLane.Bridge;
+using CubeLane.Common;
 
 namespace CubeLane.App;
 

@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
 using CubeLane.Bridge;
@@ -14,12 +15,12 @@ namespace CubeLane.App;
 public sealed partial class GameApplication : Component, IGameApplication
 {
     /// <summary>Object templates are stored in bundles under this extension.</summary>
-    public const string PrefabExtension = "prefab";
+    public const string PrefabExtension = PrefabNames.Extension;
 
     public const string APPLICATION_RESDIR_KEY = "ApplicationResDirKey";
     public const string NewStepKey = "NewStep";
     public const string WhiteBlackKey = "WhiteBlack";
-    public const string PlayerDataKey = "PlayerData";
+    public const string PlayerDataKey = Player.DataKey;
     public const string LoadingPanelName = "LoadingPanel";
     public const string MainPanelName = "MainPanel";
 
@@ -116,8 +117,7 @@ public sealed partial class GameApplication : Component, IGameApplication
     public string IsoCountryCode { get; set; } = string.Empty;
 
     /// <summary>The asset name of an object template: the pattern with "/" turned into ".".</summary>
-    public static string PrefabAssetName(string name) =>
-        string.Format(CultureInfo.InvariantCulture, "Assets.BundleMaker.Prefab.{0}." + PrefabExtension, name).Replace('/', '.');
+    public static string PrefabAssetName(string name) => PrefabNames.AssetName(name);
 
     public ILaunchScreen? GetHotUpdate() => mHotUpdate;
 

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Bridge;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
@@ -14,7 +15,7 @@ namespace CubeLane.App;
 /// scene is given to reach them. The singletons' own names (<c>Player.GetInstance()</c>, <c>ItemTable.instance</c>,
 /// <c>GetJavaManager.instance</c>, <c>CashData.instance</c>…) read the store of the game now running, which is this one's.
 /// </summary>
-public sealed class GameServices : Component, IViewServices, INativeServices
+public sealed class GameServices : Component, IViewServices, INativeServices, IApplicationScene
 {
     private static readonly SessionValue<GameServices?> CurrentValue = GameSession.Value<GameServices?>(null);
 
@@ -49,6 +50,8 @@ public sealed class GameServices : Component, IViewServices, INativeServices
     public GameApplication? App => OnRoot(ref _app) ?? GameApplication.Instance;
 
     INativeApplication? INativeServices.NativeApp => App;
+
+    IApplicationContext? IApplicationScene.Application => App;
 
     /// <summary>The round control of this scene, once the round root is up.</summary>
     public GameSys? Round => OnRoot(ref _round) ?? GameSys.Instance;

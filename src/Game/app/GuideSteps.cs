@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 

@@ -1,3 +1,5 @@
+using CubeLane.Common;
+using CubeLane.Play;
 using System.Collections;
 using CubeLane.Data;
 using CubeLane.Engine.Core;

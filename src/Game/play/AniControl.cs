@@ -1,7 +1,7 @@
+using CubeLane.Common;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
@@ -302,7 +302,7 @@ public sealed class AniControl : SingletonOne<AniControl>
     private Vector3 StartPoint(AniPar par)
     {
         var world = par.starPos?.Position ?? par.pos;
-        var app = GameApplication.Instance;
+        var app = ApplicationContext.Current;
         if (app?.mCamera is { } worldCam && app.mUICamera is { } uiCam)
         {
             world = uiCam.ScreenToWorldPoint(worldCam.WorldToScreenPoint(world));

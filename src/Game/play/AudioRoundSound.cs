@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 
 namespace CubeLane.Play;
 

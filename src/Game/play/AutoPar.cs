@@ -1,5 +1,5 @@
+using CubeLane.Common;
 using System.Collections;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -35,7 +35,7 @@ public sealed class AutoPar : Component
     public IEnumerator CreateInitCube()
     {
         var table = InitCubeTable.instance;
-        var row = GameApplication.Instance is { isGuideEnd: true } ? table.GetRandomRow() : table.GetSmile();
+        var row = ApplicationContext.Current is { isGuideEnd: true } ? table.GetRandomRow() : table.GetSmile();
         var board = GameSys.Instance?.Board;
         for (var i = 0; i < row.list.Count; i++)
         {

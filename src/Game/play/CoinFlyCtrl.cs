@@ -1,5 +1,5 @@
+using CubeLane.Common;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
@@ -28,9 +28,9 @@ public sealed class CoinFlyCtrl : Component, ICoinFly
 
     public static CoinFlyCtrl? instance => EngineObject.IsAlive(_instance.Value) ? _instance.Value : null;
 
-    public static Camera? UICam => GameApplication.Instance?.mUICamera;
+    public static Camera? UICam => ApplicationContext.Current?.mUICamera;
 
-    public static Camera? WorldCam => GameApplication.Instance?.mCamera ?? Camera.Main;
+    public static Camera? WorldCam => ApplicationContext.Current?.mCamera ?? Camera.Main;
 
     public int CoinNum => coinNum > 0 ? coinNum : GameSys.Instance?.Merges.mergeCoins ?? 0;
 

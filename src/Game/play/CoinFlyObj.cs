@@ -1,6 +1,6 @@
+using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
@@ -189,7 +189,7 @@ public sealed class CoinFlyObj : Component
 
     private Transform? NewIcon(Transform parent, string name)
     {
-        var template = GameApplication.Instance is { bIsOpenEarnUI: true } ? cloneObj : cloneDiamondObj ?? cloneObj;
+        var template = ApplicationContext.Current is { bIsOpenEarnUI: true } ? cloneObj : cloneDiamondObj ?? cloneObj;
         if (template == null)
         {
             Log.Error("CoinFlyObj: no icon template.");

@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Rendering;

@@ -1,5 +1,5 @@
+using CubeLane.Common;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;
@@ -72,7 +72,7 @@ public sealed class CubeSkin : Component
         }
 
         _loading.Value = true;
-        PoolMgr.GetInstance().Source.LoadPrefab(GameApplication.PrefabAssetName(AssetName), obj =>
+        PoolMgr.GetInstance().Source.LoadPrefab(PrefabNames.AssetName(AssetName), obj =>
         {
             _loading.Value = false;
             if (obj == null || obj.GetComponent<CubeSkin>() == null)

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Play;

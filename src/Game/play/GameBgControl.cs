@@ -1,5 +1,4 @@
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Storage;

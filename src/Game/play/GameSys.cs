@@ -1,6 +1,6 @@
+using CubeLane.Common;
 using System.Collections;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
@@ -63,7 +63,7 @@ public sealed class GameSys : SystemRoot, IRoundControl
     public RoundFlow Flow = null!;
 
     [NonSerialized] public Player? _mPlayer;
-    private GameServices? _services;
+    private IApplicationScene? _services;
 
     /// <summary>The material of a cube whose number is hidden, for the preview.</summary>
     public Material? cubeMarkMt;
@@ -112,12 +112,12 @@ public sealed class GameSys : SystemRoot, IRoundControl
     }
 
     /// <summary>The services of the game scene this round root is in; null outside one.</summary>
-    public GameServices? Services => EngineObject.IsAlive(_services) ? _services : _services = GetComponentInParent<GameServices>();
+    public IApplicationScene? Services => _services is EngineObject alive && EngineObject.IsAlive(alive) ? _services : _services = GetComponentInParent<IApplicationScene>();
 
     internal Player ThePlayer => _mPlayer ??= PlayerOfGame();
 
     /// <summary>The application object of this game.</summary>
-    internal GameApplication? App => Services?.App ?? GameApplication.Instance;
+    internal IApplicationContext? App => Services?.Application ?? ApplicationContext.Current;
 
     // The board's cubes.
     public AutoPar? AutoPar { get => Board.AutoPar; set => Board.AutoPar = value; }

@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
@@ -56,7 +56,7 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
     protected override void Awake()
     {
         base.Awake();
-        if (IsInstance && GameApplication.Instance is { } app)
+        if (IsInstance && ApplicationContext.Current is { } app)
         {
             app.Spotlight = this;
         }
@@ -65,7 +65,7 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
     /// <summary>Shows the spotlight on <paramref name="img"/>.</summary>
     public void Next(Image img)
     {
-        if (GameApplication.Instance is { } app)
+        if (ApplicationContext.Current is { } app)
         {
             app.Spotlight = this;
         }
@@ -104,7 +104,7 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
         _targetImg = img;
 
         // Over the views the spotlight is for, under a popup that opens while it is up, so that popup can be read and closed.
-        if (maskPrefabs.GetComponent<Canvas>() is { } canvas && GameApplication.Instance is { } app)
+        if (maskPrefabs.GetComponent<Canvas>() is { } canvas && ApplicationContext.Current is { } app)
         {
             canvas.OverrideSorting = true;
             canvas.SortingOrder = app.Views.SortOrderAboveStack;
@@ -141,7 +141,7 @@ public sealed class GuideManagers : SingletonOne<GuideManagers>, IGuideSpotlight
         }
 
         _loading = true;
-        PoolMgr.GetInstance().Source.LoadPrefab(GameApplication.PrefabAssetName(MaskAssetName), obj =>
+        PoolMgr.GetInstance().Source.LoadPrefab(PrefabNames.AssetName(MaskAssetName), obj =>
         {
             _loading = false;
             if (obj == null)

@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Engine.UI;
 

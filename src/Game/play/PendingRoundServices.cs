@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
@@ -11,7 +11,7 @@ public sealed class PendingRoundServices : IRoundViews, IRoundMainScreen, IRound
 
     public IReadOnlyList<string> Shown => _shown;
 
-    public bool PanelShow => GameApplication.Instance is { OpenViewCount: > 0 };
+    public bool PanelShow => ApplicationContext.Current is { OpenViewCount: > 0 };
 
     public bool IsUiSelected => Scene.HasCurrent && EventSystem.Current.IsPointerOverGameObject();
 

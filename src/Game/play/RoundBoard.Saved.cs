@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;

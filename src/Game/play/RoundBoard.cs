@@ -1,6 +1,6 @@
+using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.Tweening;

@@ -1,4 +1,4 @@
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 
@@ -11,7 +11,7 @@ public abstract class RoundComponent : Component
 
     protected Player ThePlayer => Round.ThePlayer;
 
-    protected GameApplication? App => Round.App;
+    protected IApplicationContext? App => Round.App;
 
     protected override void Awake()
     {

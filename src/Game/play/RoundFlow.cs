@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Play;
@@ -196,7 +195,7 @@ public sealed class RoundFlow : RoundComponent
         var timer = TimerSvc.Instance;
         if (!EngineObject.IsAlive(timer))
         {
-            timer = App?.GetComponent<TimerSvc>();
+            timer = App?.Timers;
         }
 
         if (timer != null)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;

@@ -1,5 +1,5 @@
+using CubeLane.Common;
 using System.Runtime.CompilerServices;
-using CubeLane.App;
 using CubeLane.Engine.Animation;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
@@ -20,7 +20,7 @@ public static class SpriteAnimationPaths
             return;
         }
 
-        var app = GameApplication.Instance;
+        var app = ApplicationContext.Current;
         if (app == null)
         {
             Log.Info(path + " is NUll");

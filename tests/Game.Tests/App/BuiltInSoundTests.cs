@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Assets;
+using CubeLane.Common;
 using CubeLane.ContentBuilder.Sounds;
 using CubeLane.Engine.Assets;
 using CubeLane.Foundation;

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.App.Content;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Views;

@@ -1,6 +1,7 @@
 using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Foundation;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.App;
 

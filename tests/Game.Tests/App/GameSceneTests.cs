@@ -5,6 +5,7 @@ using CubeLane.Game.Tests.Play;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.App;
 

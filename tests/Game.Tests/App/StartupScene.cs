@@ -3,6 +3,7 @@ using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Foundation;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.App;
 

@@ -5,6 +5,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.Bridge;
 

@@ -8,6 +8,7 @@ using CubeLane.Engine.Native;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.App;
 using CubeLane.NativeSdk;
+using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.Bridge;
 

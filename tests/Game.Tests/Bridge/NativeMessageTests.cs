@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Bridge;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;

@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Numerics;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
@@ -171,7 +172,7 @@ public sealed class BubbleTests : IDisposable
         var offer = _round.View<ItemPanel>(RoundViewNames.ItemPanel);
         Assert.NotNull(offer);
         Assert.True(offer!.isOpened);
-        Assert.Equal(CubeLane.App.EM_CAN_USE_ITEMS.Magnet, offer.item);
+        Assert.Equal(CubeLane.Common.EM_CAN_USE_ITEMS.Magnet, offer.item);
         Assert.Null(Gift);
     }
 

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Backend.Model;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.UI;

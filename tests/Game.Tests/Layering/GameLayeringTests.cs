@@ -5,9 +5,10 @@ namespace CubeLane.Game.Tests.Layering;
 /// <summary>
 /// The parts of the game stay in layers: the foundation (session, singletons, service store, events, pools, timers,
 /// utilities) stands on nothing else of the game, the asset loading and the legacy client on the foundation, the data
-/// model on those, the native side on those. The views' framework and the common popups stand below the rewards, and
-/// the rewards below the screens. The application object still forms one cycle with the round and the views'
-/// framework; nothing else may join it.
+/// model on those, the native side on those, and what the application object shares with the round and the views on
+/// those. The round stands on the shared part; the views' framework and the common popups stand below the rewards, and
+/// the rewards below the screens. The application object still forms one cycle with the views' framework; nothing
+/// else may join it.
 /// </summary>
 public sealed class GameLayeringTests
 {
@@ -22,20 +23,23 @@ public sealed class GameLayeringTests
         { "Legacy", ["Foundation"], [] },
         // The native side reaches the application object and the screens through its own interfaces.
         { "Bridge", ["Foundation", "Assets", "Data"], [] },
-        // The round still calls the application object back, but no view and no reward (the ad bubbles and the item
-        // fly layer are views, so they sit with the views; the spotlight asks the view service how high to sort).
-        { "Play", ["Foundation", "Assets", "Data", "App"], [] },
+        // What the application object shares with the round and the views: pools, sounds, formats, the interfaces the
+        // round and the screens implement, and the application object itself as an interface.
+        { "Common", ["Foundation", "Assets", "Data", "Bridge"], [] },
+        // The round reaches the application object only through the shared interfaces, and uses no view and no reward
+        // (the ad bubbles and the item fly layer are views; the spotlight asks the view service how high to sort).
+        { "Play", ["Foundation", "Assets", "Data", "Common"], [] },
         // The views' framework knows no screen, popup or reward; the rewards open no screen but through it.
-        { "UI.Framework", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play"], [] },
-        { "UI.Popups", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play", "UI.Framework"], [] },
-        { "Rewards", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "App", "Play", "UI.Framework", "UI.Popups"], [] },
+        { "UI.Framework", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play"], [] },
+        { "UI.Popups", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play", "UI.Framework"], [] },
+        { "Rewards", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play", "UI.Framework", "UI.Popups"], [] },
     };
 
     /// <summary>
-    /// The parts still in a cycle: the round and the views' framework call the application object back. As edges of
-    /// it go, parts leave this list; once it is empty, any cycle fails.
+    /// The parts still in a cycle: the views' framework calls the application object back. As edges of it go, parts
+    /// leave this list; once it is empty, any cycle fails.
     /// </summary>
-    private static readonly string[] RemainingCycle = ["App", "Play", "UI.Framework"];
+    private static readonly string[] RemainingCycle = ["App", "UI.Framework"];
 
     [Theory]
     [MemberData(nameof(LowParts))]

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Rendering;
 using CubeLane.UI.Round;
 

@@ -1,3 +1,4 @@
+using CubeLane.Play;
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.App.Content;

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Bridge;
+using CubeLane.Common;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Native;
 using CubeLane.Engine.Storage;

@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Collections.Concurrent;
 using CubeLane.App;
 using CubeLane.Engine.Assets;

@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tables;

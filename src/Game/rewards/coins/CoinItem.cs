@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Assets;
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;

@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Globalization;
 using CubeLane.App;
 using CubeLane.Engine.Core;

@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
 using CubeLane.App;

@@ -1,5 +1,6 @@
 using CubeLane.App;
 using CubeLane.Assets;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;

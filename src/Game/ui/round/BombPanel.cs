@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Play;
 
 namespace CubeLane.UI.Round;

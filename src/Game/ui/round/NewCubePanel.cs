@@ -1,3 +1,4 @@
+using CubeLane.Common;
 using System.Collections;
 using CubeLane.App;
 using CubeLane.Data;

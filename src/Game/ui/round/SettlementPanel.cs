@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 using CubeLane.Engine.UI;

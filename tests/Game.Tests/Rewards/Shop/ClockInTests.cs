@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Rewards.Phone;
 using CubeLane.Rewards.Shop;

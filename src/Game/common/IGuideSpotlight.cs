@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The tutorial spotlight as the guide steps see it: its mask and its tip.</summary>
 public interface IGuideSpotlight

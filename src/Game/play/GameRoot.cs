@@ -1,8 +1,9 @@
+using CubeLane.Common;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 
-namespace CubeLane.App;
+namespace CubeLane.Play;
 
 /// <summary>The round root: starts the first round and every fresh round after a reset.</summary>
 public sealed class GameRoot : SingletonOne<GameRoot>
@@ -31,7 +32,7 @@ public sealed class GameRoot : SingletonOne<GameRoot>
         gameSys.InitSys();
         banSys.InitSys();
         GameStart(banSys, gameSys, null, false, gameSys.InitCube);
-        GameApplication.Instance?.Views.InitToast();
+        ApplicationContext.Current?.Views.InitToast();
     }
 
     /// <summary>Slides the board in; then the round's opening steps (after any leftover cubes are recycled) and <paramref name="_act"/>.</summary>
@@ -77,7 +78,7 @@ public sealed class GameRoot : SingletonOne<GameRoot>
             return;
         }
 
-        var playerData = KeyValueStore.Current.GetString(GameApplication.PlayerDataKey);
+        var playerData = KeyValueStore.Current.GetString(Player.DataKey);
         Log.Info($"playerData = ({playerData.Length} characters)");
         mPlayer = BaseManager<Player>.GetInstance();
         mPlayer.UseData(playerData);

@@ -2,7 +2,7 @@ using CubeLane.Bridge;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The game's sounds: the click, the music, short sounds on pooled items, loops and vibration.</summary>
 public sealed class AudioManager : Component
@@ -319,7 +319,7 @@ public sealed class AudioManager : Component
         return app == null ? null : (path, done) => app.LoadAudio(path, clip => done(clip), () => done(null));
     }
 
-    private static GameApplication? Application() => GameApplication.Instance;
+    private static IApplicationContext? Application() => ApplicationContext.Current;
 
     private static Transform? CanvasTransform() => Application()?.mCanvas?.Transform;
 }

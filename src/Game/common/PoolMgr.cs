@@ -1,6 +1,6 @@
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>Scene objects recycled by name; new ones come from bundle templates or built-in resources.</summary>
 public sealed class PoolMgr : BaseManager<PoolMgr>
@@ -39,7 +39,7 @@ public sealed class PoolMgr : BaseManager<PoolMgr>
             switch (loadType)
             {
                 case LoadFromBundle:
-                    Source.LoadPrefab(GameApplication.PrefabAssetName(name), obj => Arrived(name, obj, callback));
+                    Source.LoadPrefab(PrefabNames.AssetName(name), obj => Arrived(name, obj, callback));
                     break;
                 case LoadFromResources:
                     Source.LoadResource(name, obj => Arrived(name, obj, callback));

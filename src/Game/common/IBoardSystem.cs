@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The board system as the round root drives it.</summary>
 public interface IBoardSystem

@@ -1,7 +1,7 @@
 using CubeLane.Bridge;
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The main screen as start-up, the package switch and the sign-in and guide steps see it.</summary>
 public interface IMainScreen : INativeMainScreen

@@ -1,13 +1,13 @@
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>Templates come through the application's loader; built-in resources are not shipped on desktop.</summary>
 public sealed class AppPoolObjectSource : IPoolObjectSource
 {
     public void LoadPrefab(string assetName, Action<SceneObject?> callback)
     {
-        var app = GameApplication.Instance;
+        var app = ApplicationContext.Current;
         if (app == null)
         {
             Log.Error("找不到该资源：" + assetName);

@@ -1,6 +1,6 @@
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The view and asset facade start-up needs: plain shows by name, template copies, the toast.</summary>
 public interface IViewService

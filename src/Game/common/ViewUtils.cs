@@ -4,7 +4,7 @@ using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>Money, coin and number texts as the screens show them.</summary>
 public static class ViewUtils

@@ -1,7 +1,7 @@
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
 
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>A pooled sound item: plays one short clip, then gives itself back to the free list.</summary>
 public sealed class AudioItem : Component
@@ -19,7 +19,7 @@ public sealed class AudioItem : Component
         var source = Source();
         source.Stop();
         source.Clip = clip;
-        source.Volume = GameApplication.Instance?.mOtherVolume ?? 1f;
+        source.Volume = ApplicationContext.Current?.mOtherVolume ?? 1f;
         source.Play();
         _recycle?.Cancel();
         _recycle = Invoke(Recycle, clip.Length + 0.5f);

@@ -1,4 +1,4 @@
-namespace CubeLane.App;
+namespace CubeLane.Common;
 
 /// <summary>The power-up kinds of the item offer and the 3D preview.</summary>
 public enum EM_CAN_USE_ITEMS
