@@ -11,19 +11,18 @@ namespace CubeLane.Desktop;
 /// reached three ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
 /// generic types and methods are compiled over reference types (which share one body of code), and the generic types our
 /// fields hold (a list of a struct of ours) are compiled as they stand. The engine and the game go first: they are
-/// what the first frames call, and the whole list takes seconds on one busy core.
+/// what the first frames call, and the whole list takes over a second even on four threads.
 /// </summary>
 internal static class JitWarmUp
 {
     private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Where the code is that first runs inside frames, in the order it is compiled.</summary>
-    private static readonly (Assembly Assembly, string Namespace)[] Parts =
+    private static readonly Assembly[] Ours =
     [
-        (typeof(Engine.Physics.PhysicsWorld).Assembly, ""),
-        (typeof(Play.GameSys).Assembly, ""),
-        (typeof(Engine.Raylib.RaylibBackend).Assembly, ""),
-        (typeof(Jitter2.World).Assembly, "Jitter2"),
+        typeof(Engine.Physics.PhysicsWorld).Assembly,
+        typeof(Play.GameSys).Assembly,
+        typeof(Engine.Raylib.RaylibBackend).Assembly,
     ];
 
     private static int _started;
@@ -69,31 +68,25 @@ internal static class JitWarmUp
         }
     }
 
+    /// <summary>
+    /// Ours first, then the generic types our fields hold over a struct (over classes they share code the runtime
+    /// ships compiled), then the physics engine whole (the throwaway world has compiled what a round uses of it).
+    /// </summary>
     private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods()
     {
         var methods = new List<(MethodBase, RuntimeTypeHandle[]?)>();
         var closedFieldTypes = new HashSet<Type>();
-        foreach (var (assembly, prefix) in Parts)
+        foreach (var assembly in Ours)
         {
             foreach (var type in LoadableTypes(assembly))
             {
-                if (type.Namespace == null || !type.Namespace.StartsWith(prefix, StringComparison.Ordinal))
+                var closed = AddType(type, methods);
+                foreach (var field in closed?.GetFields(All) ?? [])
                 {
-                    continue;
-                }
-
-                var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type.GetGenericArguments().Length, type.MakeGenericType) : type;
-                if (closed == null)
-                {
-                    continue;
-                }
-
-                AddMethods(closed, methods);
-                foreach (var field in closed.GetFields(All))
-                {
-                    if (field.FieldType.IsConstructedGenericType && !field.FieldType.ContainsGenericParameters)
+                    var fieldType = field.FieldType;
+                    if (fieldType.IsConstructedGenericType && !fieldType.ContainsGenericParameters && Array.Exists(fieldType.GetGenericArguments(), static a => a.IsValueType))
                     {
-                        closedFieldTypes.Add(field.FieldType);
+                        closedFieldTypes.Add(fieldType);
                     }
                 }
             }
@@ -104,7 +97,29 @@ internal static class JitWarmUp
             AddMethods(type, methods);
         }
 
+        foreach (var type in LoadableTypes(typeof(Jitter2.World).Assembly))
+        {
+            AddType(type, methods);
+        }
+
         return methods;
+    }
+
+    /// <summary>Adds a type's methods (a generic one over reference types); the type they were taken from, or null.</summary>
+    private static Type? AddType(Type type, List<(MethodBase, RuntimeTypeHandle[]?)> methods)
+    {
+        if (type.Namespace == null)
+        {
+            return null;
+        }
+
+        var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type.GetGenericArguments().Length, type.MakeGenericType) : type;
+        if (closed != null)
+        {
+            AddMethods(closed, methods);
+        }
+
+        return closed;
     }
 
     /// <summary>The generic type or method over <see cref="object"/> for each parameter, or null where its constraints forbid that.</summary>
