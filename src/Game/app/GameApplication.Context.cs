@@ -15,13 +15,13 @@ public sealed partial class GameApplication : IApplicationContext
 
     int IApplicationContext.mNewStep => mNewStep;
 
-    bool IApplicationContext.mIsGuiding => mIsGuiding;
+    bool IApplicationContext.mIsGuiding { get => mIsGuiding; set => mIsGuiding = value; }
 
     bool IApplicationContext.isGuideEnd => isGuideEnd;
 
-    bool IApplicationContext.bIsOpenEarnUI => bIsOpenEarnUI;
+    bool IApplicationContext.bIsOpenEarnUI { get => bIsOpenEarnUI; set => bIsOpenEarnUI = value; }
 
-    int IApplicationContext.OpenViewCount => OpenViewCount;
+    int IApplicationContext.OpenViewCount { get => OpenViewCount; set => OpenViewCount = value; }
 
     bool IApplicationContext.mShowAd => mShowAd;
 

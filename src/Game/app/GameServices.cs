@@ -53,6 +53,8 @@ public sealed class GameServices : Component, IViewServices, INativeServices, IA
 
     IApplicationContext? IApplicationScene.Application => App;
 
+    IViewApplication? IViewServices.App => App;
+
     /// <summary>The round control of this scene, once the round root is up.</summary>
     public GameSys? Round => OnRoot(ref _round) ?? GameSys.Instance;
 

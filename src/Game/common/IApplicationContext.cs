@@ -21,13 +21,13 @@ public interface IApplicationContext : IGameApplication
 
     int mNewStep { get; }
 
-    bool mIsGuiding { get; }
+    bool mIsGuiding { get; set; }
 
     bool isGuideEnd { get; }
 
-    bool bIsOpenEarnUI { get; }
+    bool bIsOpenEarnUI { get; set; }
 
-    int OpenViewCount { get; }
+    int OpenViewCount { get; set; }
 
     bool mShowAd { get; }
 

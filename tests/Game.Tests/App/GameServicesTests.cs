@@ -85,7 +85,7 @@ public sealed class GameServicesTests
     {
         public int Asked { get; private set; }
 
-        public GameApplication? App => Ask<GameApplication>();
+        public IViewApplication? App => Ask<GameApplication>();
 
         public Player Player => Ask<Player>()!;
 

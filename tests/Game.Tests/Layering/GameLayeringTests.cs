@@ -7,8 +7,8 @@ namespace CubeLane.Game.Tests.Layering;
 /// utilities) stands on nothing else of the game, the asset loading and the legacy client on the foundation, the data
 /// model on those, the native side on those, and what the application object shares with the round and the views on
 /// those. The round stands on the shared part; the views' framework and the common popups stand below the rewards, and
-/// the rewards below the screens. The application object still forms one cycle with the views' framework; nothing
-/// else may join it.
+/// the rewards below the screens. The round and the views' framework reach the application object through interfaces
+/// declared below it, so no parts reach each other in a cycle.
 /// </summary>
 public sealed class GameLayeringTests
 {
@@ -29,17 +29,12 @@ public sealed class GameLayeringTests
         // The round reaches the application object only through the shared interfaces, and uses no view and no reward
         // (the ad bubbles and the item fly layer are views; the spotlight asks the view service how high to sort).
         { "Play", ["Foundation", "Assets", "Data", "Common"], [] },
-        // The views' framework knows no screen, popup or reward; the rewards open no screen but through it.
-        { "UI.Framework", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play"], [] },
+        // The views' framework knows no screen, popup or reward, and reaches the application object only through its
+        // interface; the rewards open no screen but through it.
+        { "UI.Framework", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "Play"], [] },
         { "UI.Popups", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play", "UI.Framework"], [] },
         { "Rewards", ["Foundation", "Assets", "Data", "Legacy", "Bridge", "Common", "App", "Play", "UI.Framework", "UI.Popups"], [] },
     };
-
-    /// <summary>
-    /// The parts still in a cycle: the views' framework calls the application object back. As edges of it go, parts
-    /// leave this list; once it is empty, any cycle fails.
-    /// </summary>
-    private static readonly string[] RemainingCycle = ["App", "UI.Framework"];
 
     [Theory]
     [MemberData(nameof(LowParts))]
@@ -55,14 +50,11 @@ public sealed class GameLayeringTests
     }
 
     [Fact]
-    public void No_part_of_the_game_is_in_a_cycle_but_the_known_one()
+    public void No_part_of_the_game_is_in_a_cycle()
     {
         var cycles = GameNamespaceCycles.Of(Edges);
-        var inCycles = cycles.SelectMany(c => c).Order(StringComparer.Ordinal).ToList();
 
-        Assert.True(
-            inCycles.SequenceEqual(RemainingCycle.Order(StringComparer.Ordinal)),
-            "cycles: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
+        Assert.True(cycles.Count == 0, "cycles: " + string.Join("; ", cycles.Select(c => string.Join(" <-> ", c))));
     }
 
     [Fact]

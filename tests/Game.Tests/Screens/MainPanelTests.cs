@@ -355,7 +355,7 @@ public class MainPanelTests
 
     private sealed class OwnServices(GameApplication app, Player player) : IViewServices
     {
-        public GameApplication? App => app;
+        public IViewApplication? App => app;
 
         public Player Player => player;
 

@@ -48,7 +48,7 @@ public class ViewServicesTests
 
     private sealed class Services(GameApplication app, Player player) : IViewServices
     {
-        public GameApplication? App => app;
+        public IViewApplication? App => app;
 
         public Player Player => player;
 

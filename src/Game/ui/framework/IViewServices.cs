@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Play;
@@ -8,7 +7,7 @@ namespace CubeLane.UI.Framework;
 /// <summary>What a view reaches beyond itself: the application, the player's record, the native side and the round.</summary>
 public interface IViewServices
 {
-    GameApplication? App { get; }
+    IViewApplication? App { get; }
 
     Player Player { get; }
 

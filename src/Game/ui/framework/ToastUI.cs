@@ -1,5 +1,5 @@
 using System.Numerics;
-using CubeLane.App;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
@@ -32,7 +32,7 @@ public sealed class ToastUI : Component
         }
 
         _loadingIn.Value = Scene.HasCurrent ? Scene.Current : null;
-        loader.LoadPrefab(GameApplication.PrefabAssetName(TemplateName), copy =>
+        loader.LoadPrefab(PrefabNames.AssetName(TemplateName), copy =>
         {
             _loadingIn.Value = null;
             var layer = EngineObject.IsAlive(copy) ? copy!.GetComponent<ToastUI>() : null;

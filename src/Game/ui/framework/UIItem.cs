@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
@@ -27,7 +26,7 @@ public class UIItem : Component
     /// <summary>The services of the game scene the entry sits in.</summary>
     public IViewServices Services => ViewServices.For(this);
 
-    public GameApplication? mGameApp => Services.App;
+    public IViewApplication? mGameApp => Services.App;
 
     public Player mPlayer => Services.Player;
 

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
@@ -15,5 +14,5 @@ public class UIModelBase : Component
 
     protected GameSys? _sys => Services.Round;
 
-    protected GameApplication? _app => Services.App;
+    protected IViewApplication? _app => Services.App;
 }

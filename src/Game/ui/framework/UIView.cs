@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
@@ -117,7 +116,7 @@ public partial class UIView : PanelBase
         set => _services = value;
     }
 
-    public GameApplication? mGameApp => Services.App;
+    public IViewApplication? mGameApp => Services.App;
 
     public Player mPlayer => Services.Player;
 

@@ -1,7 +1,6 @@
 using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 
@@ -14,16 +13,16 @@ namespace CubeLane.UI.Framework;
 public sealed class ViewLoader : IViewService
 {
     private readonly Action<string, Action<SceneObject?>>? _loadPrefab;
-    private readonly Func<GameApplication?> _app;
+    private readonly Func<IViewApplication?> _app;
     private readonly Dictionary<string, List<Action<UIView?>?>> _plainWaiting = new(StringComparer.Ordinal);
     private ViewNotices? _notices;
 
     /// <param name="loadPrefab">Loads a full asset name and calls back once with a copy or null; the application's asset loader when omitted.</param>
     /// <param name="app">The application object (canvas, view size, template pattern); the current one when omitted.</param>
-    public ViewLoader(Action<string, Action<SceneObject?>>? loadPrefab = null, Func<GameApplication?>? app = null)
+    public ViewLoader(Action<string, Action<SceneObject?>>? loadPrefab = null, Func<IViewApplication?>? app = null)
     {
         _loadPrefab = loadPrefab;
-        _app = app ?? (static () => GameApplication.Instance);
+        _app = app ?? (static () => RunningApplication.Current as IViewApplication);
     }
 
     /// <summary>The services every view it loads is given; unset, a view takes the session's.</summary>
@@ -214,7 +213,7 @@ public sealed class ViewLoader : IViewService
     {
         var pattern = _app()?.mPath;
         return string.IsNullOrEmpty(pattern)
-            ? GameApplication.PrefabAssetName(path)
+            ? PrefabNames.AssetName(path)
             : string.Format(CultureInfo.InvariantCulture, pattern, path).Replace('/', '.');
     }
 

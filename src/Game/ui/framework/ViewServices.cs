@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
@@ -36,7 +35,7 @@ public sealed class ViewServices : IViewServices
         ?? InParents(component)
         ?? Default;
 
-    public GameApplication? App => GameApplication.Instance;
+    public IViewApplication? App => RunningApplication.Current as IViewApplication;
 
     public Player Player => BaseManager<Player>.GetInstance();
 

@@ -10,7 +10,7 @@ namespace CubeLane.UI.Launch;
 /// <summary>The launch screen's host in the game: the application object and the native bridge of its services.</summary>
 public sealed class ApplicationLaunchApp(Func<IViewServices> services) : ILaunchApp
 {
-    private GameApplication? App => services().App;
+    private GameApplication? App => services().App as GameApplication;
 
     private GetJavaManager Native => services().Java;
 

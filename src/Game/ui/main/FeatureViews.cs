@@ -1,4 +1,5 @@
 using CubeLane.App;
+using CubeLane.UI.Framework;
 using CubeLane.Engine.Core;
 using Kovrel.Corvane;
 
@@ -11,7 +12,7 @@ public sealed class FeatureViews
     public Func<string, bool> IsBuilt { get; set; } = InBundles;
 
     /// <summary>The application that shows the views; the running game's unless the main screen gives its own.</summary>
-    public Func<GameApplication?> App { get; set; } = static () => GameApplication.Instance;
+    public Func<IViewApplication?> App { get; set; } = static () => RunningApplication.Current as IViewApplication;
 
     /// <summary>The stacked show; the application's unless a test puts another in.</summary>
     public Action<string, object?, Action?> Show { get; set; }
