@@ -9,9 +9,9 @@ namespace CubeLane.Desktop;
 /// waits for the backend, so the first round's first contacts, merges and views do not pay for compiling inside a
 /// frame (the bench measured 30-55 ms frames of the first round, most of it first physics steps). Generic code is
 /// reached three ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
-/// generic types and methods are compiled over reference types (which share one body of code), and the generic types our
-/// fields hold (a list of a struct of ours) are compiled as they stand. The engine and the game go first: they are
-/// what the first frames call, and the whole list takes over a second even on four threads.
+/// generic types and methods are compiled over reference types (which share one body of code), and the generic
+/// types our fields hold (a list of a struct of ours) are compiled as they stand. The engine and the game go first:
+/// they are what the first frames call, and the whole list takes over a second even on four threads.
 /// </summary>
 internal static class JitWarmUp
 {
