@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.UI;
 
 namespace CubeLane.Desktop.Tests;

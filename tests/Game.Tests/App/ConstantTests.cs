@@ -1,5 +1,4 @@
 using System.Reflection;
-using CubeLane.App;
 using CubeLane.Backend.Endpoints;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;

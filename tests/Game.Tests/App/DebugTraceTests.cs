@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Foundation;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Foundation;
 using CubeLane.Play;

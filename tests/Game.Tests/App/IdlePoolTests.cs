@@ -1,5 +1,4 @@
 using System.Collections;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Assets;
 using CubeLane.Assets.Updater;
 using CubeLane.Engine.Assets;

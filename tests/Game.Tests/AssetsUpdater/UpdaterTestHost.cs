@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Text;
-using CubeLane.App;
 using CubeLane.Assets.Updater;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Bridge;
 using CubeLane.Engine.Storage;
 using CubeLane.Foundation;

@@ -1,5 +1,4 @@
 using System.Text;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Levels;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Data.Tasks;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Backend.Model;
 using CubeLane.Common;
 using CubeLane.Data;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.UI.Framework;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Foundation;

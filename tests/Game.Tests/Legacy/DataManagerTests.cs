@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Net;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Legacy;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Security.Cryptography;
 using System.Text;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Legacy;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Physics;
 using CubeLane.Foundation;
 using CubeLane.Play;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Assets;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Common;
 using CubeLane.Engine.Rendering;
 using CubeLane.UI.Round;

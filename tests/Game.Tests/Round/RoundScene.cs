@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.App.Content;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Native;

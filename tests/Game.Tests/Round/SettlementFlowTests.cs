@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;

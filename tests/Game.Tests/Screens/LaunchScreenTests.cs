@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Foundation;
 using CubeLane.UI.Main;
 

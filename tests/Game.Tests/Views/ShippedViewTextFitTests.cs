@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;

@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Collections.Concurrent;
-using CubeLane.App;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.UI.Framework;

@@ -1,5 +1,4 @@
 
-using CubeLane.App;
 
 namespace CubeLane.Data.Lang;
 

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Assets;
 
 namespace CubeLane.Data.Lang;

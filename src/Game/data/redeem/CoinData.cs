@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Common;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;

@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Text;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Rewards.Cash;
 

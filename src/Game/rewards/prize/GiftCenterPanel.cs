@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Assets;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Core;

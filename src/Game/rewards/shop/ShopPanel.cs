@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Play;

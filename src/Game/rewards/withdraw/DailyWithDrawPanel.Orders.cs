@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using Newtonsoft.Json;

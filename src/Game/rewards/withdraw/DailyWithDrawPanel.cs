@@ -1,7 +1,6 @@
 using CubeLane.Common;
 using System.Globalization;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;

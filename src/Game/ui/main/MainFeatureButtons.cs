@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Globalization;
-using CubeLane.App;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 
 namespace CubeLane.UI.Main;
 

@@ -1,7 +1,6 @@
 using CubeLane.Common;
 using System.Collections;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Framework;

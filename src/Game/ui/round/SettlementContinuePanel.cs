@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Common;
 using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;

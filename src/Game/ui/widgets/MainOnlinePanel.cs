@@ -1,7 +1,6 @@
 using CubeLane.Common;
 using System.Collections;
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;

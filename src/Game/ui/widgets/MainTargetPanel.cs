@@ -1,6 +1,5 @@
 using CubeLane.Common;
 using System.Collections;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Redeem;

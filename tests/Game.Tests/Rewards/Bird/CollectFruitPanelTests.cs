@@ -1,5 +1,4 @@
 using System.Numerics;
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Tasks;
 using CubeLane.Engine.Rendering;

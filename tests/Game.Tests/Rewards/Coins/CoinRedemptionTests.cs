@@ -1,5 +1,4 @@
 using System.Text;
-using CubeLane.App;
 using CubeLane.Data.Redeem;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;

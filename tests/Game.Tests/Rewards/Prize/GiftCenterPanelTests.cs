@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Data;
 using CubeLane.Data.Lang;
 using CubeLane.Data.Tasks;

@@ -1,4 +1,3 @@
-using CubeLane.App;
 using CubeLane.Engine.Core;
 using CubeLane.Foundation;
 using CubeLane.Rewards.Withdraw;
