@@ -252,7 +252,7 @@ public sealed class ContentBuilderTests : IDisposable
 
     private static string Sha1(string text) => Convert.ToHexStringLower(SHA1.HashData(Encoding.UTF8.GetBytes(text)));
 
-    private static string FindContentFolder(string name)
+    internal static string FindContentFolder(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
         {

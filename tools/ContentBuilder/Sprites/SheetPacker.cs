@@ -1,11 +1,18 @@
 namespace CubeLane.ContentBuilder.Sprites;
 
-/// <summary>Places sprites on shelves, tallest first, in a power-of-two sheet; the order is fixed by size and name.</summary>
+/// <summary>
+/// Places sprites on shelves, tallest first, in a sheet only as large as they need; the order is fixed by size and
+/// name. The sheet's sides are not powers of two: a texture costs its whole area in memory, decoded and on the GPU,
+/// and the rounding used to leave half of most sheets empty.
+/// </summary>
 public static class SheetPacker
 {
     public const int MaxSize = 4096;
 
-    /// <summary>Top-left positions by sprite index, and the sheet size: the power-of-two width that wastes least.</summary>
+    /// <summary>Sheet sides are multiples of this, so rows of pixels stay aligned for any upload.</summary>
+    public const int SideStep = 4;
+
+    /// <summary>Top-left positions by sprite index, and the sheet size: the width that wastes least.</summary>
     public static (int X, int Y)[] Pack(IReadOnlyList<(int Width, int Height, string Name)> sizes, int padding, out int width, out int height)
     {
         var order = Enumerable.Range(0, sizes.Count)
@@ -14,7 +21,7 @@ public static class SheetPacker
             .ToArray();
         (int X, int Y)[]? best = null;
         width = height = 0;
-        for (var w = NextPowerOfTwo(sizes.Max(static s => s.Width) + (2 * padding)); w <= MaxSize; w <<= 1)
+        for (var w = RoundUp(sizes.Max(static s => s.Width) + (2 * padding)); w <= MaxSize; w += SideStep)
         {
             var positions = Shelves(sizes, order, padding, w, out var h);
             if (h <= MaxSize && (best == null || ((long)w * h) < ((long)width * height)))
@@ -48,18 +55,9 @@ public static class SheetPacker
             shelf = Math.Max(shelf, h);
         }
 
-        height = NextPowerOfTwo(y + shelf);
+        height = RoundUp(y + shelf);
         return positions;
     }
 
-    private static int NextPowerOfTwo(int v)
-    {
-        var p = 1;
-        while (p < v)
-        {
-            p <<= 1;
-        }
-
-        return p;
-    }
+    private static int RoundUp(int v) => (v + SideStep - 1) / SideStep * SideStep;
 }
