@@ -30,11 +30,9 @@ internal sealed class GpuTextures : IDisposable
             return entry.Gpu;
         }
 
+        // The GPU copy is the one drawn; a sprite sheet nothing reads does not stay decoded on the CPU too.
         var gpu = Upload(texture);
         _entries[texture] = new Entry(gpu, texture.Version);
-
-        // The GPU copy is the one drawn; a sprite sheet nothing reads need not stay decoded on the CPU too.
-        texture.ReleaseUploadedPixels();
         return gpu;
     }
 
@@ -105,7 +103,8 @@ internal sealed class GpuTextures : IDisposable
 
     private static unsafe Texture2D Upload(Rendering.Texture texture)
     {
-        fixed (byte* pixels = texture.PixelsToUpload)
+        using var upload = texture.BeginUpload();
+        fixed (byte* pixels = upload.Bytes)
         {
             var image = new Image
             {
@@ -123,7 +122,8 @@ internal sealed class GpuTextures : IDisposable
 
     private static unsafe void Update(Texture2D gpu, Rendering.Texture texture)
     {
-        fixed (byte* pixels = texture.PixelsToUpload)
+        using var upload = texture.BeginUpload();
+        fixed (byte* pixels = upload.Bytes)
         {
             Rl.UpdateTexture(gpu, pixels);
         }

@@ -5,8 +5,9 @@ namespace CubeLane.Engine.Rendering;
 
 /// <summary>
 /// Pixels on the CPU (RGBA, top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
-/// texture from an image file decodes its pixels when they are first needed, and an upload may hand back pixels that
-/// nothing else has read (<see cref="ReleaseUploadedPixels"/>): they decode again if asked for.
+/// texture from an image file decodes its pixels when they are first needed. An upload that nothing else reads
+/// decodes them outside the managed heap and hands them back once the backend holds its copy
+/// (<see cref="BeginUpload"/>): they decode again if asked for.
 /// </summary>
 public class Texture : EngineObject
 {
@@ -14,7 +15,7 @@ public class Texture : EngineObject
     private byte[]? _encoded;
     private bool _pixelsTaken;
     private bool _pixelsHandedBack;
-    private Task<ImageResult>? _decoding;
+    private Task<NativePixels>? _decoding;
 
     public Texture(int width, int height, string name = "")
         : this(width, height, name, null)
@@ -47,12 +48,9 @@ public class Texture : EngineObject
         get
         {
             _pixelsTaken = true;
-            return DecodedPixels();
+            return ManagedPixels();
         }
     }
-
-    /// <summary>The pixels for a backend's upload, decoded now if they are not yet, without keeping them in memory for good.</summary>
-    public byte[] PixelsToUpload => DecodedPixels();
 
     /// <summary>The decoded pixels are in memory (a texture from a file has none until they are needed).</summary>
     public bool HasPixelsInMemory => _pixels != null;
@@ -124,19 +122,19 @@ public class Texture : EngineObject
     }
 
     /// <summary>
-    /// After an upload: drops the decoded pixels of an image file that nothing has read or changed, so only the
-    /// backend's copy stays; they decode again if asked for. False when the pixels must stay.
+    /// The pixels for one upload by a backend, decoded now if they are not yet. An image file's pixels that nothing
+    /// has read or changed are decoded outside the managed heap and freed when the upload is disposed, so only the
+    /// backend's copy stays.
     /// </summary>
-    public bool ReleaseUploadedPixels()
+    public PixelUpload BeginUpload()
     {
-        if (_encoded == null || _pixelsTaken || Version != 0 || _pixels == null)
+        if (_pixels != null || _pixelsTaken || _encoded == null)
         {
-            return false;
+            return new PixelUpload(ManagedPixels());
         }
 
-        _pixels = null;
-        _pixelsHandedBack = true;
-        return true;
+        var decoded = DecodeFile();
+        return decoded == null ? new PixelUpload(_pixels!) : new PixelUpload(this, decoded);
     }
 
     public static Texture Solid(int width, int height, Color color, string name = "")
@@ -177,30 +175,33 @@ public class Texture : EngineObject
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;
 
+    internal void HandBack() => _pixelsHandedBack = true;
+
     private void StartDecode()
     {
-        var encoded = _encoded!;
-        _decoding = Task.Run(() => ImageResult.FromMemory(encoded, ColorComponents.RedGreenBlueAlpha));
+        var (encoded, width, height) = (_encoded!, Width, Height);
+        _decoding = Task.Run(() => NativePixels.Decode(encoded, width, height));
     }
 
-    private byte[] DecodedPixels()
+    private byte[] ManagedPixels()
     {
-        if (_pixels != null)
+        if (_pixels == null)
         {
-            return _pixels;
+            using var decoded = DecodeFile();
+            _pixels ??= decoded!.Bytes.ToArray();
         }
 
+        return _pixels;
+    }
+
+    /// <summary>The image file's pixels, from the worker's decode when there is one; null when the body is damaged.</summary>
+    private NativePixels? DecodeFile()
+    {
         var decoding = _decoding;
         _decoding = null;
         try
         {
-            var image = decoding != null ? decoding.GetAwaiter().GetResult() : ImageResult.FromMemory(_encoded!, ColorComponents.RedGreenBlueAlpha);
-            if (image.Width != Width || image.Height != Height || image.Data.Length != Width * Height * 4)
-            {
-                throw new InvalidDataException($"{image.Width}x{image.Height} where the header said {Width}x{Height}");
-            }
-
-            _pixels = image.Data;
+            return decoding != null ? decoding.GetAwaiter().GetResult() : NativePixels.Decode(_encoded!, Width, Height);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -208,9 +209,8 @@ public class Texture : EngineObject
             Log.Error($"Image '{Name}' could not be decoded: {ex.Message}");
             _pixels = new byte[Width * Height * 4];
             _encoded = null;
+            return null;
         }
-
-        return _pixels;
     }
 
     private int Index(int x, int y)

@@ -3,7 +3,10 @@ using SkiaSharp;
 
 namespace CubeLane.Engine.Tests.Rendering;
 
-/// <summary>A sheet decoded ahead on a worker gives the pixels a decode at first use gives, and a damaged one still shows clear.</summary>
+/// <summary>
+/// A sheet decoded ahead on a worker gives the pixels a decode at first use gives, a damaged one still shows clear,
+/// and an upload nothing else reads leaves no pixels behind on the CPU.
+/// </summary>
 [Collection(nameof(TextureDecodeAheadTests))]
 public sealed class TextureDecodeAheadTests : IDisposable
 {
@@ -19,7 +22,7 @@ public sealed class TextureDecodeAheadTests : IDisposable
         ahead.DecodeAhead();
         Assert.True(ahead.IsDecodingAhead);
 
-        Assert.Equal(Texture.Decode(png, "plain").PixelsToUpload, ahead.PixelsToUpload);
+        Assert.Equal(Uploaded(Texture.Decode(png, "plain")), Uploaded(ahead));
         Assert.False(ahead.IsDecodingAhead);
         Assert.Equal(new Color(1f, 0f, 0f, 1f), ahead.GetPixel(0, 0));
     }
@@ -34,7 +37,7 @@ public sealed class TextureDecodeAheadTests : IDisposable
         var ahead = Texture.Decode(png, "damaged");
         ahead.DecodeAhead();
 
-        Assert.All(ahead.PixelsToUpload, b => Assert.Equal(0, b));
+        Assert.All(Uploaded(ahead), b => Assert.Equal(0, b));
     }
 
     [Fact]
@@ -48,8 +51,7 @@ public sealed class TextureDecodeAheadTests : IDisposable
 
         Texture.DecodeAheadEnabled = true;
         var uploaded = Texture.Decode(png);
-        _ = uploaded.PixelsToUpload;
-        Assert.True(uploaded.ReleaseUploadedPixels());
+        Uploaded(uploaded);
         uploaded.DecodeAhead();
         Assert.False(uploaded.IsDecodingAhead);
         Assert.False(uploaded.HasPixelsInMemory);
@@ -64,10 +66,36 @@ public sealed class TextureDecodeAheadTests : IDisposable
         cover.WillReadPixels();
 
         Assert.True(cover.IsDecodingAhead);
-        _ = cover.PixelsToUpload;
-        Assert.False(cover.ReleaseUploadedPixels());
+        Uploaded(cover);
         Assert.True(cover.HasPixelsInMemory);
         Assert.Equal(new Color(0f, 0f, 1f, 1f), cover.GetPixel(7, 3));
+    }
+
+    [Fact]
+    public void An_upload_nothing_else_reads_decodes_off_the_managed_heap_and_keeps_no_pixels()
+    {
+        var sheet = Texture.Decode(Png(512, 512), "sheet");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using (var upload = sheet.BeginUpload())
+        {
+            Assert.Equal(512 * 512 * 4, upload.Bytes.Length);
+            Assert.Equal(255, upload.Bytes[0]);
+            Assert.Equal(255, upload.Bytes[(512 * 4) - 2]);
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The pixels are 1 MiB; the decoder's own bookkeeping is a few KB.
+        Assert.True(allocated < 64 * 1024, $"the upload allocated {allocated} B on the managed heap");
+        Assert.False(sheet.HasPixelsInMemory);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), sheet.GetPixel(511, 511));
+    }
+
+    private static byte[] Uploaded(Texture texture)
+    {
+        using var upload = texture.BeginUpload();
+        return upload.Bytes.ToArray();
     }
 
     /// <summary>A PNG whose left half is red and right half blue.</summary>
