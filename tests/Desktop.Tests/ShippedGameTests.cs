@@ -1,9 +1,13 @@
 using CubeLane.App;
 using CubeLane.Data;
+using CubeLane.Engine.Assets;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Play;
+using CubeLane.Rewards.Wheel;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -19,6 +23,9 @@ public sealed class ShippedGameTests : IDisposable
     private readonly string _dir = Directory.CreateTempSubdirectory("cubelane-shipped-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, true);
+
+    private static Template PreloadedTemplate(string name) =>
+        Assert.IsType<Template>(Kovrel.Corvane.AssetBundleManager.Instance!.GetBundleInfo(GameApplication.PrefabAssetName(name))!.mainObject);
 
     [Fact]
     public void A_start_up_and_a_first_launch_log_no_asset_error_in_the_log_or_its_file()
@@ -62,6 +69,50 @@ public sealed class ShippedGameTests : IDisposable
         }
 
         Assert.DoesNotContain(game.Logs(), l => l.Message.Contains("not preloaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_first_copy_of_each_is_built_ahead_and_wakes_only_when_its_view_first_opens()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        foreach (var name in RoundPreload.ViewNames.Concat(RoundPreload.PooledNames))
+        {
+            Assert.True(PreloadedTemplate(name).HasPreparedCopy, $"{name} has no copy built ahead");
+        }
+
+        // Not in the scene at all, asleep or awake, before the round opens it.
+        Assert.DoesNotContain(Scene.Current.FindObjectsOfType<Component>(true), c => RoundPreload.ViewNames.Contains(c.SceneObject.Name));
+
+        var main = (Component)game.Application.mMainPanel!;
+        main.Transform.Find("Left/BtnDzp")!.SceneObject.GetComponent<Button>()!.Click();
+
+        Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView("LuckySpinPanel") is UIView { isOpened: true }, 10), "the wheel did not open");
+        var wheel = game.Application.ViewLoader!.GetView("LuckySpinPanel")!;
+        Assert.False(PreloadedTemplate("LuckySpinPanel").HasPreparedCopy);
+        Assert.True(wheel.SceneObject.ActiveInHierarchy);
+        Assert.Same(game.Application.mCanvas!.Transform, wheel.Transform.Parent);
+        Assert.Single(Scene.Current.FindObjectsOfType<LuckySpinPanel>(true));
+    }
+
+    [Fact]
+    public void The_copy_built_ahead_of_each_is_the_copy_a_build_makes_when_it_opens()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var shelf = new SceneObject("Shelf");
+        shelf.SetActive(false);
+
+        foreach (var name in RoundPreload.ViewNames.Concat(RoundPreload.PooledNames))
+        {
+            var template = PreloadedTemplate(name);
+            Assert.True(template.HasPreparedCopy, $"{name} has no copy built ahead");
+            var ahead = template.Instantiate(shelf.Transform);
+            var now = template.Instantiate(shelf.Transform);
+
+            Assert.False(template.HasPreparedCopy);
+            Assert.Equal(TemplateWriter.WriteText(now), TemplateWriter.WriteText(ahead));
+        }
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class Template : EngineObject
 {
     private readonly IAssetResolver _resolver;
     private readonly Dictionary<string, List<object>> _assets = new(StringComparer.Ordinal);
+    private PreparedCopy? _prepared;
 
     private Template(JObject json, IAssetResolver resolver)
     {
@@ -59,16 +60,39 @@ public sealed class Template : EngineObject
     public static Template FromObject(SceneObject root, IAssetResolver? resolver = null) =>
         new(TemplateWriter.Write(root), resolver ?? AssetResolver.Current);
 
+    /// <summary>Whether the next copy is built already (<see cref="PrepareCopy"/>) for the current scene.</summary>
+    public bool HasPreparedCopy => TakeUsable(keep: true) != null;
+
     public SceneObject Instantiate(Transform? parent = null, bool worldPositionStays = false)
     {
         ThrowIfDestroyed();
-        return TemplateBuilder.Build(this, parent, worldPositionStays, null, null);
+        return TakeUsable(keep: false) is { } prepared
+            ? TemplateBuilder.FinishPrepared(this, prepared, parent, worldPositionStays, null, null)
+            : TemplateBuilder.Build(this, parent, worldPositionStays, null, null);
     }
 
     public SceneObject Instantiate(Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         ThrowIfDestroyed();
-        return TemplateBuilder.Build(this, parent, false, position, rotation);
+        return TakeUsable(keep: false) is { } prepared
+            ? TemplateBuilder.FinishPrepared(this, prepared, parent, false, position, rotation)
+            : TemplateBuilder.Build(this, parent, false, position, rotation);
+    }
+
+    /// <summary>
+    /// Builds the next copy now, so that the next <see cref="Instantiate(Transform?, bool)"/> only joins it to the
+    /// scene, places and activates it, in that order, as a copy built then would be. Until then the copy is inactive
+    /// and outside the scene (no root, no per-frame list, no search finds it), so none of its components wakes,
+    /// enables or is found before that. A template whose build meets any problem keeps no copy, so the copy made
+    /// when it is used logs the problem as before.
+    /// </summary>
+    public void PrepareCopy()
+    {
+        ThrowIfDestroyed();
+        if (TakeUsable(keep: true) == null)
+        {
+            _prepared = TemplateBuilder.Prepare(this);
+        }
     }
 
     /// <summary>A copy of the template's JSON, nested templates expanded.</summary>
@@ -105,6 +129,25 @@ public sealed class Template : EngineObject
         }
 
         return AuthoredTemplates.Find(key);
+    }
+
+    /// <summary>The prepared copy if it belongs to the scene that is open now; one of another scene is dropped.</summary>
+    private PreparedCopy? TakeUsable(bool keep)
+    {
+        var prepared = _prepared;
+        if (prepared == null)
+        {
+            return null;
+        }
+
+        var scene = prepared.Root.Scene;
+        var usable = !prepared.Root.IsDestroyed && !scene.IsDisposed && Scene.HasCurrent && scene == Scene.Current;
+        if (!keep || !usable)
+        {
+            _prepared = null;
+        }
+
+        return usable ? prepared : null;
     }
 
     private void ThrowIfDestroyed()

@@ -18,35 +18,61 @@ internal sealed class TemplateBuilder : IValueContext
     private readonly Template _template;
     private readonly List<Built> _built = new();
     private SceneObject _root = null!;
+    private bool _register;
     private Transform _node = null!;
 
-    private TemplateBuilder(Template template) => _template = template;
+    private readonly bool _quiet;
+    private int _problems;
+
+    private TemplateBuilder(Template template, bool quiet)
+    {
+        _template = template;
+        _quiet = quiet;
+    }
 
     public static SceneObject Build(Template template, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
     {
-        var builder = new TemplateBuilder(template);
-        var root = builder.CreateNode(template.Json, null, true);
-        builder._root = root;
+        var builder = new TemplateBuilder(template, quiet: false);
+        var root = builder.BuildTree(register: true);
+        Finish(template, root, parent, worldPositionStays, position, rotation);
+        return root;
+    }
+
+    /// <summary>
+    /// A copy the scene does not know of yet: inactive, out of the scene's roots, its components in no per-frame
+    /// list, so nothing can wake or find it; <see cref="FinishPrepared"/> makes it what <see cref="Build"/> would
+    /// have made at that moment. Null (nothing logged) when the build met any problem, so that the copy made at
+    /// the time of use reports it as it always did.
+    /// </summary>
+    public static PreparedCopy? Prepare(Template template)
+    {
+        var builder = new TemplateBuilder(template, quiet: true);
+        var root = builder.BuildTree(register: false);
+        root.Scene.RemoveRoot(root);
+        if (builder._problems > 0)
+        {
+            return null;
+        }
+
+        var components = new List<Component>();
         foreach (var built in builder._built)
         {
-            builder.Apply(built);
+            foreach (var (_, component) in built.Components)
+            {
+                components.Add(component);
+            }
         }
 
-        if (parent != null)
-        {
-            root.Transform.SetParent(parent, worldPositionStays);
-        }
+        return new PreparedCopy(root, components.ToArray());
+    }
 
-        if (position.HasValue)
-        {
-            root.Transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
-        }
-
-        if (IsActive(template.Json))
-        {
-            root.SetActive(true);
-        }
-
+    /// <summary>Joins a prepared copy to the scene where a copy built now would stand, then places and activates it as <see cref="Build"/> does.</summary>
+    public static SceneObject FinishPrepared(Template template, PreparedCopy prepared, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    {
+        var root = prepared.Root;
+        root.Scene.AddRoot(root);
+        root.Scene.Lifecycle.Adopt(prepared.Components);
+        Finish(template, root, parent, worldPositionStays, position, rotation);
         return root;
     }
 
@@ -113,9 +139,56 @@ internal sealed class TemplateBuilder : IValueContext
             : $"asset '{key}' is not a {expected.Name}");
     }
 
-    public void Warn(string message) => Log.Warning($"Template '{_template.Name}': {message}");
+    public void Warn(string message)
+    {
+        _problems++;
+        if (!_quiet)
+        {
+            Log.Warning($"Template '{_template.Name}': {message}");
+        }
+    }
+
+    private static void Finish(Template template, SceneObject root, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
+    {
+        if (parent != null)
+        {
+            root.Transform.SetParent(parent, worldPositionStays);
+        }
+
+        if (position.HasValue)
+        {
+            root.Transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
+        }
+
+        if (IsActive(template.Json))
+        {
+            root.SetActive(true);
+        }
+    }
 
     internal static bool IsActive(JObject node) => node["active"] is not JValue { Type: JTokenType.Boolean } a || (bool)a;
+
+    /// <summary>The whole tree, inactive, every value set.</summary>
+    private SceneObject BuildTree(bool register)
+    {
+        _register = register;
+        _root = CreateNode(_template.Json, null, true);
+        foreach (var built in _built)
+        {
+            Apply(built);
+        }
+
+        return _root;
+    }
+
+    private void Error(string message)
+    {
+        _problems++;
+        if (!_quiet)
+        {
+            Log.Error($"Template '{_template.Name}': {message}");
+        }
+    }
 
     private SceneObject CreateNode(JObject node, Transform? parent, bool isRoot)
     {
@@ -175,19 +248,27 @@ internal sealed class TemplateBuilder : IValueContext
             var type = TypeRegistry.FindComponent((string)typeName!);
             if (type == null)
             {
-                Log.Error($"Template '{_template.Name}': unknown component type '{typeName}' on '{obj.Name}'; skipped.");
+                Error($"unknown component type '{typeName}' on '{obj.Name}'; skipped.");
                 continue;
             }
 
             try
             {
                 var component = (Component)Activator.CreateInstance(type, true)!;
-                obj.AddComponent(component);
+                if (_register)
+                {
+                    obj.AddComponent(component);
+                }
+                else
+                {
+                    obj.AttachComponent(component);
+                }
+
                 built.Components.Add((json, component));
             }
             catch (Exception ex) when (ex is MissingMethodException or TargetInvocationException or MemberAccessException or ArgumentException)
             {
-                Log.Error($"Template '{_template.Name}': {type.Name} on '{obj.Name}' could not be created: {ex.InnerException?.Message ?? ex.Message}");
+                Error($"{type.Name} on '{obj.Name}' could not be created: {ex.InnerException?.Message ?? ex.Message}");
             }
         }
     }

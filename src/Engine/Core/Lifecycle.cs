@@ -22,6 +22,21 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component component) => Refresh(component);
 
+    /// <summary>
+    /// Components of a copy built ahead join the per-frame lists at the end, where components added now would;
+    /// their object is inactive, so its activation wakes them as it wakes any other.
+    /// </summary>
+    public void Adopt(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (!components[i].IsDestroyed)
+            {
+                _behaviours.Add(components[i]);
+            }
+        }
+    }
+
     public void ActivationChanged(SceneObject obj, bool wasActive)
     {
         var isActive = obj.ActiveInHierarchy;

@@ -138,10 +138,16 @@ public sealed class SceneObject : EngineObject
             throw new ArgumentException("An object has exactly one transform.", nameof(component));
         }
 
-        component.SceneObject = this;
-        _components.Add(component);
+        AttachComponent(component);
         Scene.Lifecycle.ComponentAdded(component);
         return component;
+    }
+
+    /// <summary>Puts a component on the object without telling the scene (a copy built ahead; the scene adopts it later).</summary>
+    internal void AttachComponent(Component component)
+    {
+        component.SceneObject = this;
+        _components.Add(component);
     }
 
     public T? GetComponent<T>() where T : class

@@ -2,21 +2,26 @@ using System.Collections;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
+using CubeLane.UI.Framework;
 using Kovrel.Corvane;
 
 namespace CubeLane.App;
 
 /// <summary>
 /// Reads the bundles of the views a round opens by itself, makes their templates and keeps them, one a frame while
-/// the launch screen waits, and has their sprite sheets decoded on a worker: the first time one opens in play it
-/// then costs its copy only, not a bundle read, a template parse and a sheet decode inside a frame of the round.
-/// Kept for the run, as the round opens them again and again. The power-ups' faces, painted on the CPU when one is
-/// first armed, are painted here too.
+/// the launch screen waits, builds each one's first copy ahead (inactive and outside the scene until the view is
+/// first opened: see <see cref="Template.PrepareCopy"/>), and has their sprite sheets decoded on a worker: the
+/// first time one opens in play it then costs its wake-up only, not a bundle read, a template parse, a copy and a
+/// sheet decode inside a frame of the round. Kept for the run, as the round opens them again and again. The
+/// power-ups' faces, painted on the CPU when one is first armed, are painted here too.
 /// </summary>
 public static class RoundPreload
 {
     /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card and the bird.</summary>
     public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
+
+    /// <summary>Pooled objects those views take when they open: the icon-ad holder.</summary>
+    public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName];
 
     private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
 
@@ -37,7 +42,7 @@ public static class RoundPreload
     private static IEnumerator Run(GameApplication app)
     {
         yield return new WaitUntil(() => app.hasInit);
-        foreach (var name in ViewNames)
+        foreach (var name in ViewNames.Concat(PooledNames))
         {
             if (AssetBundleManager.Instance is not { } manager)
             {
@@ -48,12 +53,12 @@ public static class RoundPreload
             {
                 if (info == null)
                 {
-                    Log.Warning($"View '{name}' not preloaded: no bundle.");
+                    Log.Warning($"'{name}' not preloaded: no bundle.");
                     return;
                 }
 
                 info.Retain();
-                _ = info.mainObject;
+                (info.mainObject as Template)?.PrepareCopy();
                 DecodeSheetsAhead(info);
             });
             yield return null;

@@ -8,7 +8,7 @@ namespace CubeLane.Engine.Tests.Assets;
 
 public class TemplateInstantiateTests
 {
-    private const string Panel = """
+    internal const string Panel = """
         {
           "name": "Panel",
           "tag": "Ui",
