@@ -16,34 +16,16 @@ namespace CubeLane.Engine.Assets;
 public static class SerializedMembers
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-    private static readonly ConcurrentDictionary<Type, IReadOnlyList<SerializedMember>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, MemberTable> Cache = new();
     private static readonly ConcurrentDictionary<Type, bool> Serialisable = new();
     private static readonly string[] ReservedKeys = { "type", "enabled" };
 
-    public static IReadOnlyList<SerializedMember> For(Type type) => Cache.GetOrAdd(type, Collect);
+    public static IReadOnlyList<SerializedMember> For(Type type) => TableOf(type).Members;
 
     /// <summary>The member that a JSON key names: exact key first, then ignoring case.</summary>
-    public static SerializedMember? Find(Type type, string jsonName)
-    {
-        var members = For(type);
-        foreach (var m in members)
-        {
-            if (m.JsonName == jsonName || m.Name == jsonName)
-            {
-                return m;
-            }
-        }
+    public static SerializedMember? Find(Type type, string jsonName) => TableOf(type).Find(jsonName);
 
-        foreach (var m in members)
-        {
-            if (string.Equals(m.JsonName, jsonName, StringComparison.OrdinalIgnoreCase))
-            {
-                return m;
-            }
-        }
-
-        return null;
-    }
+    private static MemberTable TableOf(Type type) => Cache.GetOrAdd(type, static t => new MemberTable(Collect(t)));
 
     /// <summary>Values the serialiser can write: scalars, engine structs, engine objects, lists and plain data types.</summary>
     public static bool IsSerialisableType(Type type) => Serialisable.GetOrAdd(type, static t => ComputeSerialisable(t, 0));
@@ -72,7 +54,7 @@ public static class SerializedMembers
         return type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0] : null;
     }
 
-    private static IReadOnlyList<SerializedMember> Collect(Type type)
+    private static SerializedMember[] Collect(Type type)
     {
         var levels = new List<Type>();
         for (var t = type; t != null && !IsStopType(t); t = t.BaseType)
@@ -108,7 +90,7 @@ public static class SerializedMembers
             }
         }
 
-        return result;
+        return result.ToArray();
     }
 
     private static bool IsSerialisedField(FieldInfo f)
@@ -155,5 +137,30 @@ public static class SerializedMembers
 
         // Plain data: a struct, or a class that can be made without arguments.
         return t.IsValueType || t.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null;
+    }
+
+    /// <summary>A type's members in order, and the keys that name them, so a template read looks a key up once.</summary>
+    private sealed class MemberTable
+    {
+        private readonly Dictionary<string, SerializedMember> _exact = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, SerializedMember> _ignoringCase = new(StringComparer.OrdinalIgnoreCase);
+
+        public MemberTable(SerializedMember[] members)
+        {
+            Members = members;
+
+            // The first member in order that a key names wins, as a scan over the members would find it.
+            foreach (var m in members)
+            {
+                _exact.TryAdd(m.JsonName, m);
+                _exact.TryAdd(m.Name, m);
+                _ignoringCase.TryAdd(m.JsonName, m);
+            }
+        }
+
+        public SerializedMember[] Members { get; }
+
+        public SerializedMember? Find(string jsonName) =>
+            _exact.TryGetValue(jsonName, out var m) || _ignoringCase.TryGetValue(jsonName, out m) ? m : null;
     }
 }

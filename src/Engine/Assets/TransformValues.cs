@@ -11,8 +11,13 @@ internal static class TransformValues
 
     public static void Read(JObject block, Transform transform, IValueContext context, string where)
     {
-        foreach (var property in block.Properties())
+        for (var token = block.First; token != null; token = token.Next)
         {
+            if (token is not JProperty property)
+            {
+                continue;
+            }
+
             try
             {
                 switch (property.Name)
@@ -32,7 +37,7 @@ internal static class TransformValues
                         transform.LocalScale = (Vector3)ValueReader.Read(property.Value, typeof(Vector3), context)!;
                         break;
                     default:
-                        ValueReader.ReadMembers(new JObject(new JProperty(property.Name, property.Value)), transform, context, where);
+                        ValueReader.ReadMember(property, transform, context, where);
                         break;
                 }
             }

@@ -15,6 +15,7 @@ public static class TypeRegistry
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> Scanned = new();
     private static bool _subscribed;
+    private static bool _scannedLoaded;
 
     /// <summary>A concrete component type (not a transform) by name; null when unknown or ambiguous, with the reason logged.</summary>
     public static Type? FindComponent(string name)
@@ -127,10 +128,18 @@ public static class TypeRegistry
             };
         }
 
+        // Once subscribed, every assembly loaded later is scanned as it loads.
+        if (_scannedLoaded)
+        {
+            return;
+        }
+
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             ScanAssembly(assembly);
         }
+
+        _scannedLoaded = true;
     }
 
     private static void ScanAssembly(Assembly assembly)

@@ -48,9 +48,10 @@ internal static class ValueCloner
     public static void CopyMembers(object from, object to, IReadOnlyDictionary<object, object> remap, int depth = 0)
     {
         (from as ISerializedFieldsSync)?.SyncSerializedFields();
-        foreach (var member in SerializedMembers.For(from.GetType()))
+        var members = SerializedMembers.For(from.GetType());
+        for (var i = 0; i < members.Count; i++)
         {
-            member.SetValue(to, Clone(member.GetValue(from), remap, depth));
+            members[i].SetValue(to, Clone(members[i].GetValue(from), remap, depth));
         }
     }
 
@@ -67,7 +68,7 @@ internal static class ValueCloner
             return array;
         }
 
-        var copy = (IList)Activator.CreateInstance(type, list.Count)!;
+        var copy = ListFactory.New(type, element, list.Count);
         foreach (var item in list)
         {
             copy.Add(Clone(item, remap, depth + 1));

@@ -17,34 +17,38 @@ internal static class ValueReader
     /// <summary>Sets the members named in <paramref name="json"/> on <paramref name="target"/>; bad ones are reported and skipped.</summary>
     public static void ReadMembers(JObject json, object target, IValueContext context, string where, Func<string, bool>? skipKey = null, int depth = 0)
     {
-        var type = target.GetType();
-        foreach (var property in json.Properties())
+        for (var token = json.First; token != null; token = token.Next)
         {
-            if (skipKey != null && skipKey(property.Name))
+            if (token is JProperty property && (skipKey == null || !skipKey(property.Name)))
             {
-                continue;
+                ReadMember(property, target, context, where, depth);
             }
+        }
+    }
 
-            var member = SerializedMembers.Find(type, property.Name);
-            if (member == null)
-            {
-                context.Warn($"{where}: {type.Name} has no serialised member '{property.Name}'.");
-                continue;
-            }
+    /// <summary>Sets the one member <paramref name="property"/> names; a bad one is reported and skipped.</summary>
+    public static void ReadMember(JProperty property, object target, IValueContext context, string where, int depth = 0)
+    {
+        var type = target.GetType();
+        var member = SerializedMembers.Find(type, property.Name);
+        if (member == null)
+        {
+            context.Warn($"{where}: {type.Name} has no serialised member '{property.Name}'.");
+            return;
+        }
 
-            try
-            {
-                member.SetValue(target, Read(property.Value, member.ValueType, context, depth));
-            }
-            catch (TemplateValueException ex)
-            {
-                context.Warn($"{where}: {type.Name}.{member.Name}: {ex.Message}");
-            }
-            catch (Exception ex) when (ex is ArgumentException or InvalidCastException or System.Reflection.TargetInvocationException or InvalidOperationException)
-            {
-                var reason = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message;
-                context.Warn($"{where}: {type.Name}.{member.Name} could not be set: {reason}");
-            }
+        try
+        {
+            member.SetValue(target, Read(property.Value, member.ValueType, context, depth));
+        }
+        catch (TemplateValueException ex)
+        {
+            context.Warn($"{where}: {type.Name}.{member.Name}: {ex.Message}");
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidCastException or System.Reflection.TargetInvocationException or InvalidOperationException)
+        {
+            var reason = ex is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner.Message : ex.Message;
+            context.Warn($"{where}: {type.Name}.{member.Name} could not be set: {reason}");
         }
     }
 
@@ -92,25 +96,24 @@ internal static class ValueReader
         if (type == typeof(Vector2))
         {
             var f = Floats(token, 2, "xy");
-            return new Vector2(f[0], f[1]);
+            return new Vector2(f.X, f.Y);
         }
 
         if (type == typeof(Vector3))
         {
             var f = Floats(token, 3, "xyz");
-            return new Vector3(f[0], f[1], f[2]);
+            return new Vector3(f.X, f.Y, f.Z);
         }
 
         if (type == typeof(Vector4))
         {
-            var f = Floats(token, 4, "xyzw");
-            return new Vector4(f[0], f[1], f[2], f[3]);
+            return Floats(token, 4, "xyzw");
         }
 
         if (type == typeof(Quaternion))
         {
             var f = Floats(token, 4, "xyzw", exact: true);
-            return new Quaternion(f[0], f[1], f[2], f[3]);
+            return new Quaternion(f.X, f.Y, f.Z, f.W);
         }
 
         if (type == typeof(Color))
@@ -121,9 +124,9 @@ internal static class ValueReader
         if (type == typeof(Rect))
         {
             var f = token is JObject o
-                ? new[] { Float(o["x"]), Float(o["y"]), Float(o["width"]), Float(o["height"]) }
+                ? new Vector4(Float(o["x"]), Float(o["y"]), Float(o["width"]), Float(o["height"]))
                 : Floats(token, 4, "xywh", exact: true);
-            return new Rect(f[0], f[1], f[2], f[3]);
+            return new Rect(f.X, f.Y, f.Z, f.W);
         }
 
         if (typeof(EngineObject).IsAssignableFrom(type))
@@ -184,9 +187,9 @@ internal static class ValueReader
         }
 
         var items = new List<object?>(array.Count);
-        foreach (var item in array)
+        for (var i = 0; i < array.Count; i++)
         {
-            items.Add(Read(item, element, context, depth + 1));
+            items.Add(Read(array[i], element, context, depth + 1));
         }
 
         if (listType.IsArray)
@@ -200,7 +203,7 @@ internal static class ValueReader
             return result;
         }
 
-        var list = (IList)Activator.CreateInstance(listType, items.Count)!;
+        var list = ListFactory.New(listType, element, items.Count);
         foreach (var item in items)
         {
             list.Add(item);
@@ -313,9 +316,10 @@ internal static class ValueReader
         throw Bad(token, typeof(Color));
     }
 
-    private static float[] Floats(JToken token, int count, string names, bool exact = false)
+    /// <summary>Up to four numbers of a list or an object, in X to W; the ones not given are 0.</summary>
+    private static Vector4 Floats(JToken token, int count, string names, bool exact = false)
     {
-        var result = new float[count];
+        var result = Vector4.Zero;
         if (token is JArray array)
         {
             if (array.Count > count || (exact && array.Count != count) || array.Count < 2)
