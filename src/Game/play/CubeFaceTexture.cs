@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
@@ -29,6 +30,7 @@ public static class CubeFaceTexture
         if (coverage != null)
         {
             PaintLabel(texture, coverage, digits);
+            ArrayPool<float>.Shared.Return(coverage);
         }
 
         texture.Apply();
@@ -75,6 +77,8 @@ public static class CubeFaceTexture
                 texture.SetPixel(x, y, colour.WithAlpha(1f));
             }
         }
+
+        ArrayPool<float>.Shared.Return(outline);
     }
 
     /// <summary>The label's coverage per pixel (row 0 at the top), laid out by the engine's own text.</summary>
@@ -109,9 +113,14 @@ public static class CubeFaceTexture
         }
     }
 
+    /// <summary>
+    /// The coverage in a pooled buffer (of at least size * size) for the caller to return: the faces are drawn
+    /// eighteen at a time, and buffers of their own would be 256 KB each of large-object garbage.
+    /// </summary>
     private static float[] Rasterise(UiMesh mesh, Texture? atlas, int size)
     {
-        var coverage = new float[size * size];
+        var coverage = ArrayPool<float>.Shared.Rent(size * size);
+        Array.Clear(coverage, 0, size * size);
         if (atlas == null)
         {
             return coverage;
@@ -163,10 +172,10 @@ public static class CubeFaceTexture
         return coverage;
     }
 
-    /// <summary>The largest coverage within a square around each pixel, in two passes.</summary>
+    /// <summary>The largest coverage within a square around each pixel, in two passes; a pooled buffer to return.</summary>
     private static float[] Dilate(float[] coverage, int size, int radius)
     {
-        var rows = new float[coverage.Length];
+        var rows = ArrayPool<float>.Shared.Rent(size * size);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -181,7 +190,7 @@ public static class CubeFaceTexture
             }
         }
 
-        var result = new float[coverage.Length];
+        var result = ArrayPool<float>.Shared.Rent(size * size);
         for (var x = 0; x < size; x++)
         {
             for (var y = 0; y < size; y++)
@@ -196,6 +205,7 @@ public static class CubeFaceTexture
             }
         }
 
+        ArrayPool<float>.Shared.Return(rows);
         return result;
     }
 }
