@@ -28,7 +28,8 @@ public static class JsonText
             DateParseHandling = DateParseHandling.None,
             FloatParseHandling = FloatParseHandling.Double,
         };
-        var token = JToken.ReadFrom(reader, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace });
+        // Nothing reads a token's line back (the reader's errors carry their own), so none is kept on every token.
+        var token = JToken.ReadFrom(reader, new JsonLoadSettings { CommentHandling = CommentHandling.Ignore, DuplicatePropertyNameHandling = DuplicatePropertyNameHandling.Replace, LineInfoHandling = LineInfoHandling.Ignore });
         while (reader.Read())
         {
             if (reader.TokenType != JsonToken.Comment)
