@@ -34,6 +34,30 @@ internal sealed class FrameLog
     /// <summary>Told of every frame as it is logged (the `--slow` listing).</summary>
     public SlowFrames? Slow { get; set; }
 
+    /// <summary>With <see cref="Slow"/>: the main thread's kernel counters, read around each update.</summary>
+    public ThreadTimes? Threads { get; set; }
+
+    private ThreadTimes.Sample _updateBegan;
+    private ThreadTimes.Sample _updateThread;
+
+    /// <summary>Called on the main thread as the update starts.</summary>
+    public void UpdateBegins()
+    {
+        if (Threads != null)
+        {
+            _updateBegan = Threads.Read();
+        }
+    }
+
+    /// <summary>Called on the main thread as the update ends (the draw starts).</summary>
+    public void UpdateEnds()
+    {
+        if (Threads != null)
+        {
+            _updateThread = Threads.Read() - _updateBegan;
+        }
+    }
+
     /// <summary>One frame, in Stopwatch ticks (<paramref name="present"/> is the part of the draw spent presenting), and the bytes the main thread allocated during it.</summary>
     public void Add(long update, long draw, long present, long whole, long allocated)
     {
@@ -48,7 +72,7 @@ internal sealed class FrameLog
         _whole[Count] = whole;
         _allocated[Count] = allocated;
         _phase[Count] = Phase;
-        Slow?.OnFrame(Count, Phase, update, allocated);
+        Slow?.OnFrame(Count, Phase, update, allocated, _updateThread);
         Count++;
     }
 

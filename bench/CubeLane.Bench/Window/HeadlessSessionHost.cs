@@ -26,9 +26,11 @@ internal sealed class HeadlessSessionHost : ISessionHost
         for (var i = 0; i < frames && !AppInfo.QuitRequested; i++)
         {
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            Log.UpdateBegins();
             var begin = Stopwatch.GetTimestamp();
             _host.Tick(_host.FrameSeconds);
             var end = Stopwatch.GetTimestamp();
+            Log.UpdateEnds();
             Log.Add(end - begin, 0, 0, end - begin, GC.GetAllocatedBytesForCurrentThread() - allocated);
         }
     }

@@ -25,15 +25,20 @@ internal sealed class SlowFrames : IDisposable
         Log.MessageReceivedThreaded += OnLog;
     }
 
-    public void OnFrame(int index, SessionPhase phase, long update, long allocated)
+    /// <summary>One frame: its update's wall time in Stopwatch ticks, what the main thread allocated and the kernel's counters of the update.</summary>
+    public void OnFrame(int index, SessionPhase phase, long update, long allocated, ThreadTimes.Sample thread)
     {
         var now = DateTime.UtcNow;
         lock (_lines)
         {
-            if (update > _threshold && phase != SessionPhase.StartUp)
+            // A steady frame that allocates at all is listed too: the goal there is none.
+            var steadyAllocation = allocated > 0 && phase is SessionPhase.FullBoard or SessionPhase.FullBoardPopup;
+            if ((update > _threshold && phase != SessionPhase.StartUp) || steadyAllocation)
             {
+                var updateMs = update * 1000.0 / Stopwatch.Frequency;
                 _slowSpans.Add((_found.Count, _lastFrameEnd, now));
-                _found.Add($"frame {index} ({phase}): update {update * 1000.0 / Stopwatch.Frequency:F1} ms, {allocated:N0} B allocated"
+                _found.Add($"frame {index} ({phase}): update {updateMs:F1} ms, {allocated:N0} B allocated{(steadyAllocation ? " in steady play" : "")}"
+                    + "\n    " + thread.Describe(updateMs)
                     + string.Concat(_lines.Take(12).Select(l => "\n    " + l)));
             }
 
@@ -47,7 +52,7 @@ internal sealed class SlowFrames : IDisposable
     public void Print()
     {
         Console.WriteLine();
-        Console.WriteLine($"Frames with an update over {_threshold * 1000.0 / Stopwatch.Frequency:F0} ms after start-up: {_found.Count}");
+        Console.WriteLine($"Frames with an update over {_threshold * 1000.0 / Stopwatch.Frequency:F0} ms after start-up, and steady frames that allocate: {_found.Count}");
         Console.WriteLine(_warmUp ?? "JIT warm-up: not finished");
         Thread.Sleep(500);
         var spans = _slowSpans.ToDictionary(s => s.Index);

@@ -58,12 +58,14 @@ internal sealed class TimedBackend : IBackend
             _inner.ReadInput(input);
         }
 
+        _log.UpdateBegins();
         _updateStart = Stopwatch.GetTimestamp();
     }
 
     public void Render(Scene scene)
     {
         _drawStart = Stopwatch.GetTimestamp();
+        _log.UpdateEnds();
         _inner.Render(scene);
     }
 

@@ -40,7 +40,8 @@ internal static class WindowBench
         using var types = sampleTypes ? new AllocationTypes() : null;
         var paths = AppPaths.Resolve(Path.Combine(root, "data"));
         using var slow = listSlow ? new SlowFrames(4, args.Contains("--causes")) : null;
-        var log = new FrameLog(FrameCapacity) { Slow = slow };
+        using var threads = listSlow ? new ThreadTimes() : null;
+        var log = new FrameLog(FrameCapacity) { Slow = slow, Threads = threads };
         var wall = Stopwatch.StartNew();
         Engine.Core.Log.Output = TextWriter.Null;
         using ISessionHost host = headless ? new HeadlessSessionHost(paths, log) : new WindowSessionHost(paths, log);
