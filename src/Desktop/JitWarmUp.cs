@@ -8,10 +8,11 @@ namespace CubeLane.Desktop;
 /// Compiles the physics engine's, the engine's and the game's code on background threads while the launch screen
 /// waits for the backend, so the first round's first contacts, merges and views do not pay for compiling inside a
 /// frame (the bench measured 30-55 ms frames of the first round, most of it first physics steps). Generic code is
-/// reached three ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
-/// generic types and methods are compiled over reference types (which share one body of code), and the generic
-/// types our fields hold (a list of a struct of ours) are compiled as they stand. The engine and the game go first:
-/// they are what the first frames call, and the whole list takes over a second even on four threads.
+/// reached four ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
+/// generic types and methods are compiled over reference types (which share one body of code), the generic types
+/// our fields hold (a list of a struct of ours) are compiled as they stand, and the instantiations and library code
+/// our methods' IL calls are found by reading it. The engine and the game go first: they are what the first frames
+/// call, and the whole list takes two to three seconds even on four threads.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -24,6 +25,8 @@ internal static class JitWarmUp
         typeof(Play.GameSys).Assembly,
         typeof(Engine.Raylib.RaylibBackend).Assembly,
     ];
+
+    private static readonly Assembly Physics = typeof(Jitter2.World).Assembly;
 
     private static int _started;
 
@@ -70,7 +73,9 @@ internal static class JitWarmUp
 
     /// <summary>
     /// Ours first, then the generic types our fields hold over a struct (over classes they share code the runtime
-    /// ships compiled), then the physics engine whole (the throwaway world has compiled what a round uses of it).
+    /// ships compiled), then what ours and the physics engine's code call that this list lacks (see
+    /// <see cref="JitWarmUpCallees"/>), then the physics engine whole (the throwaway world has compiled what a round
+    /// uses of it).
     /// </summary>
     private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods()
     {
@@ -97,12 +102,30 @@ internal static class JitWarmUp
             AddMethods(type, methods);
         }
 
-        foreach (var type in LoadableTypes(typeof(Jitter2.World).Assembly))
+        var physics = new List<(MethodBase, RuntimeTypeHandle[]?)>();
+        foreach (var type in LoadableTypes(Physics))
         {
-            AddType(type, methods);
+            AddType(type, physics);
         }
 
+        var prepared = methods.Concat(physics).Select(static m => m.Item1).ToList();
+        foreach (var callee in JitWarmUpCallees.Of(prepared, static a => a == Physics || Array.IndexOf(Ours, a) >= 0))
+        {
+            methods.Add((callee, InstantiationOf(callee)));
+        }
+
+        methods.AddRange(physics);
         return methods;
+    }
+
+    /// <summary>The type's and the method's generic arguments, as the runtime takes them; null for neither.</summary>
+    private static RuntimeTypeHandle[]? InstantiationOf(MethodBase method)
+    {
+        var typeArguments = method.DeclaringType is { IsConstructedGenericType: true } type ? type.GetGenericArguments() : [];
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : [];
+        return typeArguments.Length + methodArguments.Length == 0
+            ? null
+            : Array.ConvertAll([.. typeArguments, .. methodArguments], static a => a.TypeHandle);
     }
 
     /// <summary>Adds a type's methods (a generic one over reference types); the type they were taken from, or null.</summary>
@@ -164,7 +187,7 @@ internal static class JitWarmUp
     private static bool CanPrepare(MethodBase method) =>
         !method.IsAbstract && !method.ContainsGenericParameters && method.GetMethodBody() != null;
 
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    internal static IEnumerable<Type> LoadableTypes(Assembly assembly)
     {
         try
         {

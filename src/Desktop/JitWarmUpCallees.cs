@@ -1,0 +1,267 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Reflection.PortableExecutable;
+
+namespace CubeLane.Desktop;
+
+/// <summary>
+/// The methods our code calls that compiling ours by reflection does not reach, found by reading the IL: generic
+/// code over a struct (a sort or a comparer over one of ours, a tuple) and vector maths, followed several levels
+/// out, other generic instantiations our code calls, and what it calls in package libraries that ship as IL only
+/// (the JSON library). The runtime's own library ships compiled, but not code generic over another assembly's
+/// structs nor code made for the CPU's vector instructions: without this those compile inside a frame the first
+/// time a round uses them.
+/// </summary>
+internal static class JitWarmUpCallees
+{
+    /// <summary>Calls of generic code over a struct, and of vector maths, are followed this many levels.</summary>
+    private const int StructGenericDepth = 6;
+
+    private static readonly Dictionary<short, OperandType> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(static f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(static o => o.Value, static o => o.OperandType);
+
+    /// <summary>Calls into a library that ships no compiled code (a package's IL) are followed this many levels.</summary>
+    private const int UncompiledLibraryDepth = 2;
+
+    private static readonly Dictionary<Assembly, bool> ReadyToRun = new();
+
+    /// <summary>What a call through a collection interface runs when the collection is an array (SZArrayHelper).</summary>
+    private static readonly Type? ArrayInterfaceCode = typeof(object).Assembly.GetType("System.SZArrayHelper");
+
+    /// <summary>
+    /// The methods reached from <paramref name="prepared"/> (already on the list) that are not on it, each once, outer
+    /// calls first: generic code over a struct and vector maths at any level, generic instantiations of anything
+    /// <paramref name="prepared"/> calls, and the first two levels into a library that ships no compiled code.
+    /// </summary>
+    public static List<MethodBase> Of(IReadOnlyCollection<MethodBase> prepared, Func<Assembly, bool> isOurs)
+    {
+        var found = new List<MethodBase>();
+        var seen = new HashSet<MethodBase>(prepared);
+        var level = new List<MethodBase>(prepared);
+        for (var depth = 0; depth < StructGenericDepth && level.Count > 0; depth++)
+        {
+            var next = new List<MethodBase>();
+            foreach (var caller in level)
+            {
+                foreach (var callee in Callees(caller))
+                {
+                    var assembly = callee.Module.Assembly;
+                    var ours = isOurs(assembly);
+                    var uncompiled = depth < UncompiledLibraryDepth && !ours && !ShipsCompiled(assembly);
+                    var take = OverStruct(callee, static t => t.Assembly != CoreLibrary) || IsVectorCode(callee)
+                        || ((depth == 0 || ours) && IsInstantiation(callee))
+                        || uncompiled;
+                    if (take && seen.Add(callee))
+                    {
+                        found.Add(callee);
+                        next.Add(callee);
+                    }
+
+                    // A virtual call into such a library runs its overrides there (the JSON text writer's).
+                    if (uncompiled && callee.IsVirtual && callee is MethodInfo virtualMethod)
+                    {
+                        foreach (var overriding in OverridesIn(assembly, virtualMethod))
+                        {
+                            if (seen.Add(overriding))
+                            {
+                                found.Add(overriding);
+                                next.Add(overriding);
+                            }
+                        }
+                    }
+                }
+            }
+
+            level = next;
+        }
+
+        return found;
+    }
+
+    /// <summary>Whether the assembly carries compiled code (ReadyToRun), as the runtime's own do; a package's IL-only assembly does not.</summary>
+    private static bool ShipsCompiled(Assembly assembly)
+    {
+        lock (ReadyToRun)
+        {
+            if (!ReadyToRun.TryGetValue(assembly, out var compiled))
+            {
+                try
+                {
+                    using var pe = new PEReader(File.OpenRead(assembly.Location));
+                    compiled = pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or BadImageFormatException)
+                {
+                    compiled = true;
+                }
+
+                ReadyToRun[assembly] = compiled;
+            }
+
+            return compiled;
+        }
+    }
+
+    /// <summary>The methods of the assembly's non-generic classes that override <paramref name="method"/>.</summary>
+    private static IEnumerable<MethodInfo> OverridesIn(Assembly assembly, MethodInfo method)
+    {
+        var definition = method.GetBaseDefinition();
+        var declaring = method.DeclaringType;
+        if (declaring == null || declaring.IsInterface)
+        {
+            yield break;
+        }
+
+        foreach (var type in TypesOf(assembly))
+        {
+            if (type.IsGenericTypeDefinition || !type.IsSubclassOf(declaring))
+            {
+                continue;
+            }
+
+            foreach (var candidate in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+            {
+                if (candidate.Name == method.Name && !candidate.IsAbstract && candidate.GetBaseDefinition() == definition)
+                {
+                    yield return candidate;
+                }
+            }
+        }
+    }
+
+    private static readonly Dictionary<Assembly, Type[]> Types = new();
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        lock (Types)
+        {
+            if (!Types.TryGetValue(assembly, out var types))
+            {
+                types = JitWarmUp.LoadableTypes(assembly).ToArray();
+                Types[assembly] = types;
+            }
+
+            return types;
+        }
+    }
+
+    private static bool IsInstantiation(MethodBase method) =>
+        method.IsGenericMethod || method.DeclaringType is { IsConstructedGenericType: true };
+
+    /// <summary>Code the runtime compiles for the machine's vector instructions, which its shipped library leaves uncompiled.</summary>
+    private static bool IsVectorCode(MethodBase method) =>
+        method.DeclaringType?.Namespace is "System.Runtime.Intrinsics" or "System.Numerics";
+
+    private static readonly Assembly CoreLibrary = typeof(object).Assembly;
+
+    /// <summary>
+    /// Whether the method or its type is generic over a struct (its code is then its own, not shared) that
+    /// <paramref name="counts"/>: the runtime's library ships its own code over its own structs compiled for the
+    /// common cases, so deeper in it only code over another assembly's structs is followed.
+    /// </summary>
+    public static bool OverStruct(MethodBase method, Func<Type, bool> counts) =>
+        (method.IsGenericMethod && Array.Exists(method.GetGenericArguments(), a => a.IsValueType && counts(a)))
+        || (method.DeclaringType is { IsConstructedGenericType: true } type && Array.Exists(type.GetGenericArguments(), a => a.IsValueType && counts(a)));
+
+    /// <summary>The concrete methods the body calls, creates through or takes the address of.</summary>
+    private static IEnumerable<MethodBase> Callees(MethodBase method)
+    {
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or BadImageFormatException or NotSupportedException)
+        {
+            il = null;
+        }
+
+        if (il == null)
+        {
+            yield break;
+        }
+
+        var typeArguments = method.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
+        var methodArguments = method.IsGenericMethod && method is not ConstructorInfo ? method.GetGenericArguments() : null;
+        for (var at = 0; at < il.Length;)
+        {
+            short value = il[at++];
+            if (value == 0xFE && at < il.Length)
+            {
+                value = unchecked((short)(0xFE00 | il[at++]));
+            }
+
+            if (!OpCodesByValue.TryGetValue(value, out var operand))
+            {
+                yield break;
+            }
+
+            if (operand == OperandType.InlineMethod && at + 4 <= il.Length)
+            {
+                var callee = Resolve(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments);
+                if (callee != null && !callee.ContainsGenericParameters)
+                {
+                    if (!callee.IsAbstract)
+                    {
+                        yield return callee;
+                    }
+                    else if (OverArrayOfStruct(callee) is { } arrayCode)
+                    {
+                        yield return arrayCode;
+                    }
+                }
+            }
+
+            at += OperandSize(operand, il, at);
+        }
+    }
+
+    /// <summary>
+    /// A call of a collection interface over a struct (IList&lt;T&gt;, IReadOnlyList&lt;T&gt;, IEnumerable&lt;T&gt;...)
+    /// runs the array's code of the same name when the collection is an array: that code over the struct.
+    /// </summary>
+    private static MethodBase? OverArrayOfStruct(MethodBase method)
+    {
+        if (ArrayInterfaceCode == null || method.DeclaringType is not { IsInterface: true, IsConstructedGenericType: true } type
+            || type.Namespace != "System.Collections.Generic" || type.GetGenericArguments() is not [{ IsValueType: true } item])
+        {
+            return null;
+        }
+
+        var code = Array.Find(
+            ArrayInterfaceCode.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public),
+            m => m.Name == method.Name && m.IsGenericMethodDefinition && m.GetGenericArguments().Length == 1 && m.GetParameters().Length == method.GetParameters().Length);
+        try
+        {
+            return code?.MakeGenericMethod(item);
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static MethodBase? Resolve(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+    {
+        try
+        {
+            return module.ResolveMethod(token, typeArguments, methodArguments);
+        }
+        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MissingMemberException or TypeLoadException or FileNotFoundException or FileLoadException)
+        {
+            return null;
+        }
+    }
+
+    private static int OperandSize(OperandType operand, byte[] il, int at) => operand switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => at + 4 <= il.Length ? 4 + (4 * BitConverter.ToInt32(il, at)) : il.Length,
+        _ => 4,
+    };
+}
