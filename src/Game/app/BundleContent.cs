@@ -9,5 +9,9 @@ public sealed class BundleContent(string root) : IGameContent
     {
     }
 
-    public void AfterScene(GameApplication app) => RoundPreload.Start(app);
+    public void AfterScene(GameApplication app)
+    {
+        RoundPreload.Start(app);
+        RoundSoundPreload.Start(app);
+    }
 }

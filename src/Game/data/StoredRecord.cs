@@ -57,6 +57,14 @@ public static class StoredRecord
     /// </summary>
     public static void Stage(string key, JToken record) => KeyValueStore.Current.SetString(key, record.ToString(Formatting.None));
 
+    /// <summary>Stores a record's compact text (see <see cref="CompactJson"/>) under the key and writes the store through.</summary>
+    public static void WriteText(string key, string text)
+    {
+        var store = KeyValueStore.Current;
+        store.SetString(key, text);
+        store.Save();
+    }
+
     /// <summary>Keeps an unreadable text aside so nothing is lost, and says so.</summary>
     public static void Reject(string key, string text, string reason)
     {

@@ -8,6 +8,9 @@ public sealed class MergeSoundLadder
     public const int TopNote = 7;
     public const float RestSeconds = 3f;
 
+    /// <summary>"Piano1".."Piano7", made once: a note is asked for on every merge.</summary>
+    public static readonly IReadOnlyList<string> NoteNames = Enumerable.Range(1, TopNote).Select(static n => "Piano" + n.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     public int musicIndex;
     public bool isAdd = true;
 
@@ -24,7 +27,7 @@ public sealed class MergeSoundLadder
             isAdd = true;
         }
 
-        return "Piano" + musicIndex.ToString(CultureInfo.InvariantCulture);
+        return musicIndex is >= 1 and <= TopNote ? NoteNames[musicIndex - 1] : "Piano" + musicIndex.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>No merge for the rest time.</summary>

@@ -17,6 +17,9 @@ public sealed class RoundMerges : RoundComponent
     public const int GuideMergeId = 3;
     private const float EffectSeconds = 3f;
 
+    /// <summary>The seven-day task a merge counts toward (the event's argument, the same on every merge).</summary>
+    private static readonly object[] MergeTaskType = [1];
+
     public RoundBoard Board = null!;
     public RoundLauncher Launcher = null!;
     public RoundPowerUps PowerUps = null!;
@@ -42,6 +45,7 @@ public sealed class RoundMerges : RoundComponent
 
     [NonSerialized] public readonly MergeSoundLadder SoundLadder = new();
 
+    private readonly EffectPool _effects = new();
     private Action? _delaySound;
     private Action? _onMergePaid;
     private DirectCoinFly? _directCoinFly;
@@ -371,7 +375,7 @@ public sealed class RoundMerges : RoundComponent
 
         Board.IsCubeExist(self);
         Board.IsCubeExist(partner);
-        EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, new object[] { 1 });
+        EventManager.instance.DispatchEvents(EventEnum.SevenDayTask, MergeTaskType);
         _OnCubeLevelUp?.Invoke(2 * partner.CubeNumber, self.Transform.Position);
     }
 
@@ -397,24 +401,11 @@ public sealed class RoundMerges : RoundComponent
         }
     }
 
-    private static void SpawnEffect(SceneObject? template, Vector3 position, Quaternion rotation)
+    private void SpawnEffect(SceneObject? template, Vector3 position, Quaternion rotation)
     {
-        if (template == null)
+        if (template != null)
         {
-            return;
+            _effects.Spawn(template, position, rotation, EffectSeconds);
         }
-
-        var effect = SceneObject.Instantiate(template);
-        effect.Transform.SetPositionAndRotation(position, rotation);
-        effect.SetActive(true);
-
-        // The copy bursts as it is made, where the template waits; the burst belongs where the hit is.
-        foreach (var particles in effect.GetComponentsInChildren<ParticleSystem>())
-        {
-            particles.Stop(true);
-            particles.Play();
-        }
-
-        SceneObject.Destroy(effect, EffectSeconds);
     }
 }

@@ -46,6 +46,26 @@ public class SevenDayTaskTests : DataModelTestBase
     }
 
     [Fact]
+    public void The_stored_text_is_the_compact_form_of_every_day_and_reads_back_as_it_was_counted()
+    {
+        var data = SevenDayCashData.instance;
+        Send(1);
+        Send(1);
+        data.isRedeem = true;
+        data.FinishRedeem();
+
+        var text = Store.GetString(SevenDayCashData.key);
+        Assert.Equal(JToken.Parse(text).ToString(Newtonsoft.Json.Formatting.None), text);
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7"], ((JObject)Stored["dic"]!).Properties().Select(p => p.Name));
+        Assert.Equal([2, 0], Stored["dic"]!["1"]!.Select(t => (int)t["cur"]!));
+
+        var again = Restart();
+        Assert.True(again.isRedeem);
+        Assert.Equal([2, 0], again.Dic[1].Select(t => t.cur));
+        Assert.Equal(data.startGameTime, again.startGameTime);
+    }
+
+    [Fact]
     public void Started_again_after_the_next_local_midnight_it_is_on_the_next_day()
     {
         SevenDayCashData.instance.ToString();

@@ -15,6 +15,10 @@ public sealed class ProduceTable : ConfigTable<ProduceRowData, ProduceTable>
     // Position (from 1) of the current row in table order; only grows during a run.
     private int _curKey = 1;
 
+    // The lookup's log line, made again only when the row's text changes.
+    private string? _loggedRowText;
+    private string _logLine = string.Empty;
+
     public ProduceTable()
         : this(TableAssets.Find(AssetKey))
     {
@@ -43,7 +47,14 @@ public sealed class ProduceTable : ConfigTable<ProduceRowData, ProduceTable>
         }
 
         var row = rows[_curKey - 1];
-        Log.Info($"获取当前产品配置数据---> {row}");
+        var text = row.ToString();
+        if (!ReferenceEquals(text, _loggedRowText))
+        {
+            _loggedRowText = text;
+            _logLine = "获取当前产品配置数据---> " + text;
+        }
+
+        Log.Info(_logLine);
         return row;
     }
 

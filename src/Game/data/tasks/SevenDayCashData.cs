@@ -1,6 +1,7 @@
 using System.Globalization;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
+using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Data.Tasks;
@@ -166,31 +167,47 @@ public sealed class SevenDayCashData
         Stored.Value = null;
     }
 
-    internal void Save()
+    /// <summary>Saved on every merge, so written as text straight from the fields.</summary>
+    internal void Save() => StoredRecord.WriteText(key, CompactJson.Write(this, static (json, data) => data.WriteRecord(json)));
+
+    private static readonly string[] DayKeys = Enumerable.Range(0, maxDay + 1).Select(static d => d.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>{"isRedeem":..,"curGuideStep":..,"curDay":..,"startGameTime":..,"dic":{"1":[{"isGet":..,"cur":..},..],..,"7":[..]}}.</summary>
+    private void WriteRecord(JsonWriter json)
     {
-        var days = new JObject();
+        json.WriteStartObject();
+        json.WritePropertyName("isRedeem");
+        json.WriteValue(isRedeem);
+        json.WritePropertyName("curGuideStep");
+        json.WriteValue(curGuideStep);
+        json.WritePropertyName("curDay");
+        json.WriteValue(curDay);
+        json.WritePropertyName("startGameTime");
+        json.WriteValue(startGameTime);
+        json.WritePropertyName("dic");
+        json.WriteStartObject();
         for (var d = 1; d <= maxDay; d++)
         {
-            var list = new JArray();
+            json.WritePropertyName(DayKeys[d]);
+            json.WriteStartArray();
             if (dic.TryGetValue(d, out var tasks))
             {
                 foreach (var task in tasks)
                 {
-                    list.Add(new JObject { ["isGet"] = task.isGet, ["cur"] = task.cur });
+                    json.WriteStartObject();
+                    json.WritePropertyName("isGet");
+                    json.WriteValue(task.isGet);
+                    json.WritePropertyName("cur");
+                    json.WriteValue(task.cur);
+                    json.WriteEndObject();
                 }
             }
 
-            days[d.ToString(CultureInfo.InvariantCulture)] = list;
+            json.WriteEndArray();
         }
 
-        StoredRecord.Write(key, new JObject
-        {
-            ["isRedeem"] = isRedeem,
-            ["curGuideStep"] = curGuideStep,
-            ["curDay"] = curDay,
-            ["startGameTime"] = startGameTime,
-            ["dic"] = days,
-        });
+        json.WriteEndObject();
+        json.WriteEndObject();
     }
 
     /// <summary>Arms the timer for the first local midnight after <see cref="startGameTime"/>; a midnight already past moves the day on first.</summary>
