@@ -10,28 +10,36 @@ namespace CubeLane.Data;
 /// </summary>
 public static class CompactJson
 {
-    [ThreadStatic]
-    private static StringWriter? _spare;
+    private static readonly ThreadLocal<Scratch> Spare = new(static () => new Scratch());
 
     /// <summary>The text <paramref name="write"/> writes for <paramref name="state"/>; a static callback keeps the call free of closures.</summary>
     public static string Write<TState>(TState state, Action<JsonWriter, TState> write)
     {
-        // Taken out while in use, so a record written from inside another's callback gets a buffer of its own.
-        var text = _spare ?? new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
-        _spare = null;
+        // A record written from inside another's callback gets a buffer of its own.
+        var spare = Spare.Value!;
+        var scratch = spare.InUse ? new Scratch() : spare;
+        scratch.InUse = true;
         try
         {
-            text.GetStringBuilder().Clear();
-            using (var json = new JsonTextWriter(text) { Formatting = Formatting.None, CloseOutput = false, Culture = CultureInfo.InvariantCulture })
+            scratch.Text.GetStringBuilder().Clear();
+            using (var json = new JsonTextWriter(scratch.Text) { Formatting = Formatting.None, CloseOutput = false, Culture = CultureInfo.InvariantCulture })
             {
                 write(json, state);
             }
 
-            return text.ToString();
+            return scratch.Text.ToString();
         }
         finally
         {
-            _spare = text;
+            scratch.InUse = false;
         }
+    }
+
+    /// <summary>A thread's text buffer, kept between records.</summary>
+    private sealed class Scratch
+    {
+        public readonly StringWriter Text = new(new StringBuilder(256), CultureInfo.InvariantCulture);
+
+        public bool InUse { get; set; }
     }
 }
