@@ -112,7 +112,7 @@ internal sealed class GpuTextures : IDisposable
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = texture.Format == Rendering.TextureFormat.LuminanceAlpha16 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
             };
             var gpu = Rl.LoadTextureFromImage(image);
             Rl.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);

@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace CubeLane.Engine.Rendering;
 
 /// <summary>
-/// Pixels on the CPU (RGBA, top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
+/// Pixels on the CPU (RGBA, or grey and alpha for a mask; top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
 /// texture from an image file decodes its pixels when they are first needed. An upload that nothing else reads
 /// decodes them outside the managed heap and hands them back once the backend holds its copy
 /// (<see cref="BeginUpload"/>): they decode again if asked for.
@@ -17,10 +17,11 @@ public class Texture : EngineObject
     private bool _pixelsHandedBack;
     private Task<NativePixels>? _decoding;
 
-    public Texture(int width, int height, string name = "")
+    public Texture(int width, int height, string name = "", TextureFormat format = TextureFormat.Rgba32)
         : this(width, height, name, null)
     {
-        _pixels = new byte[width * height * 4];
+        Format = format;
+        _pixels = new byte[width * height * BytesPerPixel];
     }
 
     private Texture(int width, int height, string name, byte[]? encoded)
@@ -42,7 +43,12 @@ public class Texture : EngineObject
 
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top; once read here they stay in memory.</summary>
+    /// <summary>An image file always decodes to <see cref="TextureFormat.Rgba32"/>.</summary>
+    public TextureFormat Format { get; }
+
+    public int BytesPerPixel => Format == TextureFormat.LuminanceAlpha16 ? 2 : 4;
+
+    /// <summary>The bytes of <see cref="Format"/>, row by row from the top; once read here they stay in memory.</summary>
     public byte[] Pixels
     {
         get
@@ -147,26 +153,21 @@ public class Texture : EngineObject
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        return Color.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var pixels = Pixels;
+        return Format == TextureFormat.LuminanceAlpha16
+            ? Color.FromBytes(pixels[i], pixels[i], pixels[i], pixels[i + 1])
+            : Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 
-    public void SetPixel(int x, int y, Color color)
-    {
-        var i = Index(x, y);
-        Pixels[i] = color.R8;
-        Pixels[i + 1] = color.G8;
-        Pixels[i + 2] = color.B8;
-        Pixels[i + 3] = color.A8;
-    }
+    /// <summary>Sets one pixel; a grey texture keeps the mean of red, green and blue.</summary>
+    public void SetPixel(int x, int y, Color color) => Write(Pixels, Index(x, y), color);
 
     public void Fill(Color color)
     {
-        for (var i = 0; i < Pixels.Length; i += 4)
+        var pixels = Pixels;
+        for (var i = 0; i < pixels.Length; i += BytesPerPixel)
         {
-            Pixels[i] = color.R8;
-            Pixels[i + 1] = color.G8;
-            Pixels[i + 2] = color.B8;
-            Pixels[i + 3] = color.A8;
+            Write(pixels, i, color);
         }
 
         Apply();
@@ -176,6 +177,21 @@ public class Texture : EngineObject
     public void Apply() => Version++;
 
     internal void HandBack() => _pixelsHandedBack = true;
+
+    private void Write(byte[] pixels, int i, Color color)
+    {
+        if (Format == TextureFormat.LuminanceAlpha16)
+        {
+            pixels[i] = (byte)((color.R8 + color.G8 + color.B8 + 1) / 3);
+            pixels[i + 1] = color.A8;
+            return;
+        }
+
+        pixels[i] = color.R8;
+        pixels[i + 1] = color.G8;
+        pixels[i + 2] = color.B8;
+        pixels[i + 3] = color.A8;
+    }
 
     private void StartDecode()
     {
@@ -220,6 +236,6 @@ public class Texture : EngineObject
             throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) is outside {Width}x{Height}.");
         }
 
-        return ((y * Width) + x) * 4;
+        return ((y * Width) + x) * BytesPerPixel;
     }
 }

@@ -119,26 +119,25 @@ internal sealed class GlyphAtlas
     private void Blit(int x, int y, int w, int h)
     {
         var pixels = Texture.Pixels;
-        var stride = Texture.Width * 4;
+        var stride = Texture.Width * 2;
         for (var row = 0; row < h; row++)
         {
-            var o = ((y + row) * stride) + (x * 4);
+            var o = ((y + row) * stride) + (x * 2);
             var s = row * w;
             for (var col = 0; col < w; col++)
             {
                 pixels[o] = 255;
-                pixels[o + 1] = 255;
-                pixels[o + 2] = 255;
-                pixels[o + 3] = _scratch[s + col];
-                o += 4;
+                pixels[o + 1] = _scratch[s + col];
+                o += 2;
             }
         }
     }
 
     private static Texture NewTexture(int size)
     {
-        // White with no coverage, so filtering at glyph edges does not darken them.
-        var texture = new Texture(size, size, "glyphs") { Smooth = true };
+        // White with no coverage, so filtering at glyph edges does not darken them; grey and alpha, as the colour
+        // comes from the text, so the atlas takes half the memory of RGBA on the CPU and on the GPU.
+        var texture = new Texture(size, size, "glyphs", TextureFormat.LuminanceAlpha16) { Smooth = true };
         texture.Fill(new Color(1f, 1f, 1f, 0f));
         return texture;
     }

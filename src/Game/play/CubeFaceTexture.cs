@@ -162,7 +162,7 @@ public static class CubeFaceTexture
                     var u = uvMin.X + (tx * (uvMax.X - uvMin.X));
                     var ax = Math.Clamp((int)(u * atlas.Width), 0, atlas.Width - 1);
                     var ay = Math.Clamp((int)(v * atlas.Height), 0, atlas.Height - 1);
-                    var a = atlas.Pixels[(((ay * atlas.Width) + ax) * 4) + 3] / 255f;
+                    var a = atlas.GetPixel(ax, ay).A;
                     var i = (py * size) + px;
                     coverage[i] = MathF.Max(coverage[i], a);
                 }

@@ -1,0 +1,11 @@
+namespace CubeLane.Engine.Rendering;
+
+/// <summary>How a texture's pixels are laid out in memory, on the CPU and on the GPU.</summary>
+public enum TextureFormat
+{
+    /// <summary>Red, green, blue, alpha: four bytes a pixel.</summary>
+    Rgba32,
+
+    /// <summary>A grey level and alpha, two bytes a pixel, drawn as grey, grey, grey, alpha: coverage masks such as glyphs.</summary>
+    LuminanceAlpha16,
+}
