@@ -83,6 +83,7 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
 
     private readonly List<Action> _afterTips = new();
     private WithdrawFlow? _flow;
+    private SceneObject? _spotlightOnShow;
 
     /// <summary>The backend every new panel talks to; unset, the native side of the panel's services. Tests put a fake in.</summary>
     public static Func<IWithdrawBackend>? BackendFactory { get => BackendFactoryValue.Value; set => BackendFactoryValue.Value = value; }
@@ -329,7 +330,11 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
         mFlyTxtImgObj?.SetActive(false);
     }
 
-    protected override void OnShow(object? data) => CommonShowCtrl(false, false);
+    protected override void OnShow(object? data)
+    {
+        CommonShowCtrl(false, false);
+        ShowPendingSpotlight();
+    }
 
     // An empty page of blank tabs and an empty card reads as broken; say there is nothing instead.
     private void ShowNothing(bool nothing)
@@ -428,7 +433,7 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
 
         if (WithdrawGuideSteps.IsAtWithdrawStep && card.mWithDrawBtn is { Interactable: true } button)
         {
-            WithdrawGuideSteps.Guide?.GuideNext(button.SceneObject);
+            SpotlightWithdrawButton(button.SceneObject);
         }
 
         card.InitData(this, rows[0], 0);
@@ -436,6 +441,29 @@ public sealed partial class DailyWithDrawPanel : UIView, IWithdrawScreen
         {
             mWithDrawContentTrans.LocalPosition = Vector3.Zero;
             mWithDrawContentTrans.SizeDelta = OptionsContentSize;
+        }
+    }
+
+    // The spotlight sorts itself over the views open when it starts; during Init this view is not open yet and would
+    // cover it, leaving its close button free and the mask stuck over the main screen once it closes.
+    private void SpotlightWithdrawButton(SceneObject button)
+    {
+        if (isOpened)
+        {
+            WithdrawGuideSteps.Guide?.GuideNext(button);
+            return;
+        }
+
+        _spotlightOnShow = button;
+    }
+
+    private void ShowPendingSpotlight()
+    {
+        var button = _spotlightOnShow;
+        _spotlightOnShow = null;
+        if (button != null && WithdrawGuideSteps.IsAtWithdrawStep)
+        {
+            WithdrawGuideSteps.Guide?.GuideNext(button);
         }
     }
 
