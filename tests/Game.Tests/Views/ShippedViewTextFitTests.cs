@@ -16,13 +16,19 @@ public sealed partial class ShippedViewTextFitTests
 {
     private const float Slack = 1.5f;
 
-    public static TheoryData<string, bool> Cases()
+    /// <summary>Each language with a country that speaks it, so money reads in that country's currency.</summary>
+    private static readonly (string Language, string Country)[] Languages = { ("en", "US"), ("ind", "ID"), ("pt", "BR") };
+
+    public static TheoryData<string, bool, string, string> Cases()
     {
-        var data = new TheoryData<string, bool>();
-        foreach (var name in ShippedViewSamples.StackedViews)
+        var data = new TheoryData<string, bool, string, string>();
+        foreach (var (language, country) in Languages)
         {
-            data.Add(name, false);
-            data.Add(name, true);
+            foreach (var name in ShippedViewSamples.StackedViews)
+            {
+                data.Add(name, false, language, country);
+                data.Add(name, true, language, country);
+            }
         }
 
         return data;
@@ -30,9 +36,9 @@ public sealed partial class ShippedViewTextFitTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_text_fits_its_frame_and_every_amount_one_line(string name, bool richest)
+    public void Every_text_fits_its_frame_and_every_amount_one_line(string name, bool richest, string language, string country)
     {
-        using var scene = new IntegrationScene();
+        using var scene = new IntegrationScene(country: country, configure: s => s.Language = language);
         scene.ReachMainScreen();
         scene.Application.CloseGuideMask();
         if (richest)
@@ -45,6 +51,7 @@ public sealed partial class ShippedViewTextFitTests
         scene.Seconds(1f);
         var view = scene.Loader.GetView(name)!;
 
+        var untranslated = language == "en" ? new Dictionary<string, int>() : EnglishOnly();
         var faults = new List<string>();
         foreach (var text in view.SceneObject.GetComponentsInChildren<Text>())
         {
@@ -53,7 +60,7 @@ public sealed partial class ShippedViewTextFitTests
                 continue;
             }
 
-            var fault = Misfit(text);
+            var fault = untranslated.TryGetValue(text.Value, out var key) ? $"reads in English (text {key})" : Misfit(text);
             if (fault != null)
             {
                 faults.Add($"{ShippedViewSamples.PathOf(text, view)} \"{text.Value}\": {fault}");
@@ -86,6 +93,29 @@ public sealed partial class ShippedViewTextFitTests
         }
 
         return lines.Count > 1 && IsAmount(text.Value) ? $"an amount on {lines.Count} lines" : null;
+    }
+
+    /// <summary>English texts of the table that the current language says otherwise: on screen they are a label left untranslated.</summary>
+    private static Dictionary<string, int> EnglishOnly()
+    {
+        var result = new Dictionary<string, int>(StringComparer.Ordinal);
+        var english = CubeLane.Data.Tables.TableAssets.Find("en")!.Text;
+        foreach (var line in english.Split('\n').Skip(1))
+        {
+            var comma = line.IndexOf(',');
+            if (comma <= 0 || !int.TryParse(line.AsSpan(0, comma), out var key))
+            {
+                continue;
+            }
+
+            var value = line[(comma + 1)..].TrimEnd('\r');
+            if (value.Length > 0 && CubeLane.Data.Lang.LanguageMgr.GetText(key) != value)
+            {
+                result.TryAdd(value, key);
+            }
+        }
+
+        return result;
     }
 
     private static bool IsAmount(string value) => AmountPattern().IsMatch(StripTags(value));
