@@ -299,20 +299,28 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IPointerUpHan
             return;
         }
 
+        // Each cover pixel takes the sheet pixel under its centre; the columns are the same on every row.
         var source = Cover.Texture;
+        var from = source.Pixels;
         var r = Cover.Rect;
+        Span<int> columns = texture.Width <= 2048 ? stackalloc int[texture.Width] : new int[texture.Width];
+        for (var x = 0; x < texture.Width; x++)
+        {
+            columns[x] = Math.Clamp((int)(r.X + ((x + 0.5f) / texture.Width * r.Width)), 0, source.Width - 1) * 4;
+        }
+
         for (var y = 0; y < texture.Height; y++)
         {
             var sy = Math.Clamp((int)(r.Y + ((y + 0.5f) / texture.Height * r.Height)), 0, source.Height - 1);
-            for (var x = 0; x < texture.Width; x++)
+            var row = sy * source.Width * 4;
+            var d = y * texture.Width * 4;
+            for (var x = 0; x < texture.Width; x++, d += 4)
             {
-                var sx = Math.Clamp((int)(r.X + ((x + 0.5f) / texture.Width * r.Width)), 0, source.Width - 1);
-                var s = ((sy * source.Width) + sx) * 4;
-                var d = ((y * texture.Width) + x) * 4;
-                pixels[d] = source.Pixels[s];
-                pixels[d + 1] = source.Pixels[s + 1];
-                pixels[d + 2] = source.Pixels[s + 2];
-                pixels[d + 3] = source.Pixels[s + 3];
+                var s = row + columns[x];
+                pixels[d] = from[s];
+                pixels[d + 1] = from[s + 1];
+                pixels[d + 2] = from[s + 2];
+                pixels[d + 3] = from[s + 3];
             }
         }
 

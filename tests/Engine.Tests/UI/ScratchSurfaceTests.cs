@@ -1,4 +1,5 @@
 using System.Numerics;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 
 namespace CubeLane.Engine.Tests.UI;
@@ -85,6 +86,40 @@ public class ScratchSurfaceTests
         ui.Host.TickFrames(1);
         Assert.Equal(0f, surface.Progress);
         Assert.Empty(reports);
+    }
+
+    [Fact]
+    public void The_cover_is_painted_from_the_sheet_pixel_under_each_pixel_centre()
+    {
+        using var ui = new UiFixture();
+        var card = UiFixture.NewRect("Card", ui.Root, new Vector2(400, 600));
+        var sheet = new Texture(8, 8, "sheet");
+        for (var i = 0; i < 64; i++)
+        {
+            sheet.Pixels[(i * 4) + 0] = (byte)(10 * (i % 8));
+            sheet.Pixels[(i * 4) + 1] = (byte)(10 * (i / 8));
+            sheet.Pixels[(i * 4) + 2] = 7;
+            sheet.Pixels[(i * 4) + 3] = 200;
+        }
+
+        // Sheet columns 2..5 and rows 1..6, stretched over a 16 x 24 cover.
+        var surface = card.SceneObject.AddComponent<ScratchSurface>();
+        surface.Cover = new Sprite(sheet, new Rect(2, 1, 4, 6), new Vector2(0.5f, 0.5f), "cover");
+        surface.Resolution = 24;
+        surface.CoverAll();
+
+        var texture = surface.MainTexture!;
+        Assert.Equal((16, 24), (texture.Width, texture.Height));
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                var d = ((y * texture.Width) + x) * 4;
+                Assert.Equal(
+                    (10 * (2 + (x / 4)), 10 * (1 + (y / 4)), 7, 200),
+                    ((int)texture.Pixels[d], (int)texture.Pixels[d + 1], (int)texture.Pixels[d + 2], (int)texture.Pixels[d + 3]));
+            }
+        }
     }
 
     [Fact]
