@@ -169,9 +169,10 @@ public sealed class GridLayoutGroup : LayoutGroup
     {
         hash.Add(CellSize);
         hash.Add(Spacing);
-        hash.Add(StartCorner);
-        hash.Add(StartAxis);
-        hash.Add(Constraint);
+        // Enums go in as their numbers: a hash of each enum type is a method the runtime compiles on the first layout.
+        hash.Add((int)StartCorner);
+        hash.Add((int)StartAxis);
+        hash.Add((int)Constraint);
         hash.Add(ConstraintCount);
     }
 }

@@ -97,7 +97,7 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutDriver
         var hash = default(HashCode);
         hash.Add(RectTransform.Size);
         hash.Add(Padding);
-        hash.Add(ChildAlignment);
+        hash.Add((int)ChildAlignment);
         hash.Add(_rectChildren.Count);
         for (var i = 0; i < _rectChildren.Count; i++)
         {
