@@ -226,9 +226,18 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
 
     public void Save()
     {
-        var json = new JObject { ["setpIndex"] = stepIndex, ["curStepMS"] = curStepMS, ["lastTime"] = lastTime };
-        Store.SetString(key, json.ToString(Formatting.None));
-        Store.Save();
+        // Every five seconds of play: written as text straight from the fields.
+        StoredRecord.WriteText(key, CompactJson.Write(this, static (json, panel) =>
+        {
+            json.WriteStartObject();
+            json.WritePropertyName("setpIndex");
+            json.WriteValue(panel.stepIndex);
+            json.WritePropertyName("curStepMS");
+            json.WriteValue(panel.curStepMS);
+            json.WritePropertyName("lastTime");
+            json.WriteValue(panel.lastTime);
+            json.WriteEndObject();
+        }));
         _unsavedMs = 0;
     }
 
