@@ -32,9 +32,6 @@ public sealed class EffectPool
         return copy;
     }
 
-    /// <summary>Copies put away and waiting for the template's next spawn.</summary>
-    public int FreeCount(SceneObject template) => _free.TryGetValue(template, out var free) ? free.Count : 0;
-
     internal void Return(SceneObject template, PooledEffect effect)
     {
         if (!_free.TryGetValue(template, out var free))
