@@ -14,12 +14,21 @@ public sealed class KeyValueStore
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly StoreFileWriter? _writer;
+    private readonly Stack<StoreSnapshot> _spareSnapshots = new();
+    private readonly Action<StoreSnapshot> _releaseSnapshot;
     private bool _dirty;
 
     private KeyValueStore(string? filePath)
     {
         FilePath = filePath;
         _writer = filePath == null ? null : StoreFileWriter.For(filePath);
+        _releaseSnapshot = snapshot =>
+        {
+            lock (_gate)
+            {
+                _spareSnapshots.Push(snapshot);
+            }
+        };
     }
 
     /// <summary>The store the game uses; an in-memory one until the host opens a file.</summary>
@@ -134,7 +143,9 @@ public sealed class KeyValueStore
             }
 
             // Posted under the lock, so snapshots reach the writer in the order they were taken.
-            _writer.Post(new StoreSnapshot(_values.ToArray(), SaveStreamFilter));
+            var snapshot = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new StoreSnapshot(_releaseSnapshot);
+            snapshot.Fill(_values, SaveStreamFilter);
+            _writer.Post(snapshot);
             _dirty = false;
         }
     }

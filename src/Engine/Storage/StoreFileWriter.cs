@@ -42,9 +42,11 @@ internal sealed class StoreFileWriter
     /// <summary>Hands a snapshot to the writer thread and returns at once.</summary>
     public void Post(StoreSnapshot snapshot)
     {
+        StoreSnapshot? dropped, failed;
         lock (_gate)
         {
             snapshot.Sequence = ++_taken;
+            (dropped, failed) = (_pending, _failed);
             _pending = snapshot;
             _failed = null;
             if (_thread == null)
@@ -54,6 +56,13 @@ internal sealed class StoreFileWriter
             }
 
             Monitor.PulseAll(_gate);
+        }
+
+        // Outside the writer's lock: a snapshot goes back to its store under the store's lock.
+        dropped?.Release();
+        if (failed != null && failed != dropped)
+        {
+            failed.Release();
         }
     }
 
@@ -116,15 +125,22 @@ internal sealed class StoreFileWriter
                 written = false;
             }
 
+            bool kept;
             lock (_gate)
             {
-                if (!written && _pending == null)
+                kept = !written && _pending == null;
+                if (kept)
                 {
                     _failed = snapshot;
                 }
 
                 _finished = snapshot.Sequence;
                 Monitor.PulseAll(_gate);
+            }
+
+            if (!kept)
+            {
+                snapshot.Release();
             }
         }
     }

@@ -4,20 +4,49 @@ using Newtonsoft.Json;
 
 namespace CubeLane.Engine.Storage;
 
-/// <summary>The whole store as it stood at one save: copied on the caller's thread, written out on the writer's.</summary>
-internal sealed class StoreSnapshot(KeyValuePair<string, StoredValue>[] entries, Func<Stream, Stream>? streamFilter)
+/// <summary>
+/// The whole store as it stood at one save: copied on the caller's thread, written out on the writer's. Its array
+/// is kept for a later save once the writer is done with it (<see cref="Release"/>), so a save allocates nothing.
+/// </summary>
+internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
 {
+    private KeyValuePair<string, StoredValue>[] _entries = [];
+    private int _count;
+    private Func<Stream, Stream>? _streamFilter;
+
     /// <summary>Counts up per file, so a flush knows which saves it waits for.</summary>
     public long Sequence { get; set; }
+
+    /// <summary>Takes the entries as they stand; the caller holds the store's lock.</summary>
+    public void Fill(Dictionary<string, StoredValue> values, Func<Stream, Stream>? streamFilter)
+    {
+        if (_entries.Length < values.Count)
+        {
+            _entries = new KeyValuePair<string, StoredValue>[values.Count + 16];
+        }
+
+        ((ICollection<KeyValuePair<string, StoredValue>>)values).CopyTo(_entries, 0);
+        if (_count > values.Count)
+        {
+            Array.Clear(_entries, values.Count, _count - values.Count);
+        }
+
+        _count = values.Count;
+        _streamFilter = streamFilter;
+    }
+
+    /// <summary>The writer is done with it (written, or dropped for a newer one): it may be filled again.</summary>
+    public void Release() => release?.Invoke(this);
 
     /// <summary>Writes the entries as the store's JSON file: {"key": {"int": n}, "key": {"string": "..."}, ...}.</summary>
     public void WriteTo(Stream file)
     {
-        using var text = new StreamWriter(streamFilter?.Invoke(file) ?? file, new UTF8Encoding(false), 4096, leaveOpen: true);
+        using var text = new StreamWriter(_streamFilter?.Invoke(file) ?? file, new UTF8Encoding(false), 4096, leaveOpen: true);
         using var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture };
         json.WriteStartObject();
-        foreach (var (key, value) in entries)
+        for (var i = 0; i < _count; i++)
         {
+            var (key, value) = _entries[i];
             json.WritePropertyName(key);
             json.WriteStartObject();
             switch (value.Kind)

@@ -46,6 +46,40 @@ public sealed class StoreBackgroundWriteTests : IDisposable
     }
 
     [Fact]
+    public void Many_saves_while_a_write_is_held_leave_that_write_as_it_was_taken_and_the_newest_on_disk()
+    {
+        var store = KeyValueStore.Open(_dir);
+        var disk = new HeldDisk();
+        store.SaveStreamFilter = disk.Record("held");
+        store.SetInt("coins", 1);
+        store.SetString("mark", "first");
+        store.Save();
+        disk.WaitUntilWriting();
+
+        // Each save drops the one before it, not yet started; the dropped ones are filled again by later saves.
+        store.SaveStreamFilter = disk.Record("newest");
+        for (var coins = 2; coins <= 40; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.SetString("mark", coins % 2 == 0 ? "even" : "odd");
+            store.SetString("extra" + coins, "x");
+            store.Save();
+        }
+
+        store.DeleteKey("extra40");
+        store.Save();
+        disk.Release();
+        Assert.True(store.Flush());
+
+        Assert.Equal(["held", "newest"], disk.Names);
+        var held = disk.Reopened("held", _dir);
+        Assert.Equal((1, "first", 2), (held.GetInt("coins"), held.GetString("mark"), held.Count));
+        var onDisk = KeyValueStore.Open(_dir);
+        Assert.Equal((40, "even", false, true), (onDisk.GetInt("coins"), onDisk.GetString("mark"), onDisk.HasKey("extra40"), onDisk.HasKey("extra39")));
+        Assert.Equal(store.Count, onDisk.Count);
+    }
+
+    [Fact]
     public void Two_stores_over_one_file_write_in_the_order_they_saved()
     {
         var first = KeyValueStore.Open(_dir);
