@@ -8,15 +8,17 @@ internal sealed class FontFace : IDisposable
 {
     private static int _nextId;
     private readonly StbTrueType.stbtt_fontinfo? _info;
+    private readonly FontFileView? _file;
     private readonly Dictionary<int, int> _glyphs = new();
     private readonly Dictionary<int, float> _advances = new();
     private readonly Dictionary<long, float> _kerning = new();
 
-    private FontFace(string name, StbTrueType.stbtt_fontinfo? info, float emScale, float ascent, float descent, float lineGap)
+    private FontFace(string name, StbTrueType.stbtt_fontinfo? info, FontFileView? file, float emScale, float ascent, float descent, float lineGap)
     {
         Id = Interlocked.Increment(ref _nextId);
         Name = name;
         _info = info;
+        _file = file;
         EmScale = emScale;
         Ascent = ascent;
         Descent = descent;
@@ -45,33 +47,36 @@ internal sealed class FontFace : IDisposable
     public static FontFace Load(string path)
     {
         var name = Path.GetFileNameWithoutExtension(path);
+        FontFileView? file = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var info = StbTrueType.CreateFont(bytes, 0);
-            if (info == null)
-            {
-                Log.Error($"Font file {name} is not a TrueType font; its text will be blank.");
-                return Missing(name);
-            }
-
+            file = FontFileView.Open(path);
+            var info = new StbTrueType.stbtt_fontinfo();
             unsafe
             {
+                if (file == null || !file.HasWholeTables() || StbTrueType.stbtt_InitFont(info, file.Data, 0) == 0)
+                {
+                    file?.Dispose();
+                    Log.Error($"Font file {name} is not a TrueType font; its text will be blank.");
+                    return Missing(name);
+                }
+
                 int ascent, descent, lineGap;
                 StbTrueType.stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
                 var scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(info, 1f);
-                return new FontFace(name, info, scale, ascent * scale, descent * scale, lineGap * scale);
+                return new FontFace(name, info, file, scale, ascent * scale, descent * scale, lineGap * scale);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            file?.Dispose();
             Log.Error($"Font file {name} could not be read ({ex.Message}); its text will be blank.");
             return Missing(name);
         }
     }
 
     /// <summary>A face with no glyphs and plain metrics, so layout still works when a font is missing.</summary>
-    public static FontFace Missing(string name) => new(name, null, 1f, 0.93f, -0.24f, 0f);
+    public static FontFace Missing(string name) => new(name, null, null, 1f, 0.93f, -0.24f, 0f);
 
     /// <summary>The glyph index, or 0 when the face lacks the character.</summary>
     public int FindGlyph(int codepoint)
@@ -156,5 +161,9 @@ internal sealed class FontFace : IDisposable
         }
     }
 
-    public void Dispose() => _info?.Dispose();
+    public void Dispose()
+    {
+        _info?.Dispose();
+        _file?.Dispose();
+    }
 }
