@@ -52,6 +52,7 @@ public sealed class RaylibBackend : IBackend
 
     public void OpenWindow(int width, int height, string title)
     {
+        NativeHeapLimits.Apply();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         Rl.InitWindow(width, height, title);
