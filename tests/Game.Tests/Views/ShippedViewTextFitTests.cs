@@ -53,6 +53,25 @@ public sealed partial class ShippedViewTextFitTests
 
         var untranslated = language == "en" ? new Dictionary<string, int>() : EnglishOnly();
         var faults = new List<string>();
+        CollectFaults(view, scene, untranslated, faults);
+        if (OtherPages.TryGetValue(name, out var turnPage))
+        {
+            turnPage(view);
+            scene.Seconds(0.5f);
+            CollectFaults(view, scene, untranslated, faults);
+        }
+
+        Assert.True(faults.Count == 0, $"{name}: {string.Join("; ", faults)}");
+    }
+
+    /// <summary>Views with a second page a player turns to, and how to turn to it.</summary>
+    private static readonly Dictionary<string, Action<CubeLane.UI.Framework.UIView>> OtherPages = new(StringComparer.Ordinal)
+    {
+        ["SignTaskRewardPanel"] = static view => ((CubeLane.Rewards.SignIn.SignTaskRewardPanel)view).InitTog(2),
+    };
+
+    private static void CollectFaults(CubeLane.UI.Framework.UIView view, IntegrationScene scene, Dictionary<string, int> untranslated, List<string> faults)
+    {
         foreach (var text in view.SceneObject.GetComponentsInChildren<Text>())
         {
             if (!text.SceneObject.ActiveInHierarchy || !text.Enabled || string.IsNullOrWhiteSpace(text.Value) || ShippedViewSamples.IsUnder(text.Transform, scene.Main.ScratchBtnList))
@@ -66,8 +85,6 @@ public sealed partial class ShippedViewTextFitTests
                 faults.Add($"{ShippedViewSamples.PathOf(text, view)} \"{text.Value}\": {fault}");
             }
         }
-
-        Assert.True(faults.Count == 0, $"{name}: {string.Join("; ", faults)}");
     }
 
     /// <summary>What is wrong with how the text sits in its frame, or nothing.</summary>
