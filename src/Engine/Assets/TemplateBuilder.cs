@@ -17,12 +17,13 @@ internal sealed class TemplateBuilder : IValueContext
     private static readonly Dictionary<Type, Func<string, Transform?, SceneObject>> Creators = new();
     private readonly Template _template;
     private readonly List<Built> _built = new();
-    private SceneObject _root = null!;
-    private bool _register;
-    private Transform _node = null!;
 
+    // A build ahead (Prepare) logs nothing; any problem it meets has it thrown away.
     private readonly bool _quiet;
     private int _problems;
+    private bool _register;
+    private SceneObject _root = null!;
+    private Transform _node = null!;
 
     private TemplateBuilder(Template template, bool quiet)
     {
