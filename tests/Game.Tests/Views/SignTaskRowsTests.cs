@@ -32,4 +32,18 @@ public sealed class SignTaskRowsTests
             Assert.DoesNotContain(".00", r.txtCashNum.Value, StringComparison.Ordinal);
         });
     }
+
+    [Fact]
+    public void With_the_earn_mode_off_the_online_reward_that_never_started_shows_an_empty_bar()
+    {
+        using var scene = new IntegrationScene(earnMode: false);
+        scene.ReachMainScreen();
+        scene.Find("Left/BtnSignTask").GetComponent<Button>()!.Click();
+        Assert.True(scene.WaitUntil(() => scene.Loader.GetView(SignTaskRewardPanel.ViewName) is { isOpened: true }), "the task view never opened");
+        var panel = (SignTaskRewardPanel)scene.Loader.GetView(SignTaskRewardPanel.ViewName)!;
+        scene.Frames(2);
+
+        Assert.False(panel.mGetRewardBtn!.Interactable);
+        Assert.Equal(0f, panel.mOnlineSlider!.FillAmount);
+    }
 }

@@ -287,7 +287,8 @@ public sealed class SignTaskRewardPanel : UIView
         var online = mMainOnlinePanel;
         if (online != null && mOnlineSlider != null)
         {
-            mOnlineSlider.FillAmount = online.Steps.Count > 0 ? Math.Clamp(online.stepIndex / (float)online.Steps.Count, 0f, 1f) : 1f;
+            // Without steps (the earn mode off never starts the online reward) nothing is earned: an empty bar, not a full one.
+            mOnlineSlider.FillAmount = online.Steps.Count > 0 ? Math.Clamp(online.stepIndex / (float)online.Steps.Count, 0f, 1f) : 0f;
         }
 
         EventManager.instance.DispatchEvents(EventEnum.BtnSignRedTask, [BadgeOnline, false]);
