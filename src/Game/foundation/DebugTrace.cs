@@ -7,6 +7,9 @@ namespace CubeLane.Foundation;
 /// <summary>
 /// Copies the engine log into a file per start in "OutLog" beside the persistent data folder. The folder keeps the
 /// newest <see cref="MaxFiles"/> files within <see cref="MaxTotalBytes"/>; a file that reaches its share goes on in a new one.
+/// Records are made on the logging thread and written, in order, by a thread of their own: a write to the disk can
+/// sleep for tens of milliseconds while the system flushes (measured: a 28 ms update that did nothing else), and
+/// the game logs inside its frames. Closing the trace, and the process's exit, write what is queued.
 /// </summary>
 public sealed class DebugTrace
 {
@@ -19,8 +22,15 @@ public sealed class DebugTrace
     private static readonly SessionValue<DebugTrace?> m_instance = GameSession.Value<DebugTrace?>(null);
 
     private readonly object _writeGate = new();
+    private readonly Queue<string> _queued = new();
+    private readonly List<string> _batch = new();
     private FileStream? fileStream;
     private StreamWriter? streamWriter;
+    private Thread? _writer;
+    private bool _writing;
+
+    // The open file's length, counting the records queued for it.
+    private long _fileBytes;
     private bool isEditorCreate;
     private int showFrames = 1;
     private DateTime _fileStart;
@@ -81,19 +91,33 @@ public sealed class DebugTrace
         if (OpenFile())
         {
             Log.MessageReceivedThreaded += LogCallback;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
 
     public void CloseTrace()
     {
         Log.MessageReceivedThreaded -= LogCallback;
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         lock (_writeGate)
         {
+            WaitForQueuedLocked();
             streamWriter?.Dispose();
             fileStream?.Dispose();
             streamWriter = null;
             fileStream = null;
             FilePath = null;
+
+            // The writer thread ends once it sees the file closed.
+            Monitor.PulseAll(_writeGate);
+        }
+    }
+
+    private void OnProcessExit(object? sender, EventArgs e)
+    {
+        lock (_writeGate)
+        {
+            WaitForQueuedLocked();
         }
     }
 
@@ -119,7 +143,7 @@ public sealed class DebugTrace
             stack,
             "\r\n");
 
-        // Records come from any thread; one lock keeps them from interleaving.
+        // Records come from any thread; one queue under one lock keeps them in order.
         lock (_writeGate)
         {
             if (streamWriter == null)
@@ -127,14 +151,81 @@ public sealed class DebugTrace
                 return;
             }
 
-            streamWriter.WriteLine(record);
-            streamWriter.Flush();
-            if (fileStream != null && fileStream.Length >= FileByteLimit)
+            _queued.Enqueue(record);
+            _fileBytes += streamWriter.Encoding.GetByteCount(record) + streamWriter.Encoding.GetByteCount(streamWriter.NewLine);
+            if (_writer == null)
             {
+                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "File log" };
+                _writer.Start();
+            }
+
+            Monitor.PulseAll(_writeGate);
+            if (_fileBytes >= FileByteLimit)
+            {
+                // Seldom (a file a few megabytes long): the full file is written out before the next one opens.
+                WaitForQueuedLocked();
                 streamWriter.Dispose();
                 streamWriter = null;
                 fileStream = null;
                 OpenFile();
+            }
+        }
+    }
+
+    /// <summary>Holding the lock: waits until the writer has written every queued record.</summary>
+    private void WaitForQueuedLocked()
+    {
+        while ((_queued.Count > 0 && streamWriter != null && _writer != null) || _writing)
+        {
+            Monitor.Wait(_writeGate);
+        }
+    }
+
+    private void WriteQueued()
+    {
+        while (true)
+        {
+            StreamWriter writer;
+            lock (_writeGate)
+            {
+                while (_queued.Count == 0 || streamWriter == null)
+                {
+                    if (streamWriter == null)
+                    {
+                        _queued.Clear();
+                        _writer = null;
+                        Monitor.PulseAll(_writeGate);
+                        return;
+                    }
+
+                    Monitor.Wait(_writeGate);
+                }
+
+                writer = streamWriter;
+                _batch.AddRange(_queued);
+                _queued.Clear();
+                _writing = true;
+            }
+
+            try
+            {
+                foreach (var record in _batch)
+                {
+                    writer.WriteLine(record);
+                }
+
+                writer.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+                // The file log is where a failure would be told; the game goes on without these records.
+            }
+
+            _batch.Clear();
+            lock (_writeGate)
+            {
+                _writing = false;
+                Monitor.PulseAll(_writeGate);
             }
         }
     }
@@ -161,7 +252,7 @@ public sealed class DebugTrace
             (_fileStart, _filePart) = (start, part);
             FilePath = path;
             fileStream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-            fileStream.Seek(0, SeekOrigin.End);
+            _fileBytes = fileStream.Seek(0, SeekOrigin.End);
             streamWriter = new StreamWriter(fileStream, new UTF8Encoding(false));
             return true;
         }

@@ -125,6 +125,33 @@ public sealed class DebugTraceTests : IDisposable
     }
 
     [Fact]
+    public void Records_from_several_threads_at_once_all_reach_the_file_each_thread_in_its_own_order()
+    {
+        using var host = StartTrace(new DateTimeOffset(2024, 3, 1, 9, 0, 0, TimeSpan.Zero));
+        var path = DebugTrace.Instance.FilePath!;
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                Log.Info($"thread {t} record {i:000}");
+            }
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        threads.ForEach(t => t.Join());
+        Log.Info("closing");
+        DebugTrace.Instance.CloseTrace();
+
+        var text = File.ReadAllText(path);
+        for (var t = 0; t < 4; t++)
+        {
+            var mine = System.Text.RegularExpressions.Regex.Matches(text, $"thread {t} record (\\d{{3}})").Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+            Assert.Equal(Enumerable.Range(0, 300), mine);
+        }
+
+        Assert.EndsWith("logString: closing", text[..text.LastIndexOf(" \nstackTrace", StringComparison.Ordinal)], StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_full_file_goes_on_in_a_new_one_and_the_folder_stays_within_its_budget()
     {
         var outLog = Path.Combine(_root, "data", "OutLog");
