@@ -24,7 +24,13 @@ internal sealed class DesktopGame : IDisposable
     public static DesktopGame Build(Scene scene, DesktopOptions options, AppPaths paths)
     {
         var game = GameComposition.Begin();
-        JitWarmUp.Start();
+        if (!options.Headless)
+        {
+            // Compiling ahead keeps first uses out of the window's frames; headless nobody watches the frames, and
+            // the methods compiled but never called would cost a run about 25 MiB.
+            JitWarmUp.Start();
+        }
+
         var settings = NativeSettingsFrom(options, paths);
         BackendServer? backend = null;
         var backendUrl = settings.BackendUrl ?? (backend = StartBackend(paths)).BaseUrl;

@@ -50,7 +50,8 @@ internal static class WindowBench
         // A player past the first-start guides, so the launcher is free from the first round on.
         KeyValueStore.Current.SetInt(GameApplication.NewStepKey, 100);
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
-        var options = DesktopOptions.Parse(["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"], out _)!;
+        string[] choices = ["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"];
+        var options = DesktopOptions.Parse(headless ? [.. choices, "--headless"] : choices, out _)!;
         using var game = DesktopGame.Build(host.Scene, options, paths);
         var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types, LaunchTypes = args.Contains("--during-launches") };
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
