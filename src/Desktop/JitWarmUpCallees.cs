@@ -7,7 +7,7 @@ namespace CubeLane.Desktop;
 /// <summary>
 /// The methods our code calls that compiling ours by reflection does not reach, found by reading the IL: generic
 /// code over a struct (a sort or a comparer over one of ours, a tuple) and vector maths, followed several levels
-/// out, other generic instantiations our code calls, and what it calls in package libraries that ship as IL only
+/// out, our constrained generic code as our code closes it, and what it calls in package libraries that ship as IL only
 /// (the JSON library). The runtime's own library ships compiled, but not code generic over another assembly's
 /// structs nor code made for the CPU's vector instructions: without this those compile inside a frame the first
 /// time a round uses them.
@@ -32,8 +32,8 @@ internal static class JitWarmUpCallees
 
     /// <summary>
     /// The methods reached from <paramref name="prepared"/> (already on the list) that are not on it, each once, outer
-    /// calls first: generic code over a struct and vector maths at any level, generic instantiations of anything
-    /// <paramref name="prepared"/> calls, and the first two levels into a library that ships no compiled code.
+    /// calls first: generic code over a struct and vector maths at any level, our generic code closed where its
+    /// constraints kept it off the list, and the first two levels into a library that ships no compiled code.
     /// </summary>
     public static List<MethodBase> Of(IReadOnlyCollection<MethodBase> prepared, Func<Assembly, bool> isOurs)
     {
@@ -51,7 +51,8 @@ internal static class JitWarmUpCallees
                     var ours = isOurs(assembly);
                     var uncompiled = depth < UncompiledLibraryDepth && !ours && !ShipsCompiled(assembly);
                     var take = OverStruct(callee, static t => t.Assembly != CoreLibrary) || IsVectorCode(callee)
-                        || ((depth == 0 || ours) && IsInstantiation(callee))
+                        || (depth == 0 && OverStruct(callee, static _ => true))
+                        || (ours && IsConstrainedInstantiation(callee))
                         || uncompiled;
                     if (take && seen.Add(callee))
                     {
@@ -147,8 +148,21 @@ internal static class JitWarmUpCallees
         }
     }
 
-    private static bool IsInstantiation(MethodBase method) =>
-        method.IsGenericMethod || method.DeclaringType is { IsConstructedGenericType: true };
+    /// <summary>
+    /// Generic code of ours closed over classes whose constraints kept it from being compiled over
+    /// <see cref="object"/> with the rest (the code every class shares is compiled there otherwise).
+    /// </summary>
+    private static bool IsConstrainedInstantiation(MethodBase method)
+    {
+        var parameters = method is MethodInfo { IsGenericMethod: true } generic ? generic.GetGenericMethodDefinition().GetGenericArguments() : [];
+        if (method.DeclaringType is { IsConstructedGenericType: true } type)
+        {
+            parameters = [.. parameters, .. type.GetGenericTypeDefinition().GetGenericArguments()];
+        }
+
+        return Array.Exists(parameters, static p => p.GetGenericParameterConstraints().Length > 0
+            || (p.GenericParameterAttributes & (GenericParameterAttributes.DefaultConstructorConstraint | GenericParameterAttributes.NotNullableValueTypeConstraint)) != 0);
+    }
 
     /// <summary>Code the runtime compiles for the machine's vector instructions, which its shipped library leaves uncompiled.</summary>
     private static bool IsVectorCode(MethodBase method) =>
