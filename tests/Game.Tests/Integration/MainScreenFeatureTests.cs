@@ -56,6 +56,7 @@ public sealed class MainScreenFeatureTests
         { "Left/BtnShop", "ShopPanel" },
         { "Left/BtnSpaceShip", "SpaceShipPanel" },
         { "Left/BtnDzp", "LuckySpinPanel" },
+        { "Left/BtnFruits", "CollectFruitPanel" },
         { "Right/BtnGiftCenter", "GiftCenterPanel" },
         { "Right/BtnWithDraw", "LimitedTimePanel" },
         { "Right/BtnIphone", "IphonePanel" },
