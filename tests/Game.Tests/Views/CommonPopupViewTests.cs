@@ -72,6 +72,26 @@ public class CommonPopupViewTests
         Assert.Equal("Only {3} here", panel.BuildText("Only {3} here"));
     }
 
+    [Theory]
+    [InlineData("en", "US", "1. Merge two cubes")]
+    [InlineData("ind", "ID", "1. Gabungkan dua kubus")]
+    [InlineData("pt", "BR", "1. Junte dois cubos")]
+    public void The_rules_a_help_button_opens_read_in_the_player_s_language(string language, string country, string start)
+    {
+        using var scene = new CubeLane.Game.Tests.Integration.IntegrationScene(country: country, configure: s => s.Language = language);
+        scene.ReachMainScreen();
+        scene.Application.CloseGuideMask();
+
+        scene.Application.ShowDataView(TipsPanel.ViewName);
+        Assert.True(scene.WaitUntil(() => scene.Loader.GetView(TipsPanel.ViewName) is { isOpened: true }));
+        var text = ((TipsPanel)scene.Loader.GetView(TipsPanel.ViewName)!).txtInfo!.Value;
+
+        Assert.StartsWith(start, text, StringComparison.Ordinal);
+        Assert.Contains(AppInfo.ProductName, text, StringComparison.Ordinal);
+        Assert.Contains(",", text, StringComparison.Ordinal);
+        Assert.Equal(4, text.Split("\r\n\r\n").Length);
+    }
+
     [Fact]
     public void The_contact_form_submits_only_with_text_and_then_closes()
     {

@@ -1,6 +1,7 @@
 using CubeLane.Common;
 using System.Collections;
 using System.Numerics;
+using CubeLane.Data.Lang;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.UI.Framework;
@@ -14,6 +15,9 @@ public sealed class TipsPanel : UIView
 
     /// <summary>Room below the text inside the scroll content.</summary>
     public const float ContentPadding = 50f;
+
+    /// <summary>The built-in rules in the player's language, with the same placeholders as <see cref="_testStr"/>.</summary>
+    public const int RulesTextKey = 1119;
 
     /// <summary>The built-in rules: {0} a comma, {1} a line break, {2} the product name.</summary>
     public string _testStr =
@@ -29,7 +33,7 @@ public sealed class TipsPanel : UIView
     /// <summary>The rules text for a format (the view data, or the built-in one).</summary>
     public string BuildText(object? data)
     {
-        var format = data as string ?? _testStr;
+        var format = data as string ?? BuiltInRules();
         try
         {
             return string.Format(ViewUtils.TextCulture, format, ",", "\r\n", AppInfo.ProductName);
@@ -39,6 +43,13 @@ public sealed class TipsPanel : UIView
             Log.Warning("TipsPanel: the rules text is not a valid format; shown as it is.");
             return format;
         }
+    }
+
+    // The English text stays the fallback for a language table without the rules.
+    private string BuiltInRules()
+    {
+        var translated = LanguageMgr.GetText(RulesTextKey);
+        return string.IsNullOrEmpty(translated) ? _testStr : translated;
     }
 
     protected override void OnAwake() => btnClose?.OnClick.AddListener(OnCloseButton);
