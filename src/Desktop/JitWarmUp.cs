@@ -24,30 +24,37 @@ internal static class JitWarmUp
         typeof(Engine.Physics.PhysicsWorld).Assembly,
         typeof(Play.GameSys).Assembly,
         typeof(Engine.Raylib.RaylibBackend).Assembly,
+
+        // The native stand-in answers inside frames, as the phone's side does (an ad's overlay, a tracked event).
+        typeof(NativeSdk.DesktopNativeSdk).Assembly,
     ];
 
     private static readonly Assembly Physics = typeof(Jitter2.World).Assembly;
 
     private static int _started;
 
-    /// <summary>Once a process: compiled code stays for every later game in it.</summary>
-    public static void Start()
+    /// <summary>
+    /// Once a process: compiled code stays for every later game in it. A caller that drives the game from code of
+    /// its own (the bench plays a session) names that assembly too, before the game is built.
+    /// </summary>
+    public static void Start(Assembly? alsoInFrames = null)
     {
         if (Interlocked.Exchange(ref _started, 1) == 1)
         {
             return;
         }
 
-        var thread = new Thread(PrepareAll) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
+        Assembly[] assemblies = alsoInFrames == null ? Ours : [.. Ours, alsoInFrames];
+        var thread = new Thread(() => PrepareAll(assemblies)) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
         thread.Start();
     }
 
-    private static void PrepareAll()
+    private static void PrepareAll(Assembly[] ours)
     {
         var watch = Stopwatch.StartNew();
         try
         {
-            var work = new WorkList(CollectMethods());
+            var work = new WorkList(CollectMethods(ours));
             var helpers = new Thread[Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 3)];
             for (var i = 0; i < helpers.Length; i++)
             {
@@ -77,11 +84,11 @@ internal static class JitWarmUp
     /// <see cref="JitWarmUpCallees"/>), then the physics engine whole (the throwaway world has compiled what a round
     /// uses of it).
     /// </summary>
-    private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods()
+    private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods(Assembly[] ours)
     {
         var methods = new List<(MethodBase, RuntimeTypeHandle[]?)>();
         var closedFieldTypes = new HashSet<Type>();
-        foreach (var assembly in Ours)
+        foreach (var assembly in ours)
         {
             foreach (var type in LoadableTypes(assembly))
             {
@@ -109,7 +116,7 @@ internal static class JitWarmUp
         }
 
         var prepared = methods.Concat(physics).Select(static m => m.Item1).ToList();
-        foreach (var callee in JitWarmUpCallees.Of(prepared, static a => a == Physics || Array.IndexOf(Ours, a) >= 0))
+        foreach (var callee in JitWarmUpCallees.Of(prepared, a => a == Physics || Array.IndexOf(ours, a) >= 0))
         {
             methods.Add((callee, InstantiationOf(callee)));
         }

@@ -52,6 +52,12 @@ internal static class WindowBench
         KeyValueStore.Current.SetInt(WithdrawGuideSteps.guideKey, WithdrawGuideSteps.Done);
         string[] choices = ["--earn", "on", "--ads", "instant", "--country", "US", "--lang", "en"];
         var options = DesktopOptions.Parse(headless ? [.. choices, "--headless"] : choices, out _)!;
+        if (!headless)
+        {
+            // The session's own scripted taps run inside frames too; the game's build then finds the warm-up started.
+            JitWarmUp.Start(typeof(PlaySession).Assembly);
+        }
+
         using var game = DesktopGame.Build(host.Scene, options, paths);
         var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types, LaunchTypes = args.Contains("--during-launches") };
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
