@@ -12,7 +12,8 @@ namespace CubeLane.Desktop;
 /// generic types and methods are compiled over reference types (which share one body of code), the generic types
 /// our fields hold (a list of a struct of ours) are compiled as they stand, and the instantiations and library code
 /// our methods' IL calls are found by reading it. The engine and the game go first: they are what the first frames
-/// call, and the whole list takes two to three seconds even on four threads.
+/// call. The whole list (about 20,700 methods) took 2-2.6 s on four threads, past the first round's start; on up to
+/// seven (half the cores) it takes 1.2-1.6 s and is done before it.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -55,7 +56,7 @@ internal static class JitWarmUp
         try
         {
             var work = new WorkList(CollectMethods(ours));
-            var helpers = new Thread[Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 3)];
+            var helpers = new Thread[Math.Clamp((Environment.ProcessorCount / 2) - 1, 0, 6)];
             for (var i = 0; i < helpers.Length; i++)
             {
                 helpers[i] = new Thread(work.Drain) { IsBackground = true, Name = "JIT warm-up", Priority = ThreadPriority.BelowNormal };
