@@ -44,6 +44,9 @@ public sealed class LaunchHandOff
 
         if (!_app.IsCheckWhite)
         {
+            // While the launch screen still covers everything: what start-up made to keep moves to the oldest
+            // generation here, not in a young collection inside a frame of the round (9 ms in the bench).
+            GC.Collect();
             LiveLaunchScreen?.CoverMainScreen();
             _app.Views.ShowView(GameApplication.MainPanelName, view =>
             {
