@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using CubeLane.App;
 using CubeLane.Bench.Live;
@@ -23,6 +24,10 @@ internal sealed class PlaySession
     public const int Launches = 40;
     public const int FullBoardCubes = 48;
     private const int MaxWaitFrames = 600;
+
+    /// <summary>Start-up on a loaded machine took up to about 2,100 stepped frames; a minute of real time is ample.</summary>
+    private static readonly TimeSpan StartUpLimit = TimeSpan.FromSeconds(60);
+
     public const int DefaultSteadyFrames = 300;
 
     private readonly ISessionHost _host;
@@ -58,7 +63,9 @@ internal sealed class PlaySession
     public void Play()
     {
         Phase(SessionPhase.StartUp);
-        StartUpFrames = WaitFor(() => GameSys.Instance?.CtrlCube != null && GameApplication.Instance?.mMainPanel is MainPanel { IsShown: true }, 3000, "the first round");
+        // The backend answers in real time while frames are stepped (headless, a frame takes well under a
+        // millisecond), so start-up is bounded by the clock, not by a frame count.
+        StartUpFrames = WaitFor(() => GameSys.Instance?.CtrlCube != null && GameApplication.Instance?.mMainPanel is MainPanel { IsShown: true }, int.MaxValue, "the first round", StartUpLimit);
         Game.AddCubeLevelUpEvent((_, _) => Merges++);
 
         // The round lays its starting board over its first frames.
@@ -247,9 +254,10 @@ internal sealed class PlaySession
     }
 
     /// <summary>Runs frames until the condition holds; the frames it took.</summary>
-    private int WaitFor(Func<bool> condition, int maxFrames, string what)
+    private int WaitFor(Func<bool> condition, int maxFrames, string what, TimeSpan? realLimit = null)
     {
-        for (var i = 0; i < maxFrames; i++)
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < maxFrames && (realLimit == null || clock.Elapsed < realLimit); i++)
         {
             if (condition())
             {
@@ -264,6 +272,6 @@ internal sealed class PlaySession
             _host.Run(1);
         }
 
-        throw new InvalidOperationException($"Waited {maxFrames} frames for {what}.");
+        throw new InvalidOperationException(realLimit == null ? $"Waited {maxFrames} frames for {what}." : $"Waited {clock.Elapsed.TotalSeconds:F0} s for {what}.");
     }
 }
