@@ -89,7 +89,19 @@ public sealed class KeyValueStore
     {
         lock (_gate)
         {
-            return _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.Text! : defaultValue;
+            if (!_values.TryGetValue(key, out var v) || v.Kind != StoredKind.String)
+            {
+                return defaultValue;
+            }
+
+            if (v.Text == null)
+            {
+                // Set as characters: made a string once, kept until the next set.
+                v = v with { Text = new string(v.Chars!.Span) };
+                _values[key] = v;
+            }
+
+            return v.Text;
         }
     }
 
@@ -98,6 +110,22 @@ public sealed class KeyValueStore
     public void SetFloat(string key, float value) => Set(key, new StoredValue(StoredKind.Float, 0, value, null));
 
     public void SetString(string key, string? value) => Set(key, new StoredValue(StoredKind.String, 0, 0f, value ?? string.Empty));
+
+    /// <summary>
+    /// Stores a string given as characters: the entry copies them into a buffer of its own, so a record written
+    /// every few seconds makes no string. It reads back, and is saved, exactly as <see cref="SetString"/> would have it.
+    /// </summary>
+    public void SetChars(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            var chars = _values.TryGetValue(key, out var old) && old.Chars != null ? old.Chars : new StoredChars();
+            chars.Set(value);
+            _values[key] = new StoredValue(StoredKind.String, 0, 0f, null, chars);
+            _dirty = true;
+        }
+    }
 
     public bool HasKey(string key)
     {

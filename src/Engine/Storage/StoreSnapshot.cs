@@ -11,6 +11,10 @@ namespace CubeLane.Engine.Storage;
 internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
 {
     private KeyValuePair<string, StoredValue>[] _entries = [];
+
+    // Strings set as characters: entry i's text is _chars[_charSpans[i]].
+    private char[] _chars = [];
+    private (int Start, int Length)[] _charSpans = [];
     private int _count;
     private Func<Stream, Stream>? _streamFilter;
 
@@ -33,6 +37,7 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
 
         _count = values.Count;
         _streamFilter = streamFilter;
+        CopyChars();
     }
 
     /// <summary>The writer is done with it (written, or dropped for a newer one): it may be filled again.</summary>
@@ -61,7 +66,8 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
                     break;
                 default:
                     json.WritePropertyName("string");
-                    json.WriteValue(value.Text);
+                    // The writer's thread makes the string, not the game's.
+                    json.WriteValue(value.Text ?? new string(_chars, _charSpans[i].Start, _charSpans[i].Length));
                     break;
             }
 
@@ -69,5 +75,42 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
         }
 
         json.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Strings set as characters are copied into this snapshot's own buffer: the store rewrites its buffers at the
+    /// next set, while this snapshot may still be on its way to the disk.
+    /// </summary>
+    private void CopyChars()
+    {
+        if (_charSpans.Length < _count)
+        {
+            _charSpans = new (int, int)[_entries.Length];
+        }
+
+        var used = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            var (key, value) = _entries[i];
+            if (value.Chars == null)
+            {
+                continue;
+            }
+
+            if (value.Text == null)
+            {
+                var span = value.Chars.Span;
+                if (_chars.Length < used + span.Length)
+                {
+                    Array.Resize(ref _chars, Math.Max(used + span.Length, 2 * _chars.Length));
+                }
+
+                span.CopyTo(_chars.AsSpan(used));
+                _charSpans[i] = (used, span.Length);
+                used += span.Length;
+            }
+
+            _entries[i] = new(key, value with { Chars = null });
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Newtonsoft.Json;
 
 namespace CubeLane.Data;
@@ -7,13 +6,20 @@ namespace CubeLane.Data;
 /// <summary>
 /// Compact JSON text written straight from a model's fields, the same text a token tree gives with
 /// <c>ToString(Formatting.None)</c>, without building the tree: for records saved on every merge or clock tick.
+/// Each thread keeps its buffer and JSON writer, so a record costs no allocation once they are grown.
 /// </summary>
 public static class CompactJson
 {
     private static readonly ThreadLocal<Scratch> Spare = new(static () => new Scratch());
 
     /// <summary>The text <paramref name="write"/> writes for <paramref name="state"/>; a static callback keeps the call free of closures.</summary>
-    public static string Write<TState>(TState state, Action<JsonWriter, TState> write)
+    public static string Write<TState>(TState state, Action<JsonWriter, TState> write) => new(WriteChars(state, write));
+
+    /// <summary>
+    /// The same text as characters in this thread's buffer, good until the next record written on this thread: for a
+    /// store that copies them (<see cref="Engine.Storage.KeyValueStore.SetChars"/>), so no string is made.
+    /// </summary>
+    public static ReadOnlySpan<char> WriteChars<TState>(TState state, Action<JsonWriter, TState> write)
     {
         // A record written from inside another's callback gets a buffer of its own.
         var spare = Spare.Value!;
@@ -21,13 +27,27 @@ public static class CompactJson
         scratch.InUse = true;
         try
         {
-            scratch.Text.GetStringBuilder().Clear();
-            using (var json = new JsonTextWriter(scratch.Text) { Formatting = Formatting.None, CloseOutput = false, Culture = CultureInfo.InvariantCulture })
+            scratch.Text.Clear();
+            var json = scratch.Json ??= new JsonTextWriter(scratch.Text) { Formatting = Formatting.None, CloseOutput = false, Culture = CultureInfo.InvariantCulture };
+            try
             {
                 write(json, state);
+                json.Flush();
+            }
+            catch
+            {
+                // A writer left inside a half-written record cannot start the next one.
+                scratch.Json = null;
+                throw;
             }
 
-            return scratch.Text.ToString();
+            if (json.WriteState != WriteState.Start)
+            {
+                scratch.Json = null;
+                throw new InvalidOperationException("A compact record was left open by its writer.");
+            }
+
+            return scratch.Text.Written;
         }
         finally
         {
@@ -35,10 +55,12 @@ public static class CompactJson
         }
     }
 
-    /// <summary>A thread's text buffer, kept between records.</summary>
+    /// <summary>A thread's text buffer and the JSON writer over it, kept between records.</summary>
     private sealed class Scratch
     {
-        public readonly StringWriter Text = new(new StringBuilder(256), CultureInfo.InvariantCulture);
+        public readonly CharBufferWriter Text = new();
+
+        public JsonTextWriter? Json { get; set; }
 
         public bool InUse { get; set; }
     }

@@ -57,11 +57,14 @@ public static class StoredRecord
     /// </summary>
     public static void Stage(string key, JToken record) => KeyValueStore.Current.SetString(key, record.ToString(Formatting.None));
 
-    /// <summary>Stores a record's compact text (see <see cref="CompactJson"/>) under the key and writes the store through.</summary>
-    public static void WriteText(string key, string text)
+    /// <summary>
+    /// Stores the compact text <paramref name="write"/> writes for <paramref name="state"/> (see <see cref="CompactJson"/>)
+    /// under the key and writes the store through; the text goes in as characters, so no string is made.
+    /// </summary>
+    public static void WriteText<TState>(string key, TState state, Action<JsonWriter, TState> write)
     {
         var store = KeyValueStore.Current;
-        store.SetString(key, text);
+        store.SetChars(key, CompactJson.WriteChars(state, write));
         store.Save();
     }
 

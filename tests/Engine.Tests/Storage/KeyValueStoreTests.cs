@@ -32,6 +32,41 @@ public sealed class KeyValueStoreTests : IDisposable
         Assert.Equal(0, KeyValueStore.Open(_dir).Count);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"setpIndex\":2,\"curStepMS\":125000,\"lastTime\":1766800000000}")]
+    [InlineData("quote \" backslash \\ line\nend \u63d0\u73b0 \u0001 </script>")]
+    public void A_string_set_as_characters_is_the_file_and_the_value_the_same_string_gives(string text)
+    {
+        var asString = KeyValueStore.Open(Directory.CreateDirectory(Path.Combine(_dir, "string")).FullName);
+        var asChars = KeyValueStore.Open(Directory.CreateDirectory(Path.Combine(_dir, "chars")).FullName);
+        foreach (var store in new[] { asString, asChars })
+        {
+            store.SetInt("NewStep", 5);
+            store.SetString("OnlineData", "an older record, longer than the newer ones");
+        }
+
+        // The characters come from a buffer that holds more after them and is changed once they are set.
+        var buffer = (text + "|tail").ToCharArray();
+        asString.SetString("OnlineData", text);
+        asChars.SetChars("OnlineData", buffer.AsSpan(0, text.Length));
+        Array.Fill(buffer, 'x');
+        Assert.Equal(text, asChars.GetString("OnlineData"));
+        asString.Save();
+        asChars.Save();
+        Assert.True(asString.Flush() && asChars.Flush());
+
+        Assert.Equal(File.ReadAllBytes(asString.FilePath!), File.ReadAllBytes(asChars.FilePath!));
+        Assert.Equal(text, KeyValueStore.Open(Path.GetDirectoryName(asChars.FilePath)!).GetString("OnlineData"));
+
+        // Read once as a string, then set again: the read gives the new characters.
+        asChars.SetChars("OnlineData", "next");
+        Assert.Equal("next", asChars.GetString("OnlineData"));
+        asChars.SetString("OnlineData", "plain");
+        asChars.SetChars("Other", "chars");
+        Assert.Equal(("plain", "chars"), (asChars.GetString("OnlineData"), asChars.GetString("Other")));
+    }
+
     [Fact]
     public void A_crash_between_writes_leaves_the_old_file_whole()
     {

@@ -80,6 +80,34 @@ public sealed class StoreBackgroundWriteTests : IDisposable
     }
 
     [Fact]
+    public void A_record_set_as_characters_is_written_as_it_stood_at_its_save_while_later_sets_reuse_its_buffer()
+    {
+        var store = KeyValueStore.Open(_dir);
+        var disk = new HeldDisk();
+        store.SaveStreamFilter = disk.Record("held");
+        store.SetChars("OnlineData", Record(1));
+        store.Save();
+        disk.WaitUntilWriting();
+
+        // Every five seconds of play, for a long while, as the online reward saves; the first write is still on the disk.
+        store.SaveStreamFilter = disk.Record("newest");
+        for (var ms = 2; ms <= 40; ms++)
+        {
+            store.SetChars("OnlineData", Record(ms * 5000));
+            store.Save();
+        }
+
+        disk.Release();
+        Assert.True(store.Flush());
+
+        Assert.Equal(["held", "newest"], disk.Names);
+        Assert.Equal(Record(1), disk.Reopened("held", _dir).GetString("OnlineData"));
+        Assert.Equal(Record(200_000), KeyValueStore.Open(_dir).GetString("OnlineData"));
+
+        static string Record(long ms) => $"{{\"setpIndex\":0,\"curStepMS\":{ms},\"lastTime\":1766800000000}}";
+    }
+
+    [Fact]
     public void Two_stores_over_one_file_write_in_the_order_they_saved()
     {
         var first = KeyValueStore.Open(_dir);

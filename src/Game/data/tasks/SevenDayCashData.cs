@@ -168,7 +168,7 @@ public sealed class SevenDayCashData
     }
 
     /// <summary>Saved on every merge, so written as text straight from the fields.</summary>
-    internal void Save() => StoredRecord.WriteText(key, CompactJson.Write(this, static (json, data) => data.WriteRecord(json)));
+    internal void Save() => StoredRecord.WriteText(key, this, static (json, data) => data.WriteRecord(json));
 
     private static readonly string[] DayKeys = Enumerable.Range(0, maxDay + 1).Select(static d => d.ToString(CultureInfo.InvariantCulture)).ToArray();
 

@@ -227,7 +227,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
     public void Save()
     {
         // Every five seconds of play: written as text straight from the fields.
-        StoredRecord.WriteText(key, CompactJson.Write(this, static (json, panel) =>
+        StoredRecord.WriteText(key, this, static (json, panel) =>
         {
             json.WriteStartObject();
             json.WritePropertyName("setpIndex");
@@ -237,7 +237,7 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
             json.WritePropertyName("lastTime");
             json.WriteValue(panel.lastTime);
             json.WriteEndObject();
-        }));
+        });
         _unsavedMs = 0;
     }
 
