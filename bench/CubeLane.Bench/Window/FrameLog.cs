@@ -34,11 +34,16 @@ internal sealed class FrameLog
     /// <summary>Told of every frame as it is logged (the `--slow` listing).</summary>
     public SlowFrames? Slow { get; set; }
 
+    /// <summary>With `--causes`: told as each frame ends, to place the session's collections in their frames.</summary>
+    public CollectionTimeline? Collections { get; set; }
+
     /// <summary>With <see cref="Slow"/>: the main thread's kernel counters, read around each update.</summary>
     public ThreadTimes? Threads { get; set; }
 
     private ThreadTimes.Sample _updateBegan;
     private ThreadTimes.Sample _updateThread;
+    private long _updateAllocatedBegan;
+    private long _updateAllocated;
 
     /// <summary>Called on the main thread as the update starts.</summary>
     public void UpdateBegins()
@@ -46,6 +51,11 @@ internal sealed class FrameLog
         if (Threads != null)
         {
             _updateBegan = Threads.Read();
+        }
+
+        if (Slow != null)
+        {
+            _updateAllocatedBegan = GC.GetAllocatedBytesForCurrentThread();
         }
     }
 
@@ -55,6 +65,11 @@ internal sealed class FrameLog
         if (Threads != null)
         {
             _updateThread = Threads.Read() - _updateBegan;
+        }
+
+        if (Slow != null)
+        {
+            _updateAllocated = GC.GetAllocatedBytesForCurrentThread() - _updateAllocatedBegan;
         }
     }
 
@@ -72,7 +87,8 @@ internal sealed class FrameLog
         _whole[Count] = whole;
         _allocated[Count] = allocated;
         _phase[Count] = Phase;
-        Slow?.OnFrame(Count, Phase, update, allocated, _updateThread);
+        Slow?.OnFrame(Count, Phase, update, allocated, _updateAllocated, _updateThread);
+        Collections?.FrameEnded();
         Count++;
     }
 

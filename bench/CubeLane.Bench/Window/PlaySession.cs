@@ -56,6 +56,9 @@ internal sealed class PlaySession
 
     public List<string> Notes { get; } = new();
 
+    /// <summary>Collections (gen0, gen1, gen2) and bytes allocated on every thread from the first round's start to the session's end.</summary>
+    public RuntimeCounts AfterFirstRound { get; private set; }
+
     private static GameSys Game => GameSys.Instance!;
 
     private static MainPanel Main => (MainPanel)GameApplication.Instance!.mMainPanel!;
@@ -70,6 +73,7 @@ internal sealed class PlaySession
 
         // The round lays its starting board over its first frames.
         Phase(SessionPhase.FirstRound);
+        var atFirstRound = RuntimeCounts.Now();
         _host.Run(45);
 
         Phase(SessionPhase.Launches);
@@ -133,6 +137,7 @@ internal sealed class PlaySession
         }
 
         Phase(SessionPhase.Settle);
+        AfterFirstRound = RuntimeCounts.Now() - atFirstRound;
         Notes.Add(GlyphAtlasNote());
     }
 
@@ -274,4 +279,13 @@ internal sealed class PlaySession
 
         throw new InvalidOperationException(realLimit == null ? $"Waited {maxFrames} frames for {what}." : $"Waited {clock.Elapsed.TotalSeconds:F0} s for {what}.");
     }
+}
+
+/// <summary>The runtime's collection counts by generation and the bytes allocated on every thread, at one moment or between two.</summary>
+internal readonly record struct RuntimeCounts(int Gen0, int Gen1, int Gen2, long AllocatedBytes)
+{
+    public static RuntimeCounts Now() => new(GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2), GC.GetTotalAllocatedBytes(false));
+
+    public static RuntimeCounts operator -(RuntimeCounts a, RuntimeCounts b) =>
+        new(a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.AllocatedBytes - b.AllocatedBytes);
 }

@@ -53,7 +53,9 @@ internal static class SessionReport
         }
 
         Console.WriteLine();
+        var played = facts.Session.AfterFirstRound;
         Console.WriteLine(string.Create(culture, $"Peak memory (resident): {facts.PeakMiB:F0} MiB; managed heap at the end {facts.HeapBytes / 1048576.0:F0} MiB; collections during the session gen0 {facts.Collections.Gen0}, gen1 {facts.Collections.Gen1}, gen2 {facts.Collections.Gen2}"));
+        Console.WriteLine(string.Create(culture, $"After the first round started: collections gen0 {played.Gen0}, gen1 {played.Gen1}, gen2 {played.Gen2}; {played.AllocatedBytes:N0} B allocated on all threads (the session: {facts.Collections.AllocatedBytes:N0} B)"));
         Console.WriteLine();
         Console.WriteLine("Goals:");
         Goal("whole frame median, full board + wheel", busy.Whole.Median, 0.30);
@@ -89,6 +91,6 @@ internal static class SessionReport
         PlaySession Session,
         double PeakMiB,
         long HeapBytes,
-        (int Gen0, int Gen1, int Gen2) Collections,
+        RuntimeCounts Collections,
         TimeSpan Wall);
 }

@@ -4,13 +4,17 @@ using CubeLane.Engine.Core;
 namespace CubeLane.Bench.Window;
 
 /// <summary>
-/// With `--slow`: the game's log lines of each frame whose update ran over a threshold, to find what a hitch does.
+/// With `--slow`: the game's log lines of each frame whose update ran over a threshold, or that allocated over
+/// <see cref="LargeAllocation"/> while playing, to find what a hitch does and what fills the young generation.
 /// Gathering them allocates, so the figures of such a run are not the ones to record.
 /// </summary>
 internal sealed class SlowFrames : IDisposable
 {
     private readonly List<string> _lines = new();
     private readonly List<string> _found = new();
+    /// <summary>A frame that allocates this much brings the next young collection noticeably nearer.</summary>
+    public const long LargeAllocation = 100_000;
+
     private readonly long _threshold;
     private readonly SlowFrameCauses? _causes;
     private readonly List<(int Index, DateTime From, DateTime To)> _slowSpans = new();
@@ -25,19 +29,20 @@ internal sealed class SlowFrames : IDisposable
         Log.MessageReceivedThreaded += OnLog;
     }
 
-    /// <summary>One frame: its update's wall time in Stopwatch ticks, what the main thread allocated and the kernel's counters of the update.</summary>
-    public void OnFrame(int index, SessionPhase phase, long update, long allocated, ThreadTimes.Sample thread)
+    /// <summary>One frame: its update's wall time in Stopwatch ticks, what the main thread allocated (in the whole frame and in its update) and the kernel's counters of the update.</summary>
+    public void OnFrame(int index, SessionPhase phase, long update, long allocated, long updateAllocated, ThreadTimes.Sample thread)
     {
         var now = DateTime.UtcNow;
         lock (_lines)
         {
             // A steady frame that allocates at all is listed too: the goal there is none.
             var steadyAllocation = allocated > 0 && phase is SessionPhase.FullBoard or SessionPhase.FullBoardPopup;
-            if ((update > _threshold && phase != SessionPhase.StartUp) || steadyAllocation)
+            var playing = phase != SessionPhase.StartUp;
+            if ((update > _threshold && playing) || (allocated > LargeAllocation && playing) || steadyAllocation)
             {
                 var updateMs = update * 1000.0 / Stopwatch.Frequency;
                 _slowSpans.Add((_found.Count, _lastFrameEnd, now));
-                _found.Add($"frame {index} ({phase}): update {updateMs:F1} ms, {allocated:N0} B allocated{(steadyAllocation ? " in steady play" : "")}"
+                _found.Add($"frame {index} ({phase}): update {updateMs:F1} ms, {allocated:N0} B allocated ({updateAllocated:N0} in the update){(steadyAllocation ? " in steady play" : "")}"
                     + "\n    " + thread.Describe(updateMs)
                     + string.Concat(_lines.Take(12).Select(l => "\n    " + l)));
             }
@@ -52,7 +57,7 @@ internal sealed class SlowFrames : IDisposable
     public void Print()
     {
         Console.WriteLine();
-        Console.WriteLine($"Frames with an update over {_threshold * 1000.0 / Stopwatch.Frequency:F0} ms after start-up, and steady frames that allocate: {_found.Count}");
+        Console.WriteLine($"Frames after start-up with an update over {_threshold * 1000.0 / Stopwatch.Frequency:F0} ms or over {LargeAllocation:N0} B allocated, and steady frames that allocate: {_found.Count}");
         Console.WriteLine(_warmUp ?? "JIT warm-up: not finished");
         Thread.Sleep(500);
         var spans = _slowSpans.ToDictionary(s => s.Index);

@@ -41,7 +41,8 @@ internal static class WindowBench
         var paths = AppPaths.Resolve(Path.Combine(root, "data"));
         using var slow = listSlow ? new SlowFrames(4, args.Contains("--causes")) : null;
         using var threads = listSlow ? new ThreadTimes() : null;
-        var log = new FrameLog(FrameCapacity) { Slow = slow, Threads = threads };
+        using var collections = args.Contains("--causes") ? new CollectionTimeline(FrameCapacity) : null;
+        var log = new FrameLog(FrameCapacity) { Slow = slow, Threads = threads, Collections = collections };
         var wall = Stopwatch.StartNew();
         Engine.Core.Log.Output = TextWriter.Null;
         using ISessionHost host = headless ? new HeadlessSessionHost(paths, log) : new WindowSessionHost(paths, log);
@@ -60,9 +61,9 @@ internal static class WindowBench
 
         using var game = DesktopGame.Build(host.Scene, options, paths);
         var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types, LaunchTypes = args.Contains("--during-launches") };
-        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var before = RuntimeCounts.Now();
         session.Play();
-        var gcAfter = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var whole = RuntimeCounts.Now() - before;
         var peak = PeakResidentMiB();
         SessionReport.Print(new SessionReport.Facts(
             headless ? "headless" : "window 540x960",
@@ -71,9 +72,10 @@ internal static class WindowBench
             session,
             peak,
             GC.GetGCMemoryInfo().HeapSizeBytes,
-            (gcAfter.Item1 - gcBefore.Item1, gcAfter.Item2 - gcBefore.Item2, gcAfter.Item3 - gcBefore.Item3),
+            whole,
             wall.Elapsed));
         slow?.Print();
+        collections?.Print();
         types?.Print();
         return 0;
     }
