@@ -55,6 +55,30 @@ public static class CompactJson
         }
     }
 
+    public static void WriteMember(this JsonWriter json, string name, string? value)
+    {
+        json.WritePropertyName(name);
+        json.WriteValue(value);
+    }
+
+    public static void WriteMember(this JsonWriter json, string name, long value)
+    {
+        json.WritePropertyName(name);
+        json.WriteValue(value);
+    }
+
+    public static void WriteMember(this JsonWriter json, string name, bool value)
+    {
+        json.WritePropertyName(name);
+        json.WriteValue(value);
+    }
+
+    public static void WriteMember(this JsonWriter json, string name, float value)
+    {
+        json.WritePropertyName(name);
+        json.WriteValue(value);
+    }
+
     /// <summary>A thread's text buffer and the JSON writer over it, kept between records.</summary>
     private sealed class Scratch
     {

@@ -9,7 +9,17 @@ namespace CubeLane.Data;
 /// <summary>The "PlayerData" JSON record: the written keys in their order, and reading back what is present.</summary>
 internal static class PlayerRecord
 {
-    public static string Write(Player p)
+    // Item ids are small: their keys are made once.
+    private static readonly string[] ItemKeys = Enumerable.Range(0, 64).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    /// <summary>
+    /// The record's text, written straight from the fields (the record is saved after every launch and merge): the
+    /// same text as <see cref="ToJson"/> gives with <c>ToString(Formatting.None)</c>.
+    /// </summary>
+    public static string Write(Player p) => CompactJson.Write(p, static (json, player) => WriteRecord(json, player));
+
+    /// <summary>The record as a token tree, the keys in their written order.</summary>
+    public static JObject ToJson(Player p)
     {
         var items = new JObject();
         foreach (var row in ItemTable.instance.Rows)
@@ -17,7 +27,7 @@ internal static class PlayerRecord
             items[row.ID.ToString(CultureInfo.InvariantCulture)] = p.GetItemNumById(row.ID);
         }
 
-        var record = new JObject
+        return new JObject
         {
             ["Id"] = p.Id,
             ["UId"] = p.UId,
@@ -46,8 +56,50 @@ internal static class PlayerRecord
             ["CommpoundCount"] = p.CommpoundCount,
             ["Items"] = items,
         };
-        return record.ToString(Formatting.None);
     }
+
+    private static void WriteRecord(JsonWriter json, Player p)
+    {
+        json.WriteStartObject();
+        json.WriteMember("Id", p.Id);
+        json.WriteMember("UId", p.UId);
+        json.WriteMember("Name", p.Name);
+        json.WriteMember("Score", p.Score);
+        json.WriteMember("Level", p.Level);
+        json.WriteMember("CubeData", p.CubeData);
+        json.WriteMember("mLoginTime", p.mLoginTime);
+        json.WriteMember("ItemHammer", p.ItemHammer);
+        json.WriteMember("mTargetNum", p.mTargetNum);
+        json.WriteMember("mFruitMaxId", p.mFruitMaxId);
+        json.WriteMember("mCubeIndex", p.mCubeIndex);
+        json.WriteMember("mCubeNumber", p.mCubeNumber);
+        json.WriteMember("HistroyMoney", p.HistroyMoney);
+        json.WriteMember("targetAdCount", p.targetAdCount);
+        json.WriteMember("allAdCount", p.allAdCount);
+        json.WriteMember("EvaluationCount", p.mEvaluationCount);
+        json.WriteMember("GetPopCashCount", p.mGetPopCashCount);
+        json.WriteMember("IsSend", p.mIsSend);
+        json.WriteMember("RewardAdCount", p.RewardAdCount);
+        json.WriteMember("targetTime", p.targetTime);
+        json.WriteMember("PimloNum", p.PimloNum);
+        json.WriteMember("OkSpinNum", p.OkSpinNum);
+        json.WriteMember("ScratchNum", p.ScratchNum);
+        json.WriteMember("GetScratchNum", p.GetScratchNum);
+        json.WriteMember("CommpoundCount", p.CommpoundCount);
+        json.WritePropertyName("Items");
+        json.WriteStartObject();
+        var rows = ItemTable.instance.Rows;
+        for (var i = 0; i < rows.Count; i++)
+        {
+            var id = rows[i].ID;
+            json.WriteMember(ItemKey(id), p.GetItemNumById(id));
+        }
+
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    private static string ItemKey(int id) => (uint)id < (uint)ItemKeys.Length ? ItemKeys[id] : id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Sets the fields of the keys present; a value of the wrong kind is logged and its field left.</summary>
     public static void Read(Player p, JObject r)

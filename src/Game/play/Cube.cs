@@ -205,9 +205,13 @@ public sealed class Cube : Component
 
     public JObject GetData()
     {
-        data = SavedBoard.Entry(cubeId, CubeNumber, Transform.LocalPosition, Transform.LocalRotation);
+        var entry = SavedEntry();
+        data = SavedBoard.Entry(entry.CubeId, entry.CubeNumber, entry.Position, entry.Rotation);
         return data;
     }
+
+    /// <summary>The cube's board entry as the save writes it: id, number and the pose under the board root.</summary>
+    public SavedCube SavedEntry() => new(cubeId, CubeNumber, Transform.LocalPosition, Transform.LocalRotation);
 
     public void RcyCube() => GameSys.Instance?.Board.RecycleReset(_myCube ?? this);
 

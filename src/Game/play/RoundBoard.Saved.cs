@@ -8,12 +8,13 @@ namespace CubeLane.Play;
 
 public sealed partial class RoundBoard
 {
-    /// <summary>The board list being written.</summary>
-    [NonSerialized] public JArray dataLst = new();
+    /// <summary>The board list last written, as JSON (made when read: a save writes its text straight from <see cref="_savedCubes"/>).</summary>
+    public JArray dataLst => SavedBoard.ToJson(_savedCubes);
 
     /// <summary>The player record the restore read.</summary>
     [NonSerialized] public Player? mPlayer;
 
+    private readonly List<SavedCube> _savedCubes = new();
     private bool _boardWritten;
 
     // The round whose board is laid and may go into any save of the player record: known from its first launch,
@@ -118,7 +119,7 @@ public sealed partial class RoundBoard
 
     private void WriteBoard(Player player)
     {
-        dataLst = new JArray();
+        _savedCubes.Clear();
         if (SpawnRoot != null)
         {
             foreach (var child in SpawnRoot.Children)
@@ -127,7 +128,7 @@ public sealed partial class RoundBoard
                 if (cube != null && cube.cubeId >= 1 && child.SceneObject.ActiveSelf && child.SceneObject.Tag is ContactRule.CubeTag or Constant.StaticTag
                     && IsOnBoard(child.Position))
                 {
-                    dataLst.Add(cube.GetData());
+                    _savedCubes.Add(cube.SavedEntry());
                 }
             }
         }
@@ -135,7 +136,7 @@ public sealed partial class RoundBoard
         player.mCubeIndex = Merges.CubeIndex;
         player.mCubeNumber = Merges.CubeNumber;
         // An empty board written before anything else this run reads as no saved board; later ones stay an empty array.
-        player.CubeData = dataLst.Count == 0 && !_boardWritten ? string.Empty : SavedBoard.Write(dataLst);
+        player.CubeData = _savedCubes.Count == 0 && !_boardWritten ? string.Empty : SavedBoard.Write(_savedCubes);
         _boardWritten = true;
     }
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CubeLane.Data;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
@@ -24,6 +25,41 @@ public static class SavedBoard
     };
 
     public static string Write(JArray entries) => entries.ToString(Formatting.None);
+
+    /// <summary>The text <see cref="Write(JArray)"/> gives for these cubes' entries, written straight from them: a board is saved after every launch and merge.</summary>
+    public static string Write(IReadOnlyList<SavedCube> cubes) => CompactJson.Write(cubes, static (json, list) =>
+    {
+        json.WriteStartArray();
+        for (var i = 0; i < list.Count; i++)
+        {
+            var cube = list[i];
+            json.WriteStartObject();
+            json.WriteMember("CubeId", cube.CubeId);
+            json.WriteMember("CubeNumber", cube.CubeNumber);
+            json.WriteMember("PosX", cube.Position.X);
+            json.WriteMember("PosY", cube.Position.Y);
+            json.WriteMember("PosZ", cube.Position.Z);
+            json.WriteMember("RotaX", cube.Rotation.X);
+            json.WriteMember("RotaY", cube.Rotation.Y);
+            json.WriteMember("RotaZ", cube.Rotation.Z);
+            json.WriteMember("RotaW", cube.Rotation.W);
+            json.WriteEndObject();
+        }
+
+        json.WriteEndArray();
+    });
+
+    /// <summary>The token tree of these entries, as <see cref="Entry"/> makes them.</summary>
+    public static JArray ToJson(IReadOnlyList<SavedCube> cubes)
+    {
+        var array = new JArray();
+        foreach (var cube in cubes)
+        {
+            array.Add(Entry(cube.CubeId, cube.CubeNumber, cube.Position, cube.Rotation));
+        }
+
+        return array;
+    }
 
     /// <summary>The cubes of a saved text; a bad entry is logged and skipped, bad text gives none.</summary>
     public static List<SavedCube> Read(string? text, int maxCubeId)

@@ -173,6 +173,25 @@ public class PlayerRecordTests : PlayerTestBase
         Assert.False(Store.HasKey(Player.DataKey));
     }
 
+    /// <summary>Stored records are read by older and newer builds alike: the text written from the fields is the token tree's, character for character.</summary>
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(true, "[{\"CubeId\":3,\"PosX\":-0.0,\"PosY\":1E-07}]")]
+    [InlineData(true, "quote \" back\\slash \u0001 tab\t é 中 \ud83d\ude00 </script>")]
+    public void The_record_text_is_the_token_trees_text(bool filled, string? cubeData)
+    {
+        Player.UseData(string.Empty);
+        if (filled)
+        {
+            FillEveryField(Player);
+            Player.Name = cubeData;
+            Player.CubeData = cubeData;
+        }
+
+        Assert.Equal(PlayerRecord.ToJson(Player).ToString(Newtonsoft.Json.Formatting.None), PlayerRecord.Write(Player));
+    }
+
     private static string PlayerRecordText(Player player)
     {
         player.SaveData();

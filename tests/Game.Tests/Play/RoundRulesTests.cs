@@ -131,6 +131,31 @@ public class RoundRulesTests
         Assert.True(MathF.Abs(Quaternion.Dot(w, read.Rotation)) > 0.9999f);
     }
 
+    /// <summary>Saved boards are read by older and newer builds alike: the text written from the cubes is the token tree's.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(24)]
+    public void The_saved_board_text_is_the_token_trees_text(int count)
+    {
+        var random = new Random(count);
+        float Any() => random.Next(6) switch
+        {
+            0 => 0f,
+            1 => -0f,
+            2 => 1e-7f * random.Next(1, 100),
+            3 => 1e7f * random.Next(1, 100),
+            _ => ((float)random.NextDouble() - 0.5f) * 20f,
+        };
+
+        var cubes = Enumerable.Range(0, count)
+            .Select(i => new SavedCube(1 + (i % 18), 2 << (i % 18), new Vector3(Any(), Any(), Any()), Quaternion.Normalize(new Quaternion(Any(), Any(), Any(), 1f))))
+            .ToList();
+
+        Assert.Equal(SavedBoard.ToJson(cubes).ToString(Newtonsoft.Json.Formatting.None), SavedBoard.Write(cubes));
+        Assert.Equal(cubes.Select(c => (c.CubeId, c.Position)), SavedBoard.Read(SavedBoard.Write(cubes), 18).Select(c => (c.CubeId, c.Position)));
+    }
+
     [Theory]
     [InlineData("[{\"CubeId\":0,\"PosX\":0,\"PosY\":0,\"PosZ\":0,\"RotaX\":0,\"RotaY\":0,\"RotaZ\":0}]")]
     [InlineData("[{\"CubeId\":19,\"PosX\":0,\"PosY\":0,\"PosZ\":0,\"RotaX\":0,\"RotaY\":0,\"RotaZ\":0}]")]
