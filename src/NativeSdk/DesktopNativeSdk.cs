@@ -143,7 +143,12 @@ public sealed class DesktopNativeSdk : INativeActivity, IDisposable
     /// <summary>Offers earning again later, as the real SDK can.</summary>
     public void SendCheckBlackBag(string text) => _answers.Send("CheckBlackBag", text);
 
-    public void Dispose() => _transport.Dispose();
+    /// <summary>Closes the transport and the tracking log it was given (after writing what is queued).</summary>
+    public void Dispose()
+    {
+        _transport.Dispose();
+        _tracking?.Dispose();
+    }
 
     internal void Tick(float realDeltaSeconds)
     {

@@ -1,19 +1,81 @@
 using System.Globalization;
+using System.Text;
 using CubeLane.Engine.Core;
 using Newtonsoft.Json.Linq;
 
 namespace CubeLane.NativeSdk;
 
-/// <summary>Tracking events appended as JSON lines to a file beside the data directory.</summary>
-public sealed class TrackingLog
+/// <summary>
+/// Tracking events appended as JSON lines to a file beside the data directory. Events come inside frames; a thread of
+/// its own formats and writes them in order (a write to the disk can sleep for milliseconds while the system
+/// flushes), each stamped with the time it was tracked. <see cref="Flush"/>, <see cref="Dispose"/> and the process's
+/// exit wait for what is queued.
+/// </summary>
+public sealed class TrackingLog : IDisposable
 {
     private readonly object _gate = new();
+    private readonly Queue<Tracked> _queued = new();
+    private readonly List<Tracked> _batch = new();
+    private readonly StringBuilder _lines = new();
+    private Thread? _writer;
+    private StreamWriter? _file;
+    private bool _writing;
+    private bool _closed;
 
-    public TrackingLog(string filePath) => FilePath = filePath;
+    public TrackingLog(string filePath)
+    {
+        FilePath = filePath;
+        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+    }
 
     public string FilePath { get; }
 
     public void Append(string eventType, string payload)
+    {
+        var at = Clock.UtcNow;
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                return;
+            }
+
+            _queued.Enqueue(new Tracked(at, eventType, payload));
+            if (_writer == null)
+            {
+                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Tracking log" };
+                _writer.Start();
+            }
+
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits until every event tracked so far is in the file.</summary>
+    public void Flush()
+    {
+        lock (_gate)
+        {
+            while (_queued.Count > 0 || _writing)
+            {
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        Flush();
+        lock (_gate)
+        {
+            _closed = true;
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>The line of one event: its time, type and payload (as JSON when it parses, else as text).</summary>
+    internal static string LineOf(DateTimeOffset at, string eventType, string payload)
     {
         JToken data;
         try
@@ -25,16 +87,59 @@ public sealed class TrackingLog
             data = JValue.CreateString(payload);
         }
 
-        var line = new JObject
+        return new JObject
         {
-            ["time"] = Clock.UtcNow.ToString("o", CultureInfo.InvariantCulture),
+            ["time"] = at.ToString("o", CultureInfo.InvariantCulture),
             ["type"] = eventType,
             ["data"] = data,
         }.ToString(Newtonsoft.Json.Formatting.None);
+    }
 
-        lock (_gate)
+    private void OnProcessExit(object? sender, EventArgs e) => Flush();
+
+    private void WriteQueued()
+    {
+        while (true)
         {
-            try
+            lock (_gate)
+            {
+                while (_queued.Count == 0)
+                {
+                    if (_closed)
+                    {
+                        CloseFile();
+                        return;
+                    }
+
+                    Monitor.Wait(_gate);
+                }
+
+                _batch.AddRange(_queued);
+                _queued.Clear();
+                _writing = true;
+            }
+
+            Write(_batch);
+            _batch.Clear();
+            lock (_gate)
+            {
+                _writing = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
+    }
+
+    private void Write(List<Tracked> batch)
+    {
+        _lines.Clear();
+        foreach (var tracked in batch)
+        {
+            _lines.Append(LineOf(tracked.At, tracked.Type, tracked.Payload)).Append('\n');
+        }
+
+        try
+        {
+            if (_file == null)
             {
                 var directory = Path.GetDirectoryName(FilePath);
                 if (!string.IsNullOrEmpty(directory))
@@ -42,12 +147,32 @@ public sealed class TrackingLog
                     Directory.CreateDirectory(directory);
                 }
 
-                File.AppendAllText(FilePath, line + "\n");
+                _file = new StreamWriter(FilePath, append: true, new UTF8Encoding(false));
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"Tracking event '{eventType}' not written: {ex.Message}");
-            }
+
+            _file.Write(_lines);
+            _file.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Tracking events not written ({batch.Count}, the first '{batch[0].Type}'): {ex.Message}");
+            CloseFile();
         }
     }
+
+    private void CloseFile()
+    {
+        try
+        {
+            _file?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // What it could not write was told already; a later event opens the file again.
+        }
+
+        _file = null;
+    }
+
+    private readonly record struct Tracked(DateTimeOffset At, string Type, string Payload);
 }
