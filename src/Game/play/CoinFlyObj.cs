@@ -47,13 +47,26 @@ public sealed class CoinFlyObj : Component
     /// <summary>Label offset from the counter, in canvas units.</summary>
     public Vector3 textImgOffset = new(60f, 0f, 0f);
 
+    /// <summary>The running fly: one tween whose clock drives the whole timeline (<see cref="ApplyAt"/>).</summary>
     [NonSerialized]
-    public Sequence? _sq;
+    public Tween? _sq;
 
     private readonly List<Transform> _icons = new();
+    private readonly List<IconFlight> _flights = new();
     private Action<CoinFlyObj>? _action;
     private Action? _paid;
     private bool _payDue;
+    private Transform? _label;
+    private Vector3 _targetPos;
+    private float _frame;
+    private float _flyStart;
+    private float _payAt;
+    private float _riseAt;
+    private float _endAt;
+    private float _labelStartY;
+    private float _labelRiseFromY;
+    private Stage _stage;
+    private Action<float>? _applyAt;
 
     public int coinNum { get; set; }
 
@@ -72,76 +85,28 @@ public sealed class CoinFlyObj : Component
         _payDue = true;
         Transform.Position = startPos;
         SetIcons(coinIconNum);
-        var label = imgCoin != null ? imgCoin.Transform : txtCoin?.Transform;
-        PrepareLabel(label, coinNum);
+        _label = imgCoin != null ? imgCoin.Transform : txtCoin?.Transform;
+        PrepareLabel(_label, coinNum);
         SceneObject.SetActive(true);
 
-        var frame = Time.DeltaTime > 0f ? Time.DeltaTime : FallbackFrameSeconds;
-        var sq = Tweens.Sequence().SetAutoKill(true).SetTimeScale(1f);
-        if (label != null)
-        {
-            sq.Insert(0f, label.TweenLocalMoveY(label.LocalPosition.Y - LabelDrop, textMoveTime).SetEase(Ease.OutQuad));
-        }
-
-        foreach (var icon in _icons)
-        {
-            var spread = new Vector3(Rand.Range(xMinAdd, xMaxAdd), Rand.Range(yMinAdd, yMaxAdd), 0f);
-            sq.Insert(0f, icon.TweenScale(Vector3.One, enterTime).SetEase(Ease.OutBounce));
-            sq.Insert(0f, icon.TweenLocalMove(spread, enterTime).SetEase(Ease.InBounce));
-        }
-
-        sq.AppendInterval(stayTime);
-        var flyStart = sq.Duration;
+        // The timeline of a sequence: the label drops while the icons burst, they stay, then fly one frame apart,
+        // each hidden as it lands (every other one pulsing the counter); the coins are paid as the last lands, and
+        // a frame later the label rises. Its values are set from the one clock, so a fly makes no tween per icon.
+        _frame = Time.DeltaTime > 0f ? Time.DeltaTime : FallbackFrameSeconds;
+        _targetPos = targetPos;
+        _flights.Clear();
         for (var i = 0; i < _icons.Count; i++)
         {
-            var icon = _icons[i];
-            var seconds = flyTime + (frame * i);
-            var pulses = i % 2 == 0;
-            var move = Arc(icon, targetPos, seconds).SetEase(Ease.Linear);
-            if (i == 0)
-            {
-                sq.Append(move);
-            }
-            else
-            {
-                sq.Join(move);
-            }
-
-            sq.Join(icon.TweenScale(new Vector3(ArrivalScale), seconds).SetEase(Ease.Linear));
-
-            // A callback at the arrival time, not the move's own completion: that one can fall a rounding short of the end.
-            sq.InsertCallback(flyStart + seconds, () =>
-            {
-                icon.SceneObject.SetActive(false);
-                if (pulses)
-                {
-                    PulseCounter();
-                }
-            });
+            _flights.Add(new IconFlight(new Vector3(Rand.Range(xMinAdd, xMaxAdd), Rand.Range(yMinAdd, yMaxAdd), 0f)));
         }
 
-        sq.AppendCallback(() =>
-        {
-            if (label != null)
-            {
-                label.Position = targetPos + textImgOffset;
-            }
-
-            WhiteLabel();
-            PayNow();
-        });
-        sq.AppendInterval(frame);
-        if (label != null)
-        {
-            sq.Append(label.TweenMoveY(targetPos.Y + LabelRise, textMoveTime).SetEase(Ease.InQuad));
-        }
-
-        sq.AppendCallback(() =>
-        {
-            SceneObject.SetActive(false);
-            _action?.Invoke(this);
-        });
-        _sq = sq;
+        var burst = MathF.Max(_label != null ? Math.Max(0f, textMoveTime) : 0f, _icons.Count > 0 ? Math.Max(0f, enterTime) : 0f);
+        _flyStart = burst + Math.Max(0f, stayTime);
+        _payAt = _icons.Count == 0 ? _flyStart : _flyStart + FlySeconds(_icons.Count - 1);
+        _riseAt = _payAt + _frame;
+        _endAt = _riseAt + (_label != null ? Math.Max(0f, textMoveTime) : 0f);
+        _stage = Stage.None;
+        _sq = Tween.Virtual(0f, _endAt, _endAt, _applyAt ??= ApplyAt).SetEase(Ease.Linear).SetAutoKill(true).SetTimeScale(1f).SetTarget(this);
     }
 
     /// <summary>A fly cut short still pays: the merge that earned the coins is already on the board.</summary>
@@ -242,19 +207,143 @@ public sealed class CoinFlyObj : Component
             .SetTarget(icon);
     }
 
-    private static Tween Arc(Transform icon, Vector3 end, float seconds)
+    private float FlySeconds(int icon) => flyTime + (_frame * icon);
+
+    /// <summary>
+    /// The fly at <paramref name="t"/> seconds, as its sequence would set it: each part that has started is set until
+    /// it is over, then left alone, in the order of their starts (parts starting together in the order they were added).
+    /// </summary>
+    private void ApplyAt(float t)
     {
-        var start = Vector3.Zero;
-        var started = false;
-        return Tween.Virtual(0f, 1f, seconds, t =>
+        if (!Has(Stage.Started))
         {
-            if (!started)
+            _stage |= Stage.Started;
+            _labelStartY = _label?.LocalPosition.Y ?? 0f;
+        }
+
+        if (_label != null && !Has(Stage.LabelDropped))
+        {
+            var drop = Fraction(t, 0f, textMoveTime, Ease.OutQuad);
+            _label.LocalPosition = _label.LocalPosition with { Y = _labelStartY - (LabelDrop * drop) };
+            _stage |= drop >= 1f ? Stage.LabelDropped : Stage.None;
+        }
+
+        if (!Has(Stage.Burst))
+        {
+            for (var i = 0; i < _icons.Count; i++)
             {
-                start = icon.Position;
-                started = true;
+                _icons[i].LocalScale = Vector3.Lerp(Vector3.Zero, Vector3.One, Fraction(t, 0f, enterTime, Ease.OutBounce));
+                _icons[i].LocalPosition = Vector3.Lerp(Vector3.Zero, _flights[i].Spread, Fraction(t, 0f, enterTime, Ease.InBounce));
             }
 
-            icon.Position = BezierUtils.BezierPoint(start, BezierUtils.ArcControl(start, end), end, t);
-        });
+            _stage |= t >= enterTime ? Stage.Burst : Stage.None;
+        }
+
+        if (t < _flyStart)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _icons.Count; i++)
+        {
+            var icon = _icons[i];
+            var flight = _flights[i];
+            if (!flight.Started)
+            {
+                flight.Started = true;
+                flight.From = icon.Position;
+                flight.FromScale = icon.LocalScale;
+            }
+
+            if (!flight.Landed)
+            {
+                var along = Fraction(t, _flyStart, FlySeconds(i), Ease.Linear);
+                icon.Position = BezierUtils.BezierPoint(flight.From, BezierUtils.ArcControl(flight.From, _targetPos), _targetPos, along);
+                icon.LocalScale = Vector3.Lerp(flight.FromScale, new Vector3(ArrivalScale), along);
+            }
+
+            _flights[i] = flight;
+        }
+
+        for (var i = 0; i < _icons.Count; i++)
+        {
+            var flight = _flights[i];
+            if (!flight.Landed && t >= _flyStart + FlySeconds(i))
+            {
+                flight.Landed = true;
+                _flights[i] = flight;
+                _icons[i].SceneObject.SetActive(false);
+                if (i % 2 == 0)
+                {
+                    PulseCounter();
+                }
+            }
+        }
+
+        if (t >= _payAt && !Has(Stage.Paid))
+        {
+            _stage |= Stage.Paid;
+            if (_label != null)
+            {
+                _label.Position = _targetPos + textImgOffset;
+            }
+
+            WhiteLabel();
+            PayNow();
+        }
+
+        if (t < _riseAt)
+        {
+            return;
+        }
+
+        if (_label != null && !Has(Stage.LabelRisen))
+        {
+            if (!Has(Stage.Rising))
+            {
+                _stage |= Stage.Rising;
+                _labelRiseFromY = _label.Position.Y;
+            }
+
+            var rise = Fraction(t, _riseAt, textMoveTime, Ease.InQuad);
+            _label.Position = _label.Position with { Y = _labelRiseFromY + ((_targetPos.Y + LabelRise - _labelRiseFromY) * rise) };
+            _stage |= rise >= 1f ? Stage.LabelRisen : Stage.None;
+        }
+
+        if (t >= _endAt && !Has(Stage.Ended))
+        {
+            _stage |= Stage.Ended;
+            SceneObject.SetActive(false);
+            _action?.Invoke(this);
+        }
+    }
+
+    private bool Has(Stage stage) => (_stage & stage) == stage;
+
+    /// <summary>How far a part that runs <paramref name="seconds"/> from <paramref name="start"/> is at <paramref name="t"/>, eased; 1 once it is over.</summary>
+    private static float Fraction(float t, float start, float seconds, Ease ease) =>
+        seconds <= 0f ? (t >= start ? 1f : 0f) : EaseFunctions.Evaluate(ease, Math.Clamp((t - start) / seconds, 0f, 1f));
+
+    [Flags]
+    private enum Stage
+    {
+        None = 0,
+        Started = 1,
+        LabelDropped = 2,
+        Burst = 4,
+        Paid = 8,
+        Rising = 16,
+        LabelRisen = 32,
+        Ended = 64,
+    }
+
+    /// <summary>One icon's flight to the counter: where it burst to, and where and how big it was when its flight began.</summary>
+    private struct IconFlight(Vector3 spread)
+    {
+        public readonly Vector3 Spread = spread;
+        public bool Started;
+        public bool Landed;
+        public Vector3 From;
+        public Vector3 FromScale;
     }
 }

@@ -120,6 +120,93 @@ public class FlyTests
         Assert.False(obj.SceneObject.ActiveSelf);
     }
 
+    /// <summary>
+    /// The merge coin fly's timeline on the shipped fly template: the label drops while the icons burst, they wait,
+    /// fly in turn and vanish as they land; the coins are paid once, as the last lands; the label then rises to the
+    /// counter and the fly is put away. A second fly started on a busy object pays the first at once.
+    /// </summary>
+    [Fact]
+    public void A_merge_coin_fly_bursts_waits_flies_pays_once_as_the_last_icon_lands_and_its_label_rises()
+    {
+        using var fly = new FlyScene();
+        var ctrl = CoinFlyCtrl.instance!;
+        var host = fly.Play.Host;
+        var coins = fly.Play.Player.Coin;
+        var paid = 0;
+        ctrl.FlyCoin(Vector3.Zero, () => paid++);
+        var obj = ctrl.SceneObject.GetComponentsInChildren<CoinFlyObj>(true).Single(o => o.Name == "CoinflyObj" && o != ctrl.cloneObj);
+        var icons = obj.content!.Children.Where(c => c.SceneObject.ActiveSelf).ToList();
+        var label = obj.imgCoin != null ? obj.imgCoin.Transform : obj.txtCoin!.Transform;
+        var labelStartY = label.LocalPosition.Y;
+        var target = CoinFlyObj.MainPanelCoinIcon!.Position;
+        var flyStart = MathF.Max(obj.textMoveTime, obj.enterTime) + obj.stayTime;
+        Assert.Equal(ctrl.coinIconNum, icons.Count);
+
+        var seconds = 0f;
+        var labelMidDrop = float.NaN;
+        var lastDistance = float.MaxValue;
+        var landedAt = -1f;
+        var paidAt = -1f;
+        for (var frameIndex = 0; frameIndex < 150 && obj.SceneObject.ActiveSelf; frameIndex++)
+        {
+            host.TickFrames(1);
+            seconds += 1f / 30f;
+            if (seconds < 0.2f)
+            {
+                labelMidDrop = label.LocalPosition.Y;
+            }
+
+            if (seconds > flyStart - 0.1f && seconds < flyStart - (1f / 30f))
+            {
+                Assert.Equal(labelStartY - CoinFlyObj.LabelDrop, label.LocalPosition.Y, 3);
+                Assert.All(icons, i => Assert.Equal(Vector3.One, i.LocalScale));
+                Assert.All(icons, i => Assert.InRange(i.LocalPosition.X, obj.xMinAdd, obj.xMaxAdd));
+                Assert.All(icons, i => Assert.InRange(i.LocalPosition.Y, obj.yMinAdd, obj.yMaxAdd));
+                Assert.Equal(0, paid);
+            }
+
+            if (seconds > flyStart && icons[0].SceneObject.ActiveSelf)
+            {
+                var distance = Vector3.Distance(icons[0].Position, target);
+                Assert.True(distance < lastDistance, $"icon 0 is not closing in at {seconds:F2} s");
+                lastDistance = distance;
+            }
+
+            if (landedAt < 0f && icons.All(i => !i.SceneObject.ActiveSelf))
+            {
+                landedAt = seconds;
+            }
+
+            if (paidAt < 0f && paid > 0)
+            {
+                paidAt = seconds;
+                Assert.Equal(coins + ctrl.CoinNum, fly.Play.Player.Coin);
+            }
+        }
+
+        Assert.InRange(labelMidDrop, labelStartY - CoinFlyObj.LabelDrop + 0.01f, labelStartY - 0.01f);
+        Assert.True(landedAt > flyStart);
+        Assert.Equal(landedAt, paidAt);
+        Assert.False(obj.SceneObject.ActiveSelf);
+        Assert.Equal(target.Y + CoinFlyObj.LabelRise, label.Position.Y, 3);
+        Assert.Equal(2, obj.Pulses);
+        host.TickSeconds(1f);
+        Assert.Equal(1, paid);
+        Assert.Equal(coins + ctrl.CoinNum, fly.Play.Player.Coin);
+        Assert.Equal(1, ctrl.IdleCount);
+
+        var second = 0;
+        ctrl.FlyCoin(Vector3.Zero, () => second++);
+        host.TickSeconds(0.5f);
+        obj.Fly(Vector3.Zero, target, 7, ctrl.coinIconNum, ctrl.FlyFinished);
+        Assert.Equal(1, second);
+        Assert.Equal(coins + (2 * ctrl.CoinNum), fly.Play.Player.Coin);
+        host.TickSeconds(3f);
+        Assert.Equal(1, second);
+        Assert.Equal(coins + (2 * ctrl.CoinNum) + 7, fly.Play.Player.Coin);
+        Assert.False(obj.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(true, "Coin")]
     [InlineData(false, "Diamond")]
