@@ -44,9 +44,6 @@ public sealed class LaunchHandOff
 
         if (!_app.IsCheckWhite)
         {
-            // While the launch screen still covers everything: what start-up made to keep moves to the oldest
-            // generation here, not in a young collection inside a frame of the round (9 ms in the bench).
-            GC.Collect();
             LiveLaunchScreen?.CoverMainScreen();
             _app.Views.ShowView(GameApplication.MainPanelName, view =>
             {
@@ -81,7 +78,7 @@ public sealed class LaunchHandOff
         _waiting = null;
         if (IsMainScreenUp)
         {
-            EndLaunchScreen();
+            EndFirstLaunchScreen();
             return;
         }
 
@@ -103,6 +100,18 @@ public sealed class LaunchHandOff
         }
 
         _waiting = null;
+        EndFirstLaunchScreen();
+    }
+
+    private void EndFirstLaunchScreen()
+    {
+        // The last frame the launch screen covers: what start-up, the main screen and the first board made to keep
+        // moves to the oldest generation here (a collection moves survivors up one generation, so two), and the
+        // round starts with empty young generations and a whole young budget. Collected before the main screen
+        // was built instead, a young collection came in the round's first launches and copied
+        // what the main screen had kept (7-10 ms in the bench).
+        GC.Collect();
+        GC.Collect();
         EndLaunchScreen();
     }
 
