@@ -410,7 +410,7 @@ public sealed class Player : BaseManager<Player>
     {
         var store = KeyValueStore.Current;
         BeforeWrite?.Invoke(this);
-        store.SetString(DataKey, PlayerRecord.Write(this));
+        store.SetChars(DataKey, PlayerRecord.WriteChars(this));
         HasUnsavedCounts = false;
         store.Save();
     }

@@ -16,7 +16,10 @@ internal static class PlayerRecord
     /// The record's text, written straight from the fields (the record is saved after every launch and merge): the
     /// same text as <see cref="ToJson"/> gives with <c>ToString(Formatting.None)</c>.
     /// </summary>
-    public static string Write(Player p) => CompactJson.Write(p, static (json, player) => WriteRecord(json, player));
+    public static string Write(Player p) => new(WriteChars(p));
+
+    /// <summary>The same text as <see cref="Write"/>, in this thread's buffer until the next record written on it: for the store, which copies it.</summary>
+    public static ReadOnlySpan<char> WriteChars(Player p) => CompactJson.WriteChars(p, static (json, player) => WriteRecord(json, player));
 
     /// <summary>The record as a token tree, the keys in their written order.</summary>
     public static JObject ToJson(Player p)
