@@ -1,3 +1,4 @@
+using System.Reflection;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
 using CubeLane.Engine.Raylib;
@@ -47,6 +48,8 @@ public static class DesktopProgram
 
     private static int RunHeadless(DesktopOptions options, AppPaths paths)
     {
+        // The program's whole run, start-up and quit included, happens below this frame.
+        using var outerFrames = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         var clock = new ManualClock(DateTimeOffset.UtcNow, TimeZoneInfo.Local);
         using var host = new HeadlessHost(new HostOptions { Paths = paths, Clock = clock, Store = Engine.Storage.KeyValueStore.Open(paths.ConfigDirectory) });
         using var signals = QuitSignals.Listen();
@@ -70,6 +73,7 @@ public static class DesktopProgram
 
     private static int RunWindow(DesktopOptions options, AppPaths paths)
     {
+        using var outerFrames = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         using var backend = new RaylibBackend();
         using var host = new WindowHost(backend, new HostOptions { Paths = paths });
         using var signals = QuitSignals.Listen();

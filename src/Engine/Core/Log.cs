@@ -50,7 +50,11 @@ public static class Log
         {
             lock (OutputLock)
             {
-                output.WriteLine($"[{type}] {text}");
+                // In parts: a line logged in a frame makes no string beyond its message.
+                output.Write('[');
+                output.Write(TypeName(type));
+                output.Write("] ");
+                output.WriteLine(text);
             }
         }
 
@@ -58,11 +62,11 @@ public static class Log
         if (listeners != null)
         {
             var trace = IncludeStackTraces ? new StackTrace(2, true).ToString() : string.Empty;
-            foreach (var listener in listeners.GetInvocationList())
+            foreach (var listener in Delegate.EnumerateInvocationList(listeners))
             {
                 try
                 {
-                    ((Action<string, string, LogType>)listener)(text, trace, type);
+                    listener(text, trace, type);
                 }
                 catch (Exception ex)
                 {
@@ -71,6 +75,17 @@ public static class Log
             }
         }
     }
+
+    /// <summary>The type's name as <see cref="Enum.ToString()"/> gives it, without boxing the value.</summary>
+    public static string TypeName(LogType type) => type switch
+    {
+        LogType.Error => nameof(LogType.Error),
+        LogType.Assert => nameof(LogType.Assert),
+        LogType.Warning => nameof(LogType.Warning),
+        LogType.Log => nameof(LogType.Log),
+        LogType.Exception => nameof(LogType.Exception),
+        _ => type.ToString(),
+    };
 
     private static string Format(string format, object?[] args)
     {

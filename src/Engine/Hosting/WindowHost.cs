@@ -1,3 +1,4 @@
+using System.Reflection;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Engine.Hosting;
@@ -36,6 +37,7 @@ public sealed class WindowHost : Host
     /// <summary>Runs frames; with <paramref name="maxFrames"/> stops after that many, saving the last to <paramref name="screenshotPath"/>.</summary>
     public void Run(int? maxFrames, string? screenshotPath)
     {
+        using var outerFrames = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         var frame = 0;
         while (CanRun && (maxFrames == null || frame < maxFrames))
         {

@@ -7,9 +7,10 @@ namespace CubeLane.Foundation;
 /// <summary>
 /// Copies the engine log into a file per start in "OutLog" beside the persistent data folder. The folder keeps the
 /// newest <see cref="MaxFiles"/> files within <see cref="MaxTotalBytes"/>; a file that reaches its share goes on in a new one.
-/// Records are made on the logging thread and written, in order, by a thread of their own: a write to the disk can
-/// sleep for tens of milliseconds while the system flushes (measured: a 28 ms update that did nothing else), and
-/// the game logs inside its frames. Closing the trace, and the process's exit, write what is queued.
+/// Records are taken on the logging thread and formatted and written, in order, by a thread of their own: a write
+/// to the disk can sleep for tens of milliseconds while the system flushes (measured: a 28 ms update that did
+/// nothing else), and the game logs inside its frames, where a record's text would be garbage made in the frame.
+/// Closing the trace, and the process's exit, write what is queued.
 /// </summary>
 public sealed class DebugTrace
 {
@@ -22,8 +23,8 @@ public sealed class DebugTrace
     private static readonly SessionValue<DebugTrace?> m_instance = GameSession.Value<DebugTrace?>(null);
 
     private readonly object _writeGate = new();
-    private readonly Queue<string> _queued = new();
-    private readonly List<string> _batch = new();
+    private readonly Queue<Pending> _queued = new();
+    private readonly List<Pending> _batch = new();
     private FileStream? fileStream;
     private StreamWriter? streamWriter;
     private Thread? _writer;
@@ -31,6 +32,9 @@ public sealed class DebugTrace
 
     // The open file's length, counting the records queued for it.
     private long _fileBytes;
+
+    // A record's bytes in the file but for its type name, message and stack text.
+    private int _recordFrameBytes;
     private bool isEditorCreate;
     private int showFrames = 1;
     private DateTime _fileStart;
@@ -128,20 +132,13 @@ public sealed class DebugTrace
             return;
         }
 
-        var stack = CallerFrames.Describe(showFrames, out var depth);
-        if (depth < showFrames)
+        var stack = CallerFrames.Describe(showFrames, out var shown);
+        if (shown < showFrames)
         {
-            showFrames = depth;
+            showFrames = shown;
         }
 
-        var record = string.Format(
-            CultureInfo.InvariantCulture,
-            RecordFormat,
-            Clock.LocalNow.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
-            type.ToString(),
-            message,
-            stack,
-            "\r\n");
+        var time = Clock.LocalNow;
 
         // Records come from any thread; one queue under one lock keeps them in order.
         lock (_writeGate)
@@ -151,8 +148,9 @@ public sealed class DebugTrace
                 return;
             }
 
-            _queued.Enqueue(record);
-            _fileBytes += streamWriter.Encoding.GetByteCount(record) + streamWriter.Encoding.GetByteCount(streamWriter.NewLine);
+            _queued.Enqueue(new Pending(time, type, message, stack));
+            var encoding = streamWriter.Encoding;
+            _fileBytes += _recordFrameBytes + encoding.GetByteCount(Log.TypeName(type)) + encoding.GetByteCount(message) + encoding.GetByteCount(stack);
             if (_writer == null)
             {
                 _writer = new Thread(WriteQueued) { IsBackground = true, Name = "File log" };
@@ -211,7 +209,7 @@ public sealed class DebugTrace
             {
                 foreach (var record in _batch)
                 {
-                    writer.WriteLine(record);
+                    writer.WriteLine(record.Text());
                 }
 
                 writer.Flush();
@@ -254,6 +252,9 @@ public sealed class DebugTrace
             fileStream = new FileStream(FilePath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
             _fileBytes = fileStream.Seek(0, SeekOrigin.End);
             streamWriter = new StreamWriter(fileStream, new UTF8Encoding(false));
+            _recordFrameBytes = streamWriter.Encoding.GetByteCount(new Pending(default, default, string.Empty, string.Empty).Text())
+                - streamWriter.Encoding.GetByteCount(Log.TypeName(default))
+                + streamWriter.Encoding.GetByteCount(streamWriter.NewLine);
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -265,5 +266,18 @@ public sealed class DebugTrace
             Log.Error($"File log not started: {ex.Message}");
             return false;
         }
+    }
+
+    /// <summary>A record as logged, made into its line by the writer's thread.</summary>
+    private readonly record struct Pending(DateTime Time, LogType Type, string Message, string Stack)
+    {
+        public string Text() => string.Format(
+            CultureInfo.InvariantCulture,
+            RecordFormat,
+            Time.ToString("HH:mm:ss", CultureInfo.InvariantCulture),
+            Log.TypeName(Type),
+            Message,
+            Stack,
+            "\r\n");
     }
 }
