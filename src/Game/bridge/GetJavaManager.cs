@@ -18,6 +18,10 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     private static ServiceSlot<GetJavaManager> Stored => ServiceStore.Current.Slot<GetJavaManager>();
     private static readonly SessionValue<NativeClassHandle?> s_javaObject = GameSession.Value<NativeClassHandle?>(null);
 
+    // The same events come again and again (a bubble or the bird appearing, inside a frame): their lines are kept.
+    private static readonly KeptTexts<(string EventType, string Json)> TrackLines =
+        new(static key => $"打点 --> eventType = {key.EventType}, jsonStr = {key.Json}");
+
     private Action<string>? _lanStr;
     private Action<string>? _loginSuccessed;
     private Action<string>? _loginFailed;
@@ -48,12 +52,11 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
 
     public void TrackEvent(string eventType, string jsonStr)
     {
-        Log.Info($"打点 --> eventType = {eventType}, jsonStr = {jsonStr}");
+        Log.Info(TrackLines.Get((eventType, jsonStr)));
         jo.Call("TrackEvent", eventType, jsonStr);
     }
 
-    public void ReportData(string eventName, string actionName, int data) =>
-        TrackEvent(eventName, new JObject { [actionName] = data }.ToString(Formatting.None));
+    public void ReportData(string eventName, string actionName, int data) => TrackEvent(eventName, TrackJson.Member(actionName, data));
 
     public void ReportData(string eventName, string actionName, string data) =>
         TrackEvent(eventName, new JObject { [actionName] = data }.ToString(Formatting.None));

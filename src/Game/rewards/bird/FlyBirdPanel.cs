@@ -11,8 +11,6 @@ using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Phone;
 using CubeLane.UI.Framework;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Rewards.Bird;
 
@@ -263,5 +261,5 @@ public sealed class FlyBirdPanel : Component
     }
 
     private void Track(string eventType, string action) =>
-        Services.Java.TrackEvent(eventType, new JObject { [action] = (int)_itemData.id }.ToString(Formatting.None));
+        Services.Java.TrackEvent(eventType, TrackJson.Member(action, (int)_itemData.id));
 }

@@ -11,8 +11,6 @@ using CubeLane.Engine.Rendering;
 using CubeLane.Engine.Tweening;
 using CubeLane.Play;
 using CubeLane.Rewards.Claim;
-using Newtonsoft.Json;
-using Newtonsoft.Json.Linq;
 
 namespace CubeLane.Rewards.Bubbles;
 
@@ -263,5 +261,5 @@ public sealed class ADPop : Component
     }
 
     private void Track(string eventType, string member) =>
-        GetJavaManager.instance.TrackEvent(eventType, new JObject { [member] = (int)_itemData.id }.ToString(Formatting.None));
+        GetJavaManager.instance.TrackEvent(eventType, TrackJson.Member(member, (int)_itemData.id));
 }
