@@ -32,6 +32,31 @@ public sealed class EffectPool
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until <paramref name="count"/> wait unused, put away at once (their
+    /// particle buffers made): the merges of a busy board then take copies instead of making them inside a frame.
+    /// </summary>
+    public void Prewarm(SceneObject? template, int count)
+    {
+        if (template == null)
+        {
+            return;
+        }
+
+        var free = _free.TryGetValue(template, out var found) ? found.Count : 0;
+        var made = new PooledEffect[Math.Max(0, count - free)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            made[i] = Make(template);
+            made[i].SceneObject.SetActive(false);
+        }
+
+        foreach (var effect in made)
+        {
+            Return(template, effect);
+        }
+    }
+
     internal void Return(SceneObject template, PooledEffect effect)
     {
         if (!_free.TryGetValue(template, out var free))
@@ -57,6 +82,11 @@ public sealed class EffectPool
             }
         }
 
+        return Make(template);
+    }
+
+    private PooledEffect Make(SceneObject template)
+    {
         var copy = SceneObject.Instantiate(template);
         var made = copy.AddComponent<PooledEffect>();
         made.Init(this, template);

@@ -17,6 +17,9 @@ public sealed class RoundMerges : RoundComponent
     public const int GuideMergeId = 3;
     private const float EffectSeconds = 3f;
 
+    /// <summary>Hit effects that play at once on a busy board (a hit or merge every few frames, each playing 3 s).</summary>
+    private const int HitEffectsAhead = 8;
+
     /// <summary>The seven-day task a merge counts toward (the event's argument, the same on every merge).</summary>
     private static readonly object[] MergeTaskType = [1];
 
@@ -58,6 +61,16 @@ public sealed class RoundMerges : RoundComponent
     public int musicIndex => SoundLadder.musicIndex;
 
     public bool isAdd => SoundLadder.isAdd;
+
+    /// <summary>The effects' copies are made while the launch screen still covers the scene, not in a merge's frame.</summary>
+    protected override void Start()
+    {
+        _effects.Prewarm(HitParticals, HitEffectsAhead);
+        foreach (var template in new[] { ChangeCubeParticals, BombParticals, UniversalParticals, MagnetCompoundParticals })
+        {
+            _effects.Prewarm(template, 1);
+        }
+    }
 
     protected override void FindParts()
     {

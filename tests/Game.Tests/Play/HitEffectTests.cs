@@ -4,7 +4,7 @@ using CubeLane.Play;
 
 namespace CubeLane.Game.Tests.Play;
 
-/// <summary>The hit effect of a merge on the real board: where it bursts, how long it shows, and that its copies are reused.</summary>
+/// <summary>The hit effect of a merge on the real board: where it bursts, how long it shows, and that its copies, made ahead, are reused.</summary>
 public class HitEffectTests
 {
     [Fact]
@@ -16,11 +16,16 @@ public class HitEffectTests
         var template = play.Game.HitParticals!;
         var before = EffectCopies(play, template).Count;
 
+        // Copies wait, put away, from before the first round: a merge takes one and makes none.
+        Assert.Equal(8, before);
+        Assert.All(EffectCopies(play, template), c => Assert.False(c.ActiveSelf));
+
         play.Place(8, 0f, 2f);
         play.Place(8, 0.1f, 2f, y: 1.8f);
         play.Host.TickSeconds(0.5f);
 
         var shown = Assert.Single(EffectCopies(play, template), c => c.ActiveSelf);
+        Assert.Equal(before, EffectCopies(play, template).Count);
         Assert.Equal(new[] { 16 }, play.BoardNumbers());
         var board = play.Game.CubeSpawn!.Transform.Position;
         Assert.InRange(System.Numerics.Vector3.Distance(shown.Transform.Position, board), 0f, 6f);
@@ -36,7 +41,7 @@ public class HitEffectTests
 
         // The second merge showed the same copy again, freshly burst, and made no new one.
         Assert.True(shown.ActiveSelf);
-        Assert.Equal(before + 1, EffectCopies(play, template).Count);
+        Assert.Equal(before, EffectCopies(play, template).Count);
         play.Host.TickSeconds(3f);
         Assert.False(shown.ActiveSelf);
     }
