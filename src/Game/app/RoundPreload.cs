@@ -20,8 +20,11 @@ public static class RoundPreload
     /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card and the bird.</summary>
     public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
 
-    /// <summary>Pooled objects those views take when they open: the icon-ad holder.</summary>
-    public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName];
+    /// <summary>
+    /// Pooled objects the round takes: the icon-ad holder those views take when they open, and the power-up cubes
+    /// (each one's bundle was read and its template parsed in the frame it was first armed).
+    /// </summary>
+    public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet];
 
     private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
 
