@@ -192,10 +192,24 @@ public sealed class Animator : Component
             playback.State = null;
             foreach (var behaviour in BehavioursOf(old))
             {
-                Safely(() => behaviour.OnStateExit(this, oldInfo, layer), "OnStateExit");
+                try
+                {
+                    behaviour.OnStateExit(this, oldInfo, layer);
+                }
+                catch (Exception ex)
+                {
+                    Failed("OnStateExit", ex);
+                }
             }
 
-            Safely(() => StateExited?.Invoke(this, old.Name, layer), "StateExited");
+            try
+            {
+                StateExited?.Invoke(this, old.Name, layer);
+            }
+            catch (Exception ex)
+            {
+                Failed("StateExited", ex);
+            }
         }
 
         playback.State = state;
@@ -208,14 +222,29 @@ public sealed class Animator : Component
         var info = Info(state, time);
         foreach (var behaviour in BehavioursOf(state))
         {
-            Safely(() => behaviour.OnStateEnter(this, info, layer), "OnStateEnter");
+            try
+            {
+                behaviour.OnStateEnter(this, info, layer);
+            }
+            catch (Exception ex)
+            {
+                Failed("OnStateEnter", ex);
+            }
+
             if (playback.Generation != generation)
             {
                 return;
             }
         }
 
-        Safely(() => StateEntered?.Invoke(this, state.Name, layer), "StateEntered");
+        try
+        {
+            StateEntered?.Invoke(this, state.Name, layer);
+        }
+        catch (Exception ex)
+        {
+            Failed("StateEntered", ex);
+        }
     }
 
     private void AdvanceLayer(int layer, float delta)
@@ -480,15 +509,7 @@ public sealed class Animator : Component
         }
     }
 
-    private void Safely(Action action, string what)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Animator on '{Name}': {what} failed: {ex}");
-        }
-    }
+    // The handlers are called in place, not through a closure: a state entered on every enable (the bird's flight)
+    // would make one each time.
+    private void Failed(string what, Exception ex) => Log.Error($"Animator on '{Name}': {what} failed: {ex}");
 }

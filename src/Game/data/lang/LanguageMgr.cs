@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Core;
@@ -13,6 +14,10 @@ public sealed class LanguageMgr : SingletonOne<LanguageMgr>
     public TargetLanguage language = TargetLanguage.zh;
     public List<LanguageTxt> languageList = [];
     public Dictionary<string, string> m_dic_lan = [];
+
+    // Each key's text as shown, kept while its row holds the same text: an item's name asked for inside a frame (a
+    // bubble or the bird appearing) is not built again. A reloaded table holds new strings, so nothing goes stale.
+    private static readonly ConcurrentDictionary<int, (string Source, string Text)> Shown = new();
 
     private readonly StringBuilder sb = new();
 
@@ -107,13 +112,21 @@ public sealed class LanguageMgr : SingletonOne<LanguageMgr>
 
     private static string Build(StringBuilder builder, int key)
     {
-        builder.Clear();
-        if (LanguageTable.instance[key] is { } row)
+        var source = LanguageTable.instance[key]?.Language;
+        if (source != null && Shown.TryGetValue(key, out var kept) && ReferenceEquals(kept.Source, source))
         {
-            builder.Append(row.Language);
+            return kept.Text;
         }
 
+        builder.Clear();
+        builder.Append(source);
         builder.Replace("{n}", "\r\n").Replace("{d}", ",");
-        return builder.ToString();
+        var text = builder.ToString();
+        if (source != null)
+        {
+            Shown[key] = (source, text);
+        }
+
+        return text;
     }
 }
