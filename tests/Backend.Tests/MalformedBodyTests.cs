@@ -66,6 +66,20 @@ public sealed class MalformedBodyTests
     }
 
     [Fact]
+    public async Task BodyLongerThanOneReadIsReadWhole()
+    {
+        await using var backend = await SeededBackendAsync();
+        var body = Bodies.BindDana();
+        body["payeename"] = new string('x', 30_000);
+
+        var reply = await backend.SendBytesAsync(HttpMethod.Post, "v2/bindingaccount", Encoding.UTF8.GetBytes(body.ToString()));
+
+        // Read past its first 8 KB and parsed: the over-long name is the field at fault, not the body.
+        Assert.Equal(ReplyStatusValues.InvalidField, reply.StatusValue);
+        Assert.Contains("payeename", reply.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task OversizedBodyIsRefused()
     {
         await using var backend = await SeededBackendAsync();

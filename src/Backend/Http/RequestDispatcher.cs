@@ -130,16 +130,25 @@ public sealed class RequestDispatcher
         }
 
         using var buffer = new MemoryStream();
-        var chunk = new byte[8192];
-        int read;
-        while ((read = await request.Body.ReadAsync(chunk, request.HttpContext.RequestAborted)) > 0)
-        {
-            if (buffer.Length + read > MaxBodyBytes)
-            {
-                return ("", $"body is larger than {MaxBodyBytes} bytes");
-            }
 
-            buffer.Write(chunk, 0, read);
+        // The game in this process posts a small body after every merge: the read buffer is rented, not made each time.
+        var chunk = System.Buffers.ArrayPool<byte>.Shared.Rent(8192);
+        try
+        {
+            int read;
+            while ((read = await request.Body.ReadAsync(chunk.AsMemory(0, 8192), request.HttpContext.RequestAborted)) > 0)
+            {
+                if (buffer.Length + read > MaxBodyBytes)
+                {
+                    return ("", $"body is larger than {MaxBodyBytes} bytes");
+                }
+
+                buffer.Write(chunk, 0, read);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(chunk);
         }
 
         try
