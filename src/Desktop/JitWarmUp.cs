@@ -5,15 +5,17 @@ using System.Runtime.CompilerServices;
 namespace CubeLane.Desktop;
 
 /// <summary>
-/// Compiles the physics engine's, the engine's and the game's code on background threads while the launch screen
-/// waits for the backend, so the first round's first contacts, merges and views do not pay for compiling inside a
-/// frame (the bench measured 30-55 ms frames of the first round, most of it first physics steps). Generic code is
-/// reached four ways: a throwaway physics world runs (the physics engine's contact code over its own structs),
-/// generic types and methods are compiled over reference types (which share one body of code), the generic types
-/// our fields hold (a list of a struct of ours) are compiled as they stand, and the instantiations and library code
-/// our methods' IL calls are found by reading it. The engine and the game go first: they are what the first frames
-/// call. The whole list (about 20,700 methods) took 2-2.6 s on four threads, past the first round's start; on up to
-/// seven (half the cores) it takes 1.2-1.6 s and is done before it.
+/// Compiles the engine's and the game's code on background threads while the launch screen waits for the backend,
+/// so the first round's first contacts, merges and views do not pay for compiling inside a frame (the bench measured
+/// 30-55 ms frames of the first round, most of it first physics steps). Generic code is reached three ways: a
+/// throwaway physics world runs (the physics engine's code a round uses, its contact code over its own structs),
+/// generic types and methods of ours are compiled over reference types (which share one body of code), and the
+/// instantiations and library code our methods' IL calls are found by reading it (a list or a dictionary of a
+/// struct of ours: the members our code calls and what they call). The engine and the game go first: they are what
+/// the first frames call. About 12,900 methods, done before the first round on up to seven threads (half the
+/// cores). The physics engine's other methods and the generic collections' members our code never calls are left
+/// out: a window session called none of them (by the runtime's own list of what it compiled), and compiling them
+/// kept about 10 MiB of code and type data resident.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -30,7 +32,14 @@ internal static class JitWarmUp
         typeof(NativeSdk.DesktopNativeSdk).Assembly,
     ];
 
+    /// <summary>Compiled by running it (<see cref="Engine.Physics.PhysicsWarmUp"/>), not from its list of methods.</summary>
     private static readonly Assembly Physics = typeof(Jitter2.World).Assembly;
+
+    /// <summary>
+    /// Namespaces of ours that never run after the launch screen: the hot update (and the archive library it loads)
+    /// finishes before the main screen shows.
+    /// </summary>
+    private static readonly string[] LaunchOnly = ["CubeLane.Assets.Updater"];
 
     private static int _started;
 
@@ -80,49 +89,29 @@ internal static class JitWarmUp
     }
 
     /// <summary>
-    /// Ours first, then the generic types our fields hold over a struct (over classes they share code the runtime
-    /// ships compiled), then what ours and the physics engine's code call that this list lacks (see
-    /// <see cref="JitWarmUpCallees"/>), then the physics engine whole (the throwaway world has compiled what a round
-    /// uses of it).
+    /// Ours first, then what our code calls that this list lacks (see <see cref="JitWarmUpCallees"/>): the members of
+    /// generic library types over our structs that our IL calls, vector maths, the JSON library.
     /// </summary>
     private static List<(MethodBase Method, RuntimeTypeHandle[]? Instantiation)> CollectMethods(Assembly[] ours)
     {
         var methods = new List<(MethodBase, RuntimeTypeHandle[]?)>();
-        var closedFieldTypes = new HashSet<Type>();
         foreach (var assembly in ours)
         {
             foreach (var type in LoadableTypes(assembly))
             {
-                var closed = AddType(type, methods);
-                foreach (var field in closed?.GetFields(All) ?? [])
+                if (Array.IndexOf(LaunchOnly, type.Namespace) < 0)
                 {
-                    var fieldType = field.FieldType;
-                    if (fieldType.IsConstructedGenericType && !fieldType.ContainsGenericParameters && Array.Exists(fieldType.GetGenericArguments(), static a => a.IsValueType))
-                    {
-                        closedFieldTypes.Add(fieldType);
-                    }
+                    AddType(type, methods);
                 }
             }
         }
 
-        foreach (var type in closedFieldTypes)
-        {
-            AddMethods(type, methods);
-        }
-
-        var physics = new List<(MethodBase, RuntimeTypeHandle[]?)>();
-        foreach (var type in LoadableTypes(Physics))
-        {
-            AddType(type, physics);
-        }
-
-        var prepared = methods.Concat(physics).Select(static m => m.Item1).ToList();
+        var prepared = methods.ConvertAll(static m => m.Item1);
         foreach (var callee in JitWarmUpCallees.Of(prepared, a => a == Physics || Array.IndexOf(ours, a) >= 0))
         {
             methods.Add((callee, InstantiationOf(callee)));
         }
 
-        methods.AddRange(physics);
         return methods;
     }
 
@@ -136,12 +125,12 @@ internal static class JitWarmUp
             : Array.ConvertAll([.. typeArguments, .. methodArguments], static a => a.TypeHandle);
     }
 
-    /// <summary>Adds a type's methods (a generic one over reference types); the type they were taken from, or null.</summary>
-    private static Type? AddType(Type type, List<(MethodBase, RuntimeTypeHandle[]?)> methods)
+    /// <summary>Adds a type's methods (a generic one's over reference types).</summary>
+    private static void AddType(Type type, List<(MethodBase, RuntimeTypeHandle[]?)> methods)
     {
         if (type.Namespace == null)
         {
-            return null;
+            return;
         }
 
         var closed = type.IsGenericTypeDefinition ? OverReferenceTypes(type.GetGenericArguments().Length, type.MakeGenericType) : type;
@@ -149,8 +138,6 @@ internal static class JitWarmUp
         {
             AddMethods(closed, methods);
         }
-
-        return closed;
     }
 
     /// <summary>The generic type or method over <see cref="object"/> for each parameter, or null where its constraints forbid that.</summary>
