@@ -10,7 +10,8 @@ namespace CubeLane.Engine.Raylib;
 /// <summary>
 /// Draws the scene's canvases after the 3D cameras (and a camera's backdrop canvases in its pass): sorting canvases by
 /// order, graphics in hierarchy order, meshes from the engine (sliced, filled, glyph quads), masks as scissors,
-/// canvas-group alpha multiplied down.
+/// canvas-group alpha multiplied down. With a cover (<see cref="FindCover"/>), what is drawn before it is depth-tested
+/// against the cover's stamp at depth 0 and so skips the pixels the cover paints over anyway.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -19,25 +20,46 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly CanvasSpotlightShader _spotlight = new();
     private bool _scissorOn;
     private Rect _scissor;
+    private bool _depthTested;
+    private int _coverIndex = -1;
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
     /// <summary>Every canvas drawn over the 3D, after the cameras.</summary>
     public void Draw(Scene scene) => DrawItems(scene, null);
 
+    /// <summary>
+    /// The graphic drawn over the 3D that hides the most of the screen (at least <paramref name="minimumArea"/>
+    /// pixels), for this frame's drawing: false, and no cover, when there is none.
+    /// </summary>
+    public bool FindCover(Scene scene, long minimumArea, out PixelRect cover)
+    {
+        _coverIndex = -1;
+        cover = default;
+        var items = DrawList(scene);
+        return items != null && OpaqueCover.TryFindTop(items, minimumArea, out _coverIndex, out cover);
+    }
+
+    /// <summary>Whether a backdrop graphic of <paramref name="camera"/> hides all of its viewport.</summary>
+    public bool BackdropCovers(Scene scene, Camera camera, PixelRect viewport) =>
+        DrawList(scene) is { } items && OpaqueCover.BackdropCovers(items, camera, viewport);
+
+    /// <summary>Forgets the frame's cover.</summary>
+    public void ClearCover() => _coverIndex = -1;
+
+    private static IReadOnlyList<UiDrawItem>? DrawList(Scene scene)
+    {
+        var system = scene.FindSystem<CanvasUpdateSystem>();
+        return system == null || system.Canvases.Count == 0 ? null : system.DrawList.Items;
+    }
+
     /// <summary>The canvases that are <paramref name="camera"/>'s backdrop, right after it clears.</summary>
     public void DrawBackdrop(Scene scene, Camera camera) => DrawItems(scene, camera);
 
     private void DrawItems(Scene scene, Camera? backdrop)
     {
-        var system = scene.FindSystem<CanvasUpdateSystem>();
-        if (system == null || system.Canvases.Count == 0)
-        {
-            return;
-        }
-
-        var items = system.DrawList.Items;
-        if (items.Count == 0)
+        var items = DrawList(scene);
+        if (items == null || items.Count == 0)
         {
             return;
         }
@@ -64,6 +86,7 @@ internal sealed class CanvasRenderer : IDisposable
             }
 
             ApplyClip(item.HasClip, item.Clip);
+            SetDepthTested(_coverIndex >= 0 && (backdrop != null || i < _coverIndex));
             try
             {
                 DrawGraphic(item.Graphic, item.Alpha, screenHeight);
@@ -91,6 +114,7 @@ internal sealed class CanvasRenderer : IDisposable
     private void End()
     {
         Rlgl.DrawRenderBatchActive();
+        SetDepthTested(false);
         if (_scissorOn)
         {
             Rlgl.DisableScissorTest();
@@ -168,7 +192,30 @@ internal sealed class CanvasRenderer : IDisposable
         var c = v.Color;
         Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
+        Rlgl.Vertex3f(p.X, screenHeight - p.Y, CoverStamp.Depth);
+    }
+
+    /// <summary>Drawn at depth 0 without writing it: hidden only where a cover's stamp holds depth 0.</summary>
+    private void SetDepthTested(bool on)
+    {
+        if (on == _depthTested)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (on)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.DisableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthTest();
+            Rlgl.EnableDepthMask();
+        }
+
+        _depthTested = on;
     }
 
     private void ApplyClip(bool hasClip, Rect clip)

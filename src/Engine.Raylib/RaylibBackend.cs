@@ -1,5 +1,6 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
+using CubeLane.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -27,6 +28,9 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.A, KeyCode.A),
     };
 
+    /// <summary>A cover adds a depth test to everything drawn under it, worth it only for a good share of the screen.</summary>
+    private const int MinimumCoverShare = 4;
+
     private readonly GpuTextures _textures = new();
     private readonly RaylibAudio _audio = new();
     private readonly SceneRenderer _sceneRenderer;
@@ -40,7 +44,20 @@ public sealed class RaylibBackend : IBackend
         _sceneRenderer = new SceneRenderer(_textures);
         _canvasRenderer = new CanvasRenderer(_textures);
         _sceneRenderer.DrawBackdrop = DrawBackdrop;
+        _sceneRenderer.BackdropCovers = BackdropCovers;
     }
+
+    /// <summary>
+    /// Whether pixels a later opaque graphic paints over are left unshaded (the sky behind a full backdrop, what lies
+    /// under a popup's panel). The picture is the same either way; off is for comparing.
+    /// </summary>
+    internal bool SkipsHiddenPixels { get; set; } = true;
+
+    /// <summary>The pixels the last frame drawn left unshaded under its cover (0 without one).</summary>
+    internal long LastCoveredPixels { get; private set; }
+
+    /// <summary>Whether the last frame drawn left out a sky its backdrop hid.</summary>
+    internal bool LastSkyHidden { get; private set; }
 
     public bool ShouldClose => _open && Rl.WindowShouldClose();
 
@@ -106,6 +123,7 @@ public sealed class RaylibBackend : IBackend
     public void Render(Scene scene)
     {
         _renderScene = scene;
+        _sceneRenderer.Cover = FindCover(scene);
         if (!_sceneRenderer.ClearsWholeScreen(scene))
         {
             DrawBackground();
@@ -113,6 +131,8 @@ public sealed class RaylibBackend : IBackend
 
         _sceneRenderer.Draw(scene);
         _canvasRenderer.Draw(scene);
+        _canvasRenderer.ClearCover();
+        _sceneRenderer.Cover = null;
         _renderScene = null;
         _audio.Update(scene);
         _textures.Collect();
@@ -142,6 +162,44 @@ public sealed class RaylibBackend : IBackend
             Rl.CloseWindow();
             _open = false;
         }
+    }
+
+    /// <summary>
+    /// A graphic over the 3D that hides at least a quarter of the screen (a popup's panel): the pixels under it are
+    /// not shaded. Only where canvas units are framebuffer pixels, which the cover's pixel rectangle assumes.
+    /// </summary>
+    private PixelRect? FindCover(Scene scene)
+    {
+        LastCoveredPixels = 0;
+        LastSkyHidden = false;
+        if (!SkipsHiddenPixels)
+        {
+            return null;
+        }
+
+        var width = Rl.GetScreenWidth();
+        var height = Rl.GetScreenHeight();
+        if (Rl.GetRenderWidth() != width || Rl.GetRenderHeight() != height)
+        {
+            return null;
+        }
+
+        if (!_canvasRenderer.FindCover(scene, (long)width * height / MinimumCoverShare, out var cover))
+        {
+            return null;
+        }
+
+        LastCoveredPixels = cover.Area;
+        return cover;
+    }
+
+    private bool BackdropCovers(Rendering.Camera camera, PixelRect viewport)
+    {
+        var hidden = SkipsHiddenPixels && _renderScene != null
+            && Rl.GetRenderWidth() == Rl.GetScreenWidth() && Rl.GetRenderHeight() == Rl.GetScreenHeight()
+            && _canvasRenderer.BackdropCovers(_renderScene, camera, viewport);
+        LastSkyHidden |= hidden;
+        return hidden;
     }
 
     private void DrawBackdrop(Rendering.Camera camera)

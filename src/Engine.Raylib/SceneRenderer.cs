@@ -1,6 +1,7 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
+using CubeLane.Engine.UI;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -31,6 +32,15 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Draws a camera's backdrop canvases right after it clears the screen.</summary>
     public Action<Camera>? DrawBackdrop { get; set; }
+
+    /// <summary>Whether a camera's backdrop hides its whole viewport (in pixels), so the sky behind it need not be drawn.</summary>
+    public Func<Camera, PixelRect, bool>? BackdropCovers { get; set; }
+
+    /// <summary>
+    /// Pixels a graphic drawn over the 3D paints opaque this frame: stamped into the depth buffer after each clear of
+    /// the screen's depth, so nothing under them is shaded.
+    /// </summary>
+    public PixelRect? Cover { get; set; }
 
     public SceneRenderer(GpuTextures textures)
     {
@@ -160,7 +170,11 @@ internal sealed class SceneRenderer : IDisposable
         if (viewport.Width > 0 && viewport.Height > 0)
         {
             var forceDepthClear = !toTexture && !screenDepthCleared;
-            Clear(camera, viewport, forceDepthClear);
+            if (Clear(camera, viewport, forceDepthClear) && !toTexture && Cover is { } cover)
+            {
+                CoverStamp.Draw(cover, Rl.GetScreenHeight());
+            }
+
             screenDepthCleared |= !toTexture;
             if (!toTexture && DrawBackdrop is { } backdrop)
             {
@@ -196,12 +210,13 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void Clear(Camera camera, in Viewport viewport, bool forceDepthClear)
+    /// <summary>Clears the viewport as the camera asks; true when its depth was cleared.</summary>
+    private bool Clear(Camera camera, in Viewport viewport, bool forceDepthClear)
     {
         var flags = camera.ClearFlags;
         if (flags == CameraClearFlags.Nothing && !forceDepthClear)
         {
-            return;
+            return false;
         }
 
         Rlgl.EnableScissorTest();
@@ -215,8 +230,12 @@ internal sealed class SceneRenderer : IDisposable
                 break;
             case CameraClearFlags.Skybox:
                 Rlgl.ClearScreenBuffers();
-                SceneSky.Draw(viewport.X2D, viewport.Y2D, viewport.Width2D, viewport.Height2D);
-                Rlgl.DrawRenderBatchActive();
+                if (camera.TargetTexture != null || BackdropCovers?.Invoke(camera, new PixelRect(viewport.GlX, viewport.GlY, viewport.Width, viewport.Height)) != true)
+                {
+                    SceneSky.Draw(viewport.X2D, viewport.Y2D, viewport.Width2D, viewport.Height2D);
+                    Rlgl.DrawRenderBatchActive();
+                }
+
                 break;
             default:
                 Rlgl.ColorMask(false, false, false, false);
@@ -226,6 +245,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableScissorTest();
+        return true;
     }
 
     private unsafe void DrawOpaque(Camera camera, RenderRegistry registry)

@@ -15,7 +15,9 @@ public class Texture : EngineObject
     private byte[]? _encoded;
     private bool _pixelsTaken;
     private bool _pixelsHandedBack;
-    private Task<NativePixels>? _decoding;
+    private Task<DecodedFile>? _decoding;
+    private OpaqueTexels? _opaqueTexels;
+    private int _opaqueTexelsVersion = -1;
 
     public Texture(int width, int height, string name = "", TextureFormat format = TextureFormat.Rgba32)
         : this(width, height, name, null)
@@ -62,6 +64,25 @@ public class Texture : EngineObject
     public bool HasPixelsInMemory => _pixels != null;
 
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Which texels are fully opaque, for the pixels of this <see cref="Version"/>: counted from the pixels in memory
+    /// when first asked, or while an image file decodes for its upload (so it is known once those pixels are handed
+    /// back). Null when not known: a grey mask, or pixels handed back before any were counted.
+    /// </summary>
+    public OpaqueTexels? OpaqueTexels
+    {
+        get
+        {
+            if (_opaqueTexelsVersion != Version && _pixels != null && Format == TextureFormat.Rgba32)
+            {
+                _opaqueTexels = Rendering.OpaqueTexels.FromRgba(_pixels, Width, Height);
+                _opaqueTexelsVersion = Version;
+            }
+
+            return _opaqueTexelsVersion == Version ? _opaqueTexels : null;
+        }
+    }
 
     public bool Smooth { get; set; } = true;
 
@@ -139,8 +160,14 @@ public class Texture : EngineObject
             return new PixelUpload(ManagedPixels());
         }
 
-        var decoded = DecodeFile();
-        return decoded == null ? new PixelUpload(_pixels!) : new PixelUpload(this, decoded);
+        if (DecodeFile() is not { } decoded)
+        {
+            return new PixelUpload(_pixels!);
+        }
+
+        _opaqueTexels = decoded.Opaque;
+        _opaqueTexelsVersion = Version;
+        return new PixelUpload(this, decoded.Pixels);
     }
 
     public static Texture Solid(int width, int height, Color color, string name = "")
@@ -196,28 +223,34 @@ public class Texture : EngineObject
     private void StartDecode()
     {
         var (encoded, width, height) = (_encoded!, Width, Height);
-        _decoding = Task.Run(() => NativePixels.Decode(encoded, width, height));
+        _decoding = Task.Run(() => DecodedFile.Of(encoded, width, height));
     }
 
     private byte[] ManagedPixels()
     {
         if (_pixels == null)
         {
-            using var decoded = DecodeFile();
-            _pixels ??= decoded!.Bytes.ToArray();
+            // A damaged body leaves clear pixels behind instead.
+            if (DecodeFile() is { } decoded)
+            {
+                using var pixels = decoded.Pixels;
+                _pixels = pixels.Bytes.ToArray();
+                _opaqueTexels = decoded.Opaque;
+                _opaqueTexelsVersion = Version;
+            }
         }
 
-        return _pixels;
+        return _pixels!;
     }
 
     /// <summary>The image file's pixels, from the worker's decode when there is one; null when the body is damaged.</summary>
-    private NativePixels? DecodeFile()
+    private DecodedFile? DecodeFile()
     {
         var decoding = _decoding;
         _decoding = null;
         try
         {
-            return decoding != null ? decoding.GetAwaiter().GetResult() : NativePixels.Decode(_encoded!, Width, Height);
+            return decoding != null ? decoding.GetAwaiter().GetResult() : DecodedFile.Of(_encoded!, Width, Height);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -237,5 +270,15 @@ public class Texture : EngineObject
         }
 
         return ((y * Width) + x) * BytesPerPixel;
+    }
+
+    /// <summary>An image file's pixels and which of them are opaque, counted where they were decoded (a worker, ahead).</summary>
+    private sealed record DecodedFile(NativePixels Pixels, OpaqueTexels Opaque)
+    {
+        public static DecodedFile Of(byte[] encoded, int width, int height)
+        {
+            var pixels = NativePixels.Decode(encoded, width, height);
+            return new DecodedFile(pixels, Rendering.OpaqueTexels.FromRgba(pixels.Bytes, width, height));
+        }
     }
 }
