@@ -49,7 +49,8 @@ public sealed class RaylibBackend : IBackend
 
     /// <summary>
     /// Whether pixels a later opaque graphic paints over are left unshaded (the sky behind a full backdrop, what lies
-    /// under a popup's panel). The picture is the same either way; off is for comparing.
+    /// under a popup's panel), and a last clear of depth nothing uses is left out. The picture is the same either
+    /// way; off is for comparing.
     /// </summary>
     internal bool SkipsHiddenPixels { get; set; } = true;
 
@@ -124,6 +125,7 @@ public sealed class RaylibBackend : IBackend
     {
         _renderScene = scene;
         _sceneRenderer.Cover = FindCover(scene);
+        _sceneRenderer.SkipsUnusedDepthClear = SkipsHiddenPixels;
         if (!_sceneRenderer.ClearsWholeScreen(scene))
         {
             DrawBackground();

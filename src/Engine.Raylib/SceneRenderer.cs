@@ -42,6 +42,9 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     public PixelRect? Cover { get; set; }
 
+    /// <summary>Whether the last camera's clear of depth is left out when it draws nothing into it.</summary>
+    public bool SkipsUnusedDepthClear { get; set; } = true;
+
     public SceneRenderer(GpuTextures textures)
     {
         _textures = textures;
@@ -64,13 +67,31 @@ internal sealed class SceneRenderer : IDisposable
 
         EnsureLoaded();
         var screenDepthCleared = false;
-        foreach (var camera in _cameras)
+        var lastOnScreen = _cameras.FindLastIndex(static c => c.TargetTexture == null);
+        for (var i = 0; i < _cameras.Count; i++)
         {
+            var camera = _cameras[i];
+
             // A camera whose texture was destroyed has nowhere to draw.
-            if (camera.TargetTexture is not { IsDestroyed: true })
+            if (camera.TargetTexture is { IsDestroyed: true })
             {
-                DrawCamera(camera, registry, ref screenDepthCleared);
+                continue;
             }
+
+            // Depth cleared for nothing: no later camera tests against it, and the cover's test sees depth above 0 either way.
+            if (SkipsUnusedDepthClear && i == lastOnScreen && screenDepthCleared && camera.ClearFlags == CameraClearFlags.Depth
+                && !RenderQueries.MayDrawAnything(camera, registry.Renderers, registry.ParticleSystems))
+            {
+                if (ViewportOf(camera, false) is { Width: > 0, Height: > 0 } && DrawBackdrop is { } backdrop)
+                {
+                    backdrop(camera);
+                    Rlgl.DrawRenderBatchActive();
+                }
+
+                continue;
+            }
+
+            DrawCamera(camera, registry, ref screenDepthCleared);
         }
 
         _meshes.Collect();

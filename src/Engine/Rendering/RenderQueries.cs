@@ -22,6 +22,29 @@ public static class RenderQueries
         }
     }
 
+    /// <summary>Whether the camera may draw a renderer or a particle: some enabled one on a layer it sees.</summary>
+    public static bool MayDrawAnything(Camera camera, IReadOnlyList<Renderer> renderers, IReadOnlyList<ParticleSystem> particleSystems)
+    {
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].IsActiveAndEnabled && camera.DrawsLayer(renderers[i].SceneObject.Layer))
+            {
+                return true;
+            }
+        }
+
+        for (var i = 0; i < particleSystems.Count; i++)
+        {
+            var system = particleSystems[i];
+            if (system.ParticleCount > 0 && system.IsActiveAndEnabled && camera.DrawsLayer(system.SceneObject.Layer))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Cameras to draw this frame: enabled, targets first, then ascending depth, ties in registry order.</summary>
     public static void OrderCameras(IReadOnlyList<Camera> cameras, List<Camera> results)
     {

@@ -25,6 +25,47 @@ public class RenderQueriesTests
 
     private static Sprite DotSprite() => Sprite.Whole(Texture.Solid(4, 4, Color.White));
 
+    [Theory]
+    [InlineData("nothing", false)]
+    [InlineData("a mesh on another layer", false)]
+    [InlineData("a disabled mesh", false)]
+    [InlineData("particles not emitting", false)]
+    [InlineData("a mesh", true)]
+    [InlineData("a sprite", true)]
+    [InlineData("live particles", true)]
+    public void A_camera_may_draw_only_when_something_enabled_lies_on_a_layer_it_sees(string what, bool draws)
+    {
+        using var host = new HeadlessHost();
+        var registry = host.Scene.GetSystem<RenderRegistry>();
+        var camera = NewCamera("UiCam");
+        camera.CullingMask = 1 << 5;
+        switch (what)
+        {
+            case "a mesh on another layer":
+                OnLayer<MeshRenderer>("World", 0);
+                break;
+            case "a disabled mesh":
+                OnLayer<MeshRenderer>("Off", 5).Enabled = false;
+                break;
+            case "particles not emitting":
+                OnLayer<ParticleSystem>("Idle", 5).Stop(clear: true);
+                break;
+            case "a mesh":
+                OnLayer<MeshRenderer>("Mesh", 5);
+                break;
+            case "a sprite":
+                OnLayer<SpriteRenderer>("Sprite", 5).Sprite = DotSprite();
+                break;
+            case "live particles":
+                var particles = OnLayer<ParticleSystem>("Burst", 5);
+                particles.Stop(clear: true);
+                particles.Emit(3);
+                break;
+        }
+
+        Assert.Equal(draws, RenderQueries.MayDrawAnything(camera, registry.Renderers, registry.ParticleSystems));
+    }
+
     [Fact]
     public void A_camera_selects_only_enabled_renderers_on_active_objects_of_layers_in_its_mask()
     {
