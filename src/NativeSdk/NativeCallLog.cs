@@ -15,8 +15,9 @@ internal sealed class NativeCallLog
 
     public void Record(string method, object[] args, int frame)
     {
-        // Host and path tell what was asked; the body stays with the request.
-        var kept = HttpMethods.Contains(method) && args.Length > 2 ? args[..2] : (object[])args.Clone();
+        // Host and path tell what was asked; the body stays with the request. Other calls keep their own
+        // arguments array: each call's is made for it (params), and nothing changes it afterwards.
+        var kept = HttpMethods.Contains(method) && args.Length > 2 ? args[..2] : args;
         lock (_gate)
         {
             if (_calls.Count == Capacity)
