@@ -36,6 +36,9 @@ public sealed class FlyBirdPanel : Component
     private ItemData _itemData;
     private WaitSeconds? _waitTime;
     private Sequence? _sq;
+
+    // Made once: a flight every 70 s would make the delegate again each time.
+    private Action? _onFlightEnd;
     private Routine? _wait;
     private GameSys? _round;
     private float _halfhalfH;
@@ -137,7 +140,7 @@ public sealed class FlyBirdPanel : Component
         _sq = Tweens.Sequence()
             .Append(tsBird.TweenMove(leg1, LegSeconds))
             .Append(tsBird.TweenMove(leg2, LegSeconds))
-            .AppendCallback(OnFlightEnd)
+            .AppendCallback(_onFlightEnd ??= OnFlightEnd)
             .SetTarget(this);
     }
 

@@ -43,6 +43,9 @@ public sealed class ADPop : Component
     private ItemData _itemData;
     private Sequence? _sq;
 
+    // Made once: a pooled bubble jumps in again and again.
+    private Action? _jumpFinished;
+
     // Queued for its dialog; a second contact before the dialog opens must not queue it again.
     private bool _isWait;
     private bool _idStamped;
@@ -232,7 +235,7 @@ public sealed class ADPop : Component
             .Join(Transform.TweenScale(1f, JumpSeconds).SetEase(Ease.OutSine))
             .SetEase(Ease.OutSine)
             .SetTarget(this)
-            .OnComplete(JumpFinished);
+            .OnComplete(_jumpFinished ??= JumpFinished);
     }
 
     private void JumpFinished()
