@@ -10,8 +10,8 @@ namespace CubeLane.Engine.Raylib;
 /// <summary>
 /// Draws the scene's canvases after the 3D cameras (and a camera's backdrop canvases in its pass): sorting canvases by
 /// order, graphics in hierarchy order, meshes from the engine (sliced, filled, glyph quads), masks as scissors,
-/// canvas-group alpha multiplied down. With a cover (<see cref="FindCover"/>), what is drawn before it is depth-tested
-/// against the cover's stamp at depth 0 and so skips the pixels the cover paints over anyway.
+/// canvas-group alpha multiplied down. With a cover (<see cref="FindCover"/>), what is drawn before it (backdrops and
+/// the graphics under it) is scissored to the pixels around the cover, which paints over the rest anyway.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -19,9 +19,9 @@ internal sealed class CanvasRenderer : IDisposable
     private readonly GpuTextures _textures;
     private readonly CanvasSpotlightShader _spotlight = new();
     private bool _scissorOn;
-    private Rect _scissor;
-    private bool _depthTested;
+    private PixelRect _scissor;
     private int _coverIndex = -1;
+    private PixelRect _cover;
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
@@ -37,7 +37,13 @@ internal sealed class CanvasRenderer : IDisposable
         _coverIndex = -1;
         cover = default;
         var items = DrawList(scene);
-        return items != null && OpaqueCover.TryFindTop(items, minimumArea, out _coverIndex, out cover);
+        if (items == null || !OpaqueCover.TryFindTop(items, minimumArea, out _coverIndex, out cover))
+        {
+            return false;
+        }
+
+        _cover = cover;
+        return true;
     }
 
     /// <summary>Whether a backdrop graphic of <paramref name="camera"/> hides all of its viewport.</summary>
@@ -85,11 +91,17 @@ internal sealed class CanvasRenderer : IDisposable
                 begun = true;
             }
 
-            ApplyClip(item.HasClip, item.Clip);
-            SetDepthTested(_coverIndex >= 0 && (backdrop != null || i < _coverIndex));
             try
             {
-                DrawGraphic(item.Graphic, item.Alpha, screenHeight);
+                if (_coverIndex >= 0 && (backdrop != null || i < _coverIndex))
+                {
+                    DrawAroundCover(item, screenHeight);
+                }
+                else
+                {
+                    SetScissor(item.HasClip ? PixelRect.Covering(item.Clip) : null);
+                    DrawGraphic(item.Graphic, item.Alpha, screenHeight);
+                }
             }
             catch (Exception ex)
             {
@@ -114,7 +126,6 @@ internal sealed class CanvasRenderer : IDisposable
     private void End()
     {
         Rlgl.DrawRenderBatchActive();
-        SetDepthTested(false);
         if (_scissorOn)
         {
             Rlgl.DisableScissorTest();
@@ -192,35 +203,57 @@ internal sealed class CanvasRenderer : IDisposable
         var c = v.Color;
         Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-        Rlgl.Vertex3f(p.X, screenHeight - p.Y, CoverStamp.Depth);
+        Rlgl.Vertex2f(p.X, screenHeight - p.Y);
     }
 
-    /// <summary>Drawn at depth 0 without writing it: hidden only where a cover's stamp holds depth 0.</summary>
-    private void SetDepthTested(bool on)
+    /// <summary>
+    /// A graphic the cover hides in part: drawn once for each rectangle of its pixels around the cover (none when it
+    /// lies wholly under it). Each pixel it paints outside the cover is painted once, as without the cover.
+    /// </summary>
+    private void DrawAroundCover(in UiDrawItem item, float screenHeight)
     {
-        if (on == _depthTested)
+        var touched = TouchedPixels(item.Graphic, screenHeight);
+        if (item.HasClip)
         {
-            return;
+            touched = touched.Intersect(PixelRect.Covering(item.Clip));
         }
 
-        Rlgl.DrawRenderBatchActive();
-        if (on)
+        Span<PixelRect> parts = stackalloc PixelRect[4];
+        var count = touched.Minus(_cover, parts);
+        for (var p = 0; p < count; p++)
         {
-            Rlgl.EnableDepthTest();
-            Rlgl.DisableDepthMask();
+            SetScissor(parts[p]);
+            DrawGraphic(item.Graphic, item.Alpha, screenHeight);
         }
-        else
-        {
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableDepthMask();
-        }
-
-        _depthTested = on;
     }
 
-    private void ApplyClip(bool hasClip, Rect clip)
+    /// <summary>The pixels the graphic's triangles reach, within the screen.</summary>
+    private static PixelRect TouchedPixels(Graphic graphic, float screenHeight)
     {
-        if (!hasClip)
+        var vertices = graphic.GetMesh().Vertices;
+        if (vertices.Count == 0)
+        {
+            return default;
+        }
+
+        var matrix = graphic.Transform.LocalToWorld;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            var p = Vector2.Transform(vertices[i].Position, matrix);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+
+        var screen = new PixelRect(0, 0, Rl.GetScreenWidth(), (int)screenHeight);
+        return PixelRect.Covering(Rect.MinMax(min.X, min.Y, max.X, max.Y)).Intersect(screen);
+    }
+
+    /// <summary>Scissors drawing to the pixels given (none: the whole screen), flushing what was drawn under the last one.</summary>
+    private void SetScissor(PixelRect? pixels)
+    {
+        if (pixels is not { } r)
         {
             if (_scissorOn)
             {
@@ -232,20 +265,16 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        if (_scissorOn && clip == _scissor)
+        if (_scissorOn && r == _scissor)
         {
             return;
         }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
-        var x = (int)MathF.Floor(clip.X);
-        var y = (int)MathF.Floor(clip.Y);
-        var w = (int)MathF.Ceiling(clip.XMax) - x;
-        var h = (int)MathF.Ceiling(clip.YMax) - y;
-        Rlgl.Scissor(x, y, Math.Max(0, w), Math.Max(0, h));
+        Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
         _scissorOn = true;
-        _scissor = clip;
+        _scissor = r;
     }
 
     private static byte ToByte(float v) => (byte)Math.Clamp((int)((v * 255f) + 0.5f), 0, 255);

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace CubeLane.Engine.Raylib;
 
 /// <summary>
-/// Writes depth 0 over a cover's pixels, colour untouched: meshes (any depth above 0) and flat graphics drawn at
-/// <see cref="Depth"/> with the depth test on fail there, so the software renderer does not shade what the cover
-/// paints over later. Drawn in raylib's 2D projection (near 0, far 1, pixels from the top left).
+/// Writes depth 0 over a cover's pixels, colour untouched: meshes (any depth above 0) fail the depth test there, so
+/// the software renderer does not shade what the cover paints over later. Drawn in raylib's 2D projection (near 0,
+/// far 1, pixels from the top left).
 /// </summary>
 internal static class CoverStamp
 {

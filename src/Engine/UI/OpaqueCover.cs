@@ -147,10 +147,9 @@ internal static class OpaqueCover
         if (item.HasClip)
         {
             // The scissor the renderer sets for the clip.
-            x0 = Math.Max(x0, (int)MathF.Floor(item.Clip.X));
-            x1 = Math.Min(x1, (int)MathF.Ceiling(item.Clip.XMax) - 1);
-            y0 = Math.Max(y0, (int)MathF.Floor(item.Clip.Y));
-            y1 = Math.Min(y1, (int)MathF.Ceiling(item.Clip.YMax) - 1);
+            var scissor = PixelRect.Covering(item.Clip);
+            (x0, x1) = (Math.Max(x0, scissor.X), Math.Min(x1, scissor.XMax - 1));
+            (y0, y1) = (Math.Max(y0, scissor.Y), Math.Min(y1, scissor.YMax - 1));
             if (x1 < x0 || y1 < y0)
             {
                 return false;
