@@ -33,6 +33,19 @@ public static class ReplyText
         return $"url {Member(url)}, status {Member(status)}";
     }
 
+    private static bool ReadContent(JsonReader reader)
+    {
+        while (reader.Read())
+        {
+            if (reader.TokenType != JsonToken.Comment)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static string Member(JToken? value) => value is JValue ? value.ToString(Formatting.None) : "none";
 
     /// <summary>False when the text is not one JSON object; else its last top-level "url" and "status", if any.</summary>
@@ -53,10 +66,11 @@ public static class ReplyText
                 return false;
             }
 
-            while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+            // Comments inside are passed over, as a whole parse ignores them.
+            while (ReadContent(reader) && reader.TokenType == JsonToken.PropertyName)
             {
                 var name = (string)reader.Value!;
-                if (!reader.Read())
+                if (!ReadContent(reader))
                 {
                     return false;
                 }
