@@ -32,7 +32,7 @@ public static class DesktopProgram
             return UsageExitCode;
         }
 
-        Log.Output = Console.Out;
+        using var echo = new LogEcho(Console.Out);
         var paths = AppPaths.Resolve(options.DataDir);
         try
         {

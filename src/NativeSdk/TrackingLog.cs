@@ -13,65 +13,27 @@ namespace CubeLane.NativeSdk;
 /// </summary>
 public sealed class TrackingLog : IDisposable
 {
-    private readonly object _gate = new();
-    private readonly Queue<Tracked> _queued = new();
-    private readonly List<Tracked> _batch = new();
+    private readonly BackgroundWriter<Tracked> _writer;
     private readonly StringBuilder _lines = new();
-    private Thread? _writer;
     private StreamWriter? _file;
-    private bool _writing;
-    private bool _closed;
 
     public TrackingLog(string filePath)
     {
         FilePath = filePath;
-        AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+        _writer = new BackgroundWriter<Tracked>("Tracking log", Write);
     }
 
     public string FilePath { get; }
 
-    public void Append(string eventType, string payload)
-    {
-        var at = Clock.UtcNow;
-        lock (_gate)
-        {
-            if (_closed)
-            {
-                return;
-            }
-
-            _queued.Enqueue(new Tracked(at, eventType, payload));
-            if (_writer == null)
-            {
-                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "Tracking log" };
-                _writer.Start();
-            }
-
-            Monitor.PulseAll(_gate);
-        }
-    }
+    public void Append(string eventType, string payload) => _writer.Enqueue(new Tracked(Clock.UtcNow, eventType, payload));
 
     /// <summary>Waits until every event tracked so far is in the file.</summary>
-    public void Flush()
-    {
-        lock (_gate)
-        {
-            while (_queued.Count > 0 || _writing)
-            {
-                Monitor.Wait(_gate);
-            }
-        }
-    }
+    public void Flush() => _writer.Flush();
 
     public void Dispose()
     {
-        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
-        Flush();
-        lock (_gate)
-        {
-            _closed = true;
-            Monitor.PulseAll(_gate);
-        }
+        _writer.Dispose();
+        CloseFile();
     }
 
     /// <summary>The line of one event: its time, type and payload (as JSON when it parses, else as text).</summary>
@@ -93,40 +55,6 @@ public sealed class TrackingLog : IDisposable
             ["type"] = eventType,
             ["data"] = data,
         }.ToString(Newtonsoft.Json.Formatting.None);
-    }
-
-    private void OnProcessExit(object? sender, EventArgs e) => Flush();
-
-    private void WriteQueued()
-    {
-        while (true)
-        {
-            lock (_gate)
-            {
-                while (_queued.Count == 0)
-                {
-                    if (_closed)
-                    {
-                        CloseFile();
-                        return;
-                    }
-
-                    Monitor.Wait(_gate);
-                }
-
-                _batch.AddRange(_queued);
-                _queued.Clear();
-                _writing = true;
-            }
-
-            Write(_batch);
-            _batch.Clear();
-            lock (_gate)
-            {
-                _writing = false;
-                Monitor.PulseAll(_gate);
-            }
-        }
     }
 
     private void Write(List<Tracked> batch)

@@ -14,7 +14,7 @@ public static class Log
     /// <summary>The least severe type that passes: Log lets everything through, Error only errors and asserts.</summary>
     public static LogType FilterLogType { get; set; } = LogType.Log;
 
-    /// <summary>Where records are echoed (the desktop program sets the console); null writes nowhere.</summary>
+    /// <summary>Where records are echoed on the logging thread (tools and tests; the desktop program uses a <see cref="LogEcho"/>); null writes nowhere.</summary>
     public static TextWriter? Output { get; set; }
 
     /// <summary>Whether listeners are handed the caller's stack trace; off by default because taking one is slow.</summary>
@@ -50,11 +50,7 @@ public static class Log
         {
             lock (OutputLock)
             {
-                // In parts: a line logged in a frame makes no string beyond its message.
-                output.Write('[');
-                output.Write(TypeName(type));
-                output.Write("] ");
-                output.WriteLine(text);
+                WriteLine(output, type, text);
             }
         }
 
@@ -74,6 +70,15 @@ public static class Log
                 }
             }
         }
+    }
+
+    /// <summary>A record as the echo shows it, "[Type] message", written in parts: no string beyond the message.</summary>
+    public static void WriteLine(TextWriter output, LogType type, string message)
+    {
+        output.Write('[');
+        output.Write(TypeName(type));
+        output.Write("] ");
+        output.WriteLine(message);
     }
 
     /// <summary>The type's name as <see cref="Enum.ToString()"/> gives it, without boxing the value.</summary>

@@ -23,12 +23,9 @@ public sealed class DebugTrace
     private static readonly SessionValue<DebugTrace?> m_instance = GameSession.Value<DebugTrace?>(null);
 
     private readonly object _writeGate = new();
-    private readonly Queue<Pending> _queued = new();
-    private readonly List<Pending> _batch = new();
+    private BackgroundWriter<Pending>? _writer;
     private FileStream? fileStream;
-    private StreamWriter? streamWriter;
-    private Thread? _writer;
-    private bool _writing;
+    private volatile StreamWriter? streamWriter;
 
     // The open file's length, counting the records queued for it.
     private long _fileBytes;
@@ -94,34 +91,23 @@ public sealed class DebugTrace
 
         if (OpenFile())
         {
+            _writer ??= new BackgroundWriter<Pending>("File log", WriteBatch);
             Log.MessageReceivedThreaded += LogCallback;
-            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
 
     public void CloseTrace()
     {
         Log.MessageReceivedThreaded -= LogCallback;
-        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         lock (_writeGate)
         {
-            WaitForQueuedLocked();
+            _writer?.Dispose();
+            _writer = null;
             streamWriter?.Dispose();
             fileStream?.Dispose();
             streamWriter = null;
             fileStream = null;
             FilePath = null;
-
-            // The writer thread ends once it sees the file closed.
-            Monitor.PulseAll(_writeGate);
-        }
-    }
-
-    private void OnProcessExit(object? sender, EventArgs e)
-    {
-        lock (_writeGate)
-        {
-            WaitForQueuedLocked();
         }
     }
 
@@ -148,20 +134,13 @@ public sealed class DebugTrace
                 return;
             }
 
-            _queued.Enqueue(new Pending(time, type, message, stack));
+            _writer!.Enqueue(new Pending(time, type, message, stack));
             var encoding = streamWriter.Encoding;
             _fileBytes += _recordFrameBytes + encoding.GetByteCount(Log.TypeName(type)) + encoding.GetByteCount(message) + encoding.GetByteCount(stack);
-            if (_writer == null)
-            {
-                _writer = new Thread(WriteQueued) { IsBackground = true, Name = "File log" };
-                _writer.Start();
-            }
-
-            Monitor.PulseAll(_writeGate);
             if (_fileBytes >= FileByteLimit)
             {
                 // Seldom (a file a few megabytes long): the full file is written out before the next one opens.
-                WaitForQueuedLocked();
+                _writer!.Flush();
                 streamWriter.Dispose();
                 streamWriter = null;
                 fileStream = null;
@@ -170,61 +149,27 @@ public sealed class DebugTrace
         }
     }
 
-    /// <summary>Holding the lock: waits until the writer has written every queued record.</summary>
-    private void WaitForQueuedLocked()
+    // On the writer's thread, never under the gate: closing and rolling over flush first, holding it.
+    private void WriteBatch(List<Pending> batch)
     {
-        while ((_queued.Count > 0 && streamWriter != null && _writer != null) || _writing)
+        var writer = streamWriter;
+        if (writer == null)
         {
-            Monitor.Wait(_writeGate);
+            return;
         }
-    }
 
-    private void WriteQueued()
-    {
-        while (true)
+        try
         {
-            StreamWriter writer;
-            lock (_writeGate)
+            foreach (var record in batch)
             {
-                while (_queued.Count == 0 || streamWriter == null)
-                {
-                    if (streamWriter == null)
-                    {
-                        _queued.Clear();
-                        _writer = null;
-                        Monitor.PulseAll(_writeGate);
-                        return;
-                    }
-
-                    Monitor.Wait(_writeGate);
-                }
-
-                writer = streamWriter;
-                _batch.AddRange(_queued);
-                _queued.Clear();
-                _writing = true;
+                writer.WriteLine(record.Text());
             }
 
-            try
-            {
-                foreach (var record in _batch)
-                {
-                    writer.WriteLine(record.Text());
-                }
-
-                writer.Flush();
-            }
-            catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
-            {
-                // The file log is where a failure would be told; the game goes on without these records.
-            }
-
-            _batch.Clear();
-            lock (_writeGate)
-            {
-                _writing = false;
-                Monitor.PulseAll(_writeGate);
-            }
+            writer.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or ObjectDisposedException or UnauthorizedAccessException)
+        {
+            // The file log is where a failure would be told; the game goes on without these records.
         }
     }
 
