@@ -50,7 +50,7 @@ internal static class JitWarmUpCallees
                     var assembly = callee.Module.Assembly;
                     var ours = isOurs(assembly);
                     var uncompiled = depth < UncompiledLibraryDepth && !ours && !ShipsCompiled(assembly);
-                    var take = OverStruct(callee, static t => t.Assembly != CoreLibrary) || IsVectorCode(callee)
+                    var take = OverStruct(callee, NotCompiledAhead) || IsVectorCode(callee)
                         || (depth == 0 && OverStruct(callee, static _ => true))
                         || (ours && IsConstrainedInstantiation(callee))
                         || uncompiled;
@@ -169,6 +169,14 @@ internal static class JitWarmUpCallees
         method.DeclaringType?.Namespace is "System.Runtime.Intrinsics" or "System.Numerics";
 
     private static readonly Assembly CoreLibrary = typeof(object).Assembly;
+
+    /// <summary>
+    /// A struct whose generic code the runtime library cannot ship compiled: one of another assembly, or one of its own
+    /// closed over a class (a tuple of a text and a number as a dictionary's key: the dictionary's inner methods
+    /// compiled in the frame of the first bubble, 5-8 ms).
+    /// </summary>
+    private static bool NotCompiledAhead(Type type) =>
+        type.Assembly != CoreLibrary || (type.IsConstructedGenericType && Array.Exists(type.GetGenericArguments(), static a => !a.IsValueType));
 
     /// <summary>
     /// Whether the method or its type is generic over a struct (its code is then its own, not shared) that

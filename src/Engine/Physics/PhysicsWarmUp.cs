@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -7,7 +9,7 @@ using Jitter2.LinearMath;
 namespace CubeLane.Engine.Physics;
 
 /// <summary>
-/// Runs a throwaway world of falling, stacking and removed boxes, so the physics engine's contact code (much of it
+/// Runs a throwaway world of falling, stacking and removed boxes (a shape swapped, a body put to sleep and woken), so the physics engine's contact code (much of it
 /// generic over its own structs, which compiling ahead by reflection does not reach) is compiled before the first
 /// round's first contacts need it inside a frame. Safe on any thread: the world is its own and touches no scene.
 /// </summary>
@@ -51,13 +53,38 @@ public static class PhysicsWarmUp
                 world.Remove(boxes[2]);
             }
 
+            if (i == 75)
+            {
+                // A collider switched off and on again while its body touches others.
+                var shape = boxes[1].Shapes[0];
+                boxes[1].RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                boxes[1].AddShape(new BoxShape(new JVector(1f)), MassInertiaUpdateMode.Preserve);
+            }
+
             if (i == 90)
             {
                 boxes[3].MotionType = MotionType.Kinematic;
                 boxes[4].SetActivationState(false);
             }
 
+            if (i == 105)
+            {
+                boxes[4].SetActivationState(true);
+            }
+
             world.Step(Step, false);
+        }
+
+        // Nearly flat contacts fall back to exact arithmetic, which a short run seldom meets: 5-9 ms in a round's frame.
+        if (typeof(World).Assembly.GetType("Jitter2.Collision.ExpansionArithmetic") is { } exact)
+        {
+            foreach (var method in exact.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if (!method.ContainsGenericParameters && method.GetMethodBody() != null)
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
         }
     }
 }
