@@ -11,7 +11,7 @@ namespace CubeLane.Engine.Raylib;
 internal static class CoverStamp
 {
     /// <summary>The 2D z that lands on depth 0, the near plane.</summary>
-    public const float Depth = 0f;
+    private const float Depth = 0f;
 
     public static void Draw(PixelRect cover, int screenHeight)
     {

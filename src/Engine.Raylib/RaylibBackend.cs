@@ -28,7 +28,7 @@ public sealed class RaylibBackend : IBackend
         (KeyboardKey.A, KeyCode.A),
     };
 
-    /// <summary>A cover adds a depth test to everything drawn under it, worth it only for a good share of the screen.</summary>
+    /// <summary>A cover costs a depth stamp and a few scissored draws of what lies under it: worth it for a good share of the screen.</summary>
     private const int MinimumCoverShare = 4;
 
     private readonly GpuTextures _textures = new();
