@@ -23,7 +23,7 @@ internal static class JitWarmUpCallees
         .ToDictionary(static o => o.Value, static o => o.OperandType);
 
     /// <summary>Calls into a library that ships no compiled code (a package's IL) are followed this many levels.</summary>
-    private const int UncompiledLibraryDepth = 2;
+    private const int UncompiledLibraryDepth = 3;
 
     private static readonly Dictionary<Assembly, bool> ReadyToRun = new();
 

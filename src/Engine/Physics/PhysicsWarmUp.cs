@@ -40,6 +40,16 @@ public static class PhysicsWarmUp
             boxes.Add(box);
         }
 
+        // Two bodies touching, away from the rest, so their island sleeps and wakes as a whole, contacts and all.
+        var pair = new JBody[2];
+        for (var i = 0; i < pair.Length; i++)
+        {
+            pair[i] = world.CreateRigidBody();
+            pair[i].AddShape(new BoxShape(new JVector(1f)));
+            pair[i].Position = new JVector(8f, 5f + (0.95f * i), 8f);
+            pair[i].AffectedByGravity = false;
+        }
+
         for (var i = 0; i < 120; i++)
         {
             if (i == 30)
@@ -72,8 +82,22 @@ public static class PhysicsWarmUp
                 boxes[4].SetActivationState(true);
             }
 
+            if (i == 40)
+            {
+                pair[0].SetActivationState(false);
+                pair[1].SetActivationState(false);
+            }
+
+            if (i == 80)
+            {
+                pair[0].SetActivationState(true);
+            }
+
             world.Step(Step, false);
         }
+
+        // Waking contacts compare their handles through the runtime's default comparer, made for the struct on first use.
+        _ = EqualityComparer<Jitter2.Unmanaged.JHandle<ContactData>>.Default.Equals(default, default);
 
         // Nearly flat contacts fall back to exact arithmetic, which a short run seldom meets: 5-9 ms in a round's frame.
         if (typeof(World).Assembly.GetType("Jitter2.Collision.ExpansionArithmetic") is { } exact)

@@ -27,7 +27,7 @@ public static class SavedBoard
     public static string Write(JArray entries) => entries.ToString(Formatting.None);
 
     /// <summary>The text <see cref="Write(JArray)"/> gives for these cubes' entries, written straight from them: a board is saved after every launch and merge.</summary>
-    public static string Write(IReadOnlyList<SavedCube> cubes) => CompactJson.Write(cubes, static (json, list) =>
+    public static string Write(List<SavedCube> cubes) => CompactJson.Write(cubes, static (json, list) =>
     {
         json.WriteStartArray();
         for (var i = 0; i < list.Count; i++)
