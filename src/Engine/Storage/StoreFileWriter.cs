@@ -15,6 +15,10 @@ internal sealed class StoreFileWriter
 
     private readonly object _gate = new();
     private readonly string _path;
+    private readonly string _tempPath;
+
+    // Touched by the writer thread only.
+    private readonly StoreFileText _text = new();
     private StoreSnapshot? _pending;
     private StoreSnapshot? _failed;
     private long _taken;
@@ -23,7 +27,11 @@ internal sealed class StoreFileWriter
 
     static StoreFileWriter() => AppDomain.CurrentDomain.ProcessExit += (_, _) => FlushAll();
 
-    private StoreFileWriter(string path) => _path = path;
+    private StoreFileWriter(string path)
+    {
+        _path = path;
+        _tempPath = path + ".tmp";
+    }
 
     /// <summary>Whether the last write failed and nothing newer has been written since.</summary>
     public bool HasFailedWrite
@@ -147,12 +155,13 @@ internal sealed class StoreFileWriter
 
     private bool TryWrite(StoreSnapshot snapshot)
     {
-        var temp = _path + ".tmp";
+        var temp = _tempPath;
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Unbuffered: the bytes are whole in the kept text already.
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
             {
-                snapshot.WriteTo(file);
+                snapshot.WriteTo(file, _text);
                 file.Flush(true);
             }
 

@@ -1,7 +1,3 @@
-using System.Globalization;
-using System.Text;
-using Newtonsoft.Json;
-
 namespace CubeLane.Engine.Storage;
 
 /// <summary>
@@ -43,38 +39,34 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
     /// <summary>The writer is done with it (written, or dropped for a newer one): it may be filled again.</summary>
     public void Release() => release?.Invoke(this);
 
-    /// <summary>Writes the entries as the store's JSON file: {"key": {"int": n}, "key": {"string": "..."}, ...}.</summary>
-    public void WriteTo(Stream file)
+    /// <summary>
+    /// Writes the entries as the store's JSON file, {"key": {"int": n}, "key": {"string": "..."}, ...}, through
+    /// the writer's kept text: a string set as characters is written from this snapshot's copy of them.
+    /// </summary>
+    public void WriteTo(Stream file, StoreFileText text)
     {
-        using var text = new StreamWriter(_streamFilter?.Invoke(file) ?? file, new UTF8Encoding(false), 4096, leaveOpen: true);
-        using var json = new JsonTextWriter(text) { Formatting = Formatting.Indented, Culture = CultureInfo.InvariantCulture };
-        json.WriteStartObject();
+        var target = _streamFilter?.Invoke(file) ?? file;
+        text.Begin();
         for (var i = 0; i < _count; i++)
         {
             var (key, value) = _entries[i];
-            json.WritePropertyName(key);
-            json.WriteStartObject();
             switch (value.Kind)
             {
                 case StoredKind.Int:
-                    json.WritePropertyName("int");
-                    json.WriteValue(value.Int);
+                    text.Int(key, value.Int);
                     break;
                 case StoredKind.Float:
-                    json.WritePropertyName("float");
-                    json.WriteValue(value.Float);
+                    text.Float(key, value.Float);
                     break;
                 default:
-                    json.WritePropertyName("string");
-                    // The writer's thread makes the string, not the game's.
-                    json.WriteValue(value.Text ?? new string(_chars, _charSpans[i].Start, _charSpans[i].Length));
+                    text.String(key, value.Text != null ? value.Text : _chars.AsSpan(_charSpans[i].Start, _charSpans[i].Length));
                     break;
             }
-
-            json.WriteEndObject();
         }
 
-        json.WriteEndObject();
+        text.End();
+        target.Write(text.Bytes, 0, text.ByteCount);
+        target.Flush();
     }
 
     /// <summary>
