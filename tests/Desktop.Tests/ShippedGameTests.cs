@@ -6,8 +6,11 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Play;
+using CubeLane.Rewards.Bubbles;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI.Framework;
+using CubeLane.UI.Round;
+using System.Numerics;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -113,6 +116,48 @@ public sealed class ShippedGameTests : IDisposable
             Assert.False(template.HasPreparedCopy);
             Assert.Equal(TemplateWriter.WriteText(now), TemplateWriter.WriteText(ahead));
         }
+    }
+
+    [Fact]
+    public void The_first_bubble_is_the_copy_built_ahead_under_the_factory_and_jumps_in_as_a_new_one_does()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var template = PreloadedTemplate(ADPopFactory.PopAssetName);
+        Assert.True(template.HasPreparedCopy);
+        Assert.Empty(Scene.Current.FindObjectsOfType<ADPop>(true));
+
+        ADPopFactory.CreatePop(new Vector3(0f, 0.5f, 2f));
+        game.Host.TickFrames(1);
+
+        Assert.False(template.HasPreparedCopy);
+        var pop = Assert.Single(Scene.Current.FindObjectsOfType<ADPop>(true));
+        Assert.Same(ADPopFactory.Instance!.Transform, pop.Transform.Parent);
+        Assert.True(pop.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, ADPop.curShowPopNum);
+        Assert.True(game.WaitUntil(() => pop.IsHittable, 5), "the bubble never finished its jump-in");
+        Assert.Equal(Vector3.One, pop.Transform.LocalScale);
+        Assert.Equal(1f, pop.Transform.Position.Y, 3);
+        Assert.InRange(pop.Transform.Position.Z, ADPop.LowestDepth, 2f);
+    }
+
+    [Fact]
+    public void The_first_settlement_is_the_copy_built_ahead_opened_on_the_canvas()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var template = PreloadedTemplate(RoundViewNames.SettlementPanel);
+        Assert.True(template.HasPreparedCopy);
+
+        game.Round.GameOver();
+
+        Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView(RoundViewNames.SettlementPanel) is UIView { isOpened: true }, 10), "the settlement did not open");
+        Assert.False(template.HasPreparedCopy);
+        var view = game.Application.ViewLoader!.GetView(RoundViewNames.SettlementPanel)!;
+        Assert.True(view.SceneObject.ActiveInHierarchy);
+        Assert.Same(game.Application.mCanvas!.Transform, view.Transform.Parent);
+        Assert.Same(view, UIView.TopView);
+        Assert.Single(Scene.Current.FindObjectsOfType<SettlementPanel>(true));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Reflection;
 using CubeLane.App;
 using CubeLane.Bench.Live;
 using CubeLane.Data;
@@ -65,6 +66,7 @@ internal sealed class PlaySession
 
     public void Play()
     {
+        using var outerFrames = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         Phase(SessionPhase.StartUp);
         // The backend answers in real time while frames are stepped (headless, a frame takes well under a
         // millisecond), so start-up is bounded by the clock, not by a frame count.

@@ -2,6 +2,8 @@ using System.Collections;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
 using CubeLane.Play;
+using CubeLane.Rewards.Bubbles;
+using CubeLane.UI.Round;
 using CubeLane.UI.Framework;
 using Kovrel.Corvane;
 
@@ -17,14 +19,14 @@ namespace CubeLane.App;
 /// </summary>
 public static class RoundPreload
 {
-    /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card and the bird.</summary>
-    public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel"];
+    /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card, the bird and the settlement.</summary>
+    public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel", RoundViewNames.SettlementPanel];
 
     /// <summary>
-    /// Pooled objects the round takes: the icon-ad holder those views take when they open, and the power-up cubes
-    /// (each one's bundle was read and its template parsed in the frame it was first armed).
+    /// Pooled objects the round takes: the icon-ad holder those views take when they open, the power-up cubes
+    /// (each one's bundle was read and its template parsed in the frame it was first armed) and the ad bubble.
     /// </summary>
-    public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet];
+    public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet, ADPopFactory.PopAssetName];
 
     private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
 
