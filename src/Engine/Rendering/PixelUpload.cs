@@ -9,7 +9,7 @@ public readonly ref struct PixelUpload
     private readonly Texture? _owner;
     private readonly NativePixels? _decoded;
 
-    internal PixelUpload(byte[] pixels)
+    internal PixelUpload(ReadOnlySpan<byte> pixels)
     {
         Bytes = pixels;
     }

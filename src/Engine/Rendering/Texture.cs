@@ -12,6 +12,7 @@ namespace CubeLane.Engine.Rendering;
 public class Texture : EngineObject
 {
     private byte[]? _pixels;
+    private NativePixels? _readOnlyPixels;
     private byte[]? _encoded;
     private bool _pixelsTaken;
     private bool _pixelsHandedBack;
@@ -61,7 +62,24 @@ public class Texture : EngineObject
     }
 
     /// <summary>The decoded pixels are in memory (a texture from a file has none until they are needed).</summary>
-    public bool HasPixelsInMemory => _pixels != null;
+    public bool HasPixelsInMemory => _pixels != null || _readOnlyPixels != null;
+
+    /// <summary>
+    /// The pixels for reading on the CPU, valid until <see cref="Pixels"/> is next read. An image file's are kept
+    /// decoded outside the managed heap (a sheet read only to copy from costs no managed array), and uploads use them.
+    /// </summary>
+    public ReadOnlySpan<byte> ReadPixels()
+    {
+        _pixelsTaken = true;
+        if (_pixels == null && _readOnlyPixels == null && DecodeFile() is { } decoded)
+        {
+            _readOnlyPixels = decoded.Pixels;
+            _opaqueTexels = decoded.Opaque;
+            _opaqueTexelsVersion = Version;
+        }
+
+        return PixelsInMemory;
+    }
 
     public int Version { get; private set; }
 
@@ -74,9 +92,9 @@ public class Texture : EngineObject
     {
         get
         {
-            if (_opaqueTexelsVersion != Version && _pixels != null && Format == TextureFormat.Rgba32)
+            if (_opaqueTexelsVersion != Version && HasPixelsInMemory && Format == TextureFormat.Rgba32)
             {
-                _opaqueTexels = Rendering.OpaqueTexels.FromRgba(_pixels, Width, Height);
+                _opaqueTexels = Rendering.OpaqueTexels.FromRgba(PixelsInMemory, Width, Height);
                 _opaqueTexelsVersion = Version;
             }
 
@@ -127,7 +145,7 @@ public class Texture : EngineObject
     /// </summary>
     public void DecodeAhead()
     {
-        if (!DecodeAheadEnabled || _pixels != null || _encoded == null || _decoding != null || _pixelsHandedBack)
+        if (!DecodeAheadEnabled || HasPixelsInMemory || _encoded == null || _decoding != null || _pixelsHandedBack)
         {
             return;
         }
@@ -142,7 +160,7 @@ public class Texture : EngineObject
     public void WillReadPixels()
     {
         _pixelsTaken = true;
-        if (_pixels == null && _encoded != null && _decoding == null)
+        if (!HasPixelsInMemory && _encoded != null && _decoding == null)
         {
             StartDecode();
         }
@@ -155,6 +173,11 @@ public class Texture : EngineObject
     /// </summary>
     public PixelUpload BeginUpload()
     {
+        if (_readOnlyPixels != null)
+        {
+            return new PixelUpload(_readOnlyPixels.Bytes);
+        }
+
         if (_pixels != null || _pixelsTaken || _encoded == null)
         {
             return new PixelUpload(ManagedPixels());
@@ -180,7 +203,7 @@ public class Texture : EngineObject
     public Color GetPixel(int x, int y)
     {
         var i = Index(x, y);
-        var pixels = Pixels;
+        var pixels = ReadPixels();
         return Format == TextureFormat.LuminanceAlpha16
             ? Color.FromBytes(pixels[i], pixels[i], pixels[i], pixels[i + 1])
             : Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
@@ -228,6 +251,14 @@ public class Texture : EngineObject
 
     private byte[] ManagedPixels()
     {
+        if (_pixels == null && _readOnlyPixels != null)
+        {
+            // A write after reads: the pixels move to the managed heap, where they can change.
+            _pixels = _readOnlyPixels.Bytes.ToArray();
+            _readOnlyPixels.Dispose();
+            _readOnlyPixels = null;
+        }
+
         if (_pixels == null)
         {
             // A damaged body leaves clear pixels behind instead.
@@ -261,6 +292,8 @@ public class Texture : EngineObject
             return null;
         }
     }
+
+    private ReadOnlySpan<byte> PixelsInMemory => _readOnlyPixels != null ? _readOnlyPixels.Bytes : _pixels;
 
     private int Index(int x, int y)
     {

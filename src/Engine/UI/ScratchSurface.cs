@@ -301,7 +301,7 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IPointerUpHan
 
         // Each cover pixel takes the sheet pixel under its centre; the columns are the same on every row.
         var source = Cover.Texture;
-        var from = source.Pixels;
+        var from = source.ReadPixels();
         var r = Cover.Rect;
         Span<int> columns = texture.Width <= 2048 ? stackalloc int[texture.Width] : new int[texture.Width];
         for (var x = 0; x < texture.Width; x++)

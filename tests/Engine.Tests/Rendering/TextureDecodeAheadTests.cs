@@ -92,6 +92,31 @@ public sealed class TextureDecodeAheadTests : IDisposable
         Assert.Equal(new Color(0f, 0f, 1f, 1f), sheet.GetPixel(511, 511));
     }
 
+    [Fact]
+    public void Pixels_read_only_stay_off_the_managed_heap_feed_the_upload_and_move_there_on_a_write()
+    {
+        var sheet = Texture.Decode(Png(512, 512), "sheet");
+        sheet.WillReadPixels();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var read = sheet.ReadPixels();
+        Assert.Equal(255, read[0]);
+        Assert.Equal(255, read[read.Length - 2]);
+        var uploaded = Uploaded(sheet);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - uploaded.Length;
+
+        Assert.True(allocated < 64 * 1024, $"reading and uploading allocated {allocated} B on the managed heap");
+        Assert.Equal(sheet.ReadPixels().ToArray(), uploaded);
+        Assert.True(sheet.HasPixelsInMemory);
+        Assert.NotNull(sheet.OpaqueTexels);
+
+        sheet.SetPixel(0, 0, new Color(0f, 1f, 0f, 1f));
+        sheet.Apply();
+        Assert.Equal(new Color(0f, 1f, 0f, 1f), sheet.GetPixel(0, 0));
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), sheet.GetPixel(511, 511));
+        Assert.Equal(255, Uploaded(sheet)[1]);
+    }
+
     private static byte[] Uploaded(Texture texture)
     {
         using var upload = texture.BeginUpload();
