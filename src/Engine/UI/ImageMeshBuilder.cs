@@ -9,6 +9,7 @@ internal static class ImageMeshBuilder
     public static void Simple(UiMesh mesh, Rect rect, Sprite? sprite, Color color)
     {
         var uv = SpriteUv.Of(sprite);
+        mesh.ReserveQuads(1);
         mesh.AddQuad(rect.Position, new Vector2(rect.XMax, rect.YMax), uv.At(0f, 0f), uv.At(1f, 1f), color);
     }
 
@@ -26,6 +27,7 @@ internal static class ImageMeshBuilder
         Span<float> ys = stackalloc float[] { rect.YMin, rect.YMin + (border.Y * sy), rect.YMax - (border.W * sy), rect.YMax };
         Span<float> us = stackalloc float[] { 0f, sprite.Border.X / size.X, 1f - (sprite.Border.Z / size.X), 1f };
         Span<float> vs = stackalloc float[] { 0f, sprite.Border.Y / size.Y, 1f - (sprite.Border.W / size.Y), 1f };
+        mesh.ReserveQuads(9);
         for (var row = 0; row < 3; row++)
         {
             for (var col = 0; col < 3; col++)

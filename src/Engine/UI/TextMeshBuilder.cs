@@ -16,6 +16,7 @@ internal static class TextMeshBuilder
         var atlasSize = (float)atlas.Texture.Width;
         var lines = layout.Lines;
         var chars = layout.Chars;
+        mesh.ReserveQuads(chars.Count);
         for (var li = 0; li < lines.Count; li++)
         {
             var line = lines[li];

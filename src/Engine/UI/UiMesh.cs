@@ -34,6 +34,16 @@ public sealed class UiMesh
         _indices.Add(c);
     }
 
+    /// <summary>
+    /// Makes room for this many more quads at once: a first build sizes its arrays once instead of doubling up to
+    /// them. Capacity only grows, so rebuilds of the same size allocate nothing.
+    /// </summary>
+    public void ReserveQuads(int quads)
+    {
+        _vertices.EnsureCapacity(_vertices.Count + (quads * 4));
+        _indices.EnsureCapacity(_indices.Count + (quads * 6));
+    }
+
     /// <summary>An axis-aligned quad; <paramref name="uvMin"/> is the texture coordinate of the bottom-left corner.</summary>
     public void AddQuad(Vector2 min, Vector2 max, Vector2 uvMin, Vector2 uvMax, Color color)
     {
@@ -55,6 +65,8 @@ public sealed class UiMesh
     {
         var vertexCount = _vertices.Count;
         var indexCount = _indices.Count;
+        _vertices.EnsureCapacity(vertexCount * (offsets.Length + 1));
+        _indices.EnsureCapacity(indexCount * (offsets.Length + 1));
         foreach (var offset in offsets)
         {
             var first = _vertices.Count;

@@ -128,6 +128,31 @@ public class ImageMeshTests
     }
 
     [Fact]
+    public void A_first_build_sizes_its_arrays_once_and_a_rebuild_of_the_same_size_allocates_nothing()
+    {
+        using var ui = new UiFixture();
+        var sprite = new Sprite(new Texture(100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f, 0.5f), "panel", 100f, new Vector4(30, 30, 30, 30));
+        var image = NewImage(ui, new Vector2(400, 200));
+        image.Sprite = sprite;
+        image.Type = ImageType.Sliced;
+        image.SceneObject.AddComponent<Outline>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var mesh = image.GetMesh();
+        var first = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Nine quads and four outline copies: what the final arrays hold, once more for the first quads' arrays and headers.
+        Assert.Equal(36 * 5, mesh.VertexCount);
+        var final = (mesh.VertexCount * System.Runtime.CompilerServices.Unsafe.SizeOf<UiVertex>()) + (mesh.Indices.Count * sizeof(int));
+        Assert.True(first < final * 1.5, $"the first build allocated {first} B for {final} B of arrays");
+
+        image.SetVerticesDirty();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        image.GetMesh();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_spotlight_takes_material_style_properties_and_can_let_presses_through_its_hole()
     {
         using var ui = new UiFixture();
