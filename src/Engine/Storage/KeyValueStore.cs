@@ -120,7 +120,7 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var chars = _values.TryGetValue(key, out var old) && old.Chars != null ? old.Chars : new StoredChars();
+            var chars = _values.TryGetValue(key, out var old) && old.Chars != null ? old.Chars : new CharBuffer();
             chars.Set(value);
             _values[key] = new StoredValue(StoredKind.String, 0, 0f, null, chars);
             _dirty = true;

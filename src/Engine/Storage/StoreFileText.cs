@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using CubeLane.Engine.Core;
 
 namespace CubeLane.Engine.Storage;
 
@@ -15,9 +16,8 @@ internal sealed class StoreFileText
     private static readonly UTF8Encoding Utf8 = new(false);
     private static readonly string NewLine = Environment.NewLine;
 
-    private char[] _chars = new char[1024];
+    private readonly CharBuffer _chars = new(1024);
     private byte[] _bytes = [];
-    private int _length;
     private bool _hasEntries;
 
     /// <summary>The encoded file, valid until the next <see cref="Begin"/>.</summary>
@@ -27,7 +27,7 @@ internal sealed class StoreFileText
 
     public void Begin()
     {
-        _length = 0;
+        _chars.Clear();
         _hasEntries = false;
         Append('{');
     }
@@ -35,9 +35,8 @@ internal sealed class StoreFileText
     public void Int(string key, int value)
     {
         StartEntry(key, "int");
-        Reserve(11);
-        value.TryFormat(_chars.AsSpan(_length), out var written, default, CultureInfo.InvariantCulture);
-        _length += written;
+        value.TryFormat(_chars.Free(11), out var written, default, CultureInfo.InvariantCulture);
+        _chars.Advance(written);
         EndEntry();
     }
 
@@ -50,10 +49,9 @@ internal sealed class StoreFileText
             Append('"');
         }
 
-        Reserve(32);
-        var text = _chars.AsSpan(_length);
+        var text = _chars.Free(32);
         value.TryFormat(text, out var written, "R", CultureInfo.InvariantCulture);
-        _length += written;
+        _chars.Advance(written);
         if (!quoted && text[..written].IndexOfAny('.', 'E', 'e') < 0)
         {
             Append(".0");
@@ -83,7 +81,7 @@ internal sealed class StoreFileText
         }
 
         Append('}');
-        var text = _chars.AsSpan(0, _length);
+        var text = _chars.Span;
         var count = Utf8.GetByteCount(text);
         if (_bytes.Length < count)
         {
@@ -119,9 +117,7 @@ internal sealed class StoreFileText
     private void AppendIndent(int level)
     {
         Append(NewLine);
-        Reserve(level * IndentSize);
-        _chars.AsSpan(_length, level * IndentSize).Fill(' ');
-        _length += level * IndentSize;
+        _chars.Room(level * IndentSize).Fill(' ');
     }
 
     /// <summary>A JSON string in double quotes: control characters, quote, backslash and the three line separators escaped.</summary>
@@ -168,29 +164,10 @@ internal sealed class StoreFileText
     private void AppendUnicodeEscape(char c)
     {
         Append("\\u");
-        Reserve(4);
-        ((int)c).TryFormat(_chars.AsSpan(_length, 4), out _, "x4", CultureInfo.InvariantCulture);
-        _length += 4;
+        ((int)c).TryFormat(_chars.Room(4), out _, "x4", CultureInfo.InvariantCulture);
     }
 
-    private void Append(char c)
-    {
-        Reserve(1);
-        _chars[_length++] = c;
-    }
+    private void Append(char c) => _chars.Append(c);
 
-    private void Append(ReadOnlySpan<char> text)
-    {
-        Reserve(text.Length);
-        text.CopyTo(_chars.AsSpan(_length));
-        _length += text.Length;
-    }
-
-    private void Reserve(int more)
-    {
-        if (_chars.Length < _length + more)
-        {
-            Array.Resize(ref _chars, Math.Max(_length + more, 2 * _chars.Length));
-        }
-    }
+    private void Append(ReadOnlySpan<char> text) => _chars.Append(text);
 }

@@ -1,3 +1,5 @@
+using CubeLane.Engine.Core;
+
 namespace CubeLane.Engine.Storage;
 
 /// <summary>
@@ -9,7 +11,7 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
     private KeyValuePair<string, StoredValue>[] _entries = [];
 
     // Strings set as characters: entry i's text is _chars[_charSpans[i]].
-    private char[] _chars = [];
+    private readonly CharBuffer _chars = new();
     private (int Start, int Length)[] _charSpans = [];
     private int _count;
     private Func<Stream, Stream>? _streamFilter;
@@ -59,7 +61,7 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
                     text.Float(key, value.Float);
                     break;
                 default:
-                    text.String(key, value.Text != null ? value.Text : _chars.AsSpan(_charSpans[i].Start, _charSpans[i].Length));
+                    text.String(key, value.Text != null ? value.Text : _chars.Span.Slice(_charSpans[i].Start, _charSpans[i].Length));
                     break;
             }
         }
@@ -80,7 +82,7 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
             _charSpans = new (int, int)[_entries.Length];
         }
 
-        var used = 0;
+        _chars.Clear();
         for (var i = 0; i < _count; i++)
         {
             var (key, value) = _entries[i];
@@ -91,15 +93,8 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
 
             if (value.Text == null)
             {
-                var span = value.Chars.Span;
-                if (_chars.Length < used + span.Length)
-                {
-                    Array.Resize(ref _chars, Math.Max(used + span.Length, 2 * _chars.Length));
-                }
-
-                span.CopyTo(_chars.AsSpan(used));
-                _charSpans[i] = (used, span.Length);
-                used += span.Length;
+                _charSpans[i] = (_chars.Length, value.Chars.Length);
+                _chars.Append(value.Chars.Span);
             }
 
             _entries[i] = new(key, value with { Chars = null });

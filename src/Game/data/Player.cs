@@ -200,9 +200,7 @@ public sealed class Player : BaseManager<Player>
     {
         if (isEnterGame)
         {
-            BeforeWrite?.Invoke(this);
-            KeyValueStore.Current.SetString(DataKey, PlayerRecord.Write(this));
-            HasUnsavedCounts = false;
+            PutRecord(KeyValueStore.Current);
         }
     }
 
@@ -409,10 +407,15 @@ public sealed class Player : BaseManager<Player>
     private void StoreRecord()
     {
         var store = KeyValueStore.Current;
+        PutRecord(store);
+        store.Save();
+    }
+
+    private void PutRecord(KeyValueStore store)
+    {
         BeforeWrite?.Invoke(this);
         store.SetChars(DataKey, PlayerRecord.WriteChars(this));
         HasUnsavedCounts = false;
-        store.Save();
     }
 
     private void SubscribeRewardAds()
