@@ -4,7 +4,7 @@ using System.Diagnostics.Tracing;
 namespace CubeLane.Bench.Window;
 
 /// <summary>
-/// With `--alloc-types`: the runtime's allocation samples (one per ~100 KB allocated) by type, to find what steady
+/// With `--alloc-types` (with `--steady-frames N` for a longer sample): the runtime's allocation samples (one per ~100 KB allocated) by type, to find what steady
 /// frames allocate. Listening costs time and allocates, so the figures of such a run are not the ones to record.
 /// </summary>
 internal sealed class AllocationTypes : EventListener

@@ -37,6 +37,9 @@ internal sealed class FrameLog
     /// <summary>With `--causes`: told as each frame ends, to place the session's collections in their frames.</summary>
     public CollectionTimeline? Collections { get; set; }
 
+    /// <summary>Told as each frame ends, to find each view's first frame.</summary>
+    public ViewFirstFrames? Views { get; set; }
+
     /// <summary>With <see cref="Slow"/>: the main thread's kernel counters, read around each update.</summary>
     public ThreadTimes? Threads { get; set; }
 
@@ -89,8 +92,13 @@ internal sealed class FrameLog
         _phase[Count] = Phase;
         Slow?.OnFrame(Count, Phase, update, allocated, _updateAllocated, _updateThread);
         Collections?.FrameEnded();
+        Views?.FrameEnded(Count);
         Count++;
     }
+
+    /// <summary>One logged frame's update and draw in milliseconds, its main-thread bytes and its phase.</summary>
+    public (double Update, double Draw, long Allocated, SessionPhase Phase) Frame(int index) =>
+        (Milliseconds(_update[index]), Milliseconds(_draw[index]), _allocated[index], _phase[index]);
 
     /// <summary>The frames of the given phases (all phases when none are given).</summary>
     public PhaseStats Stats(string name, params SessionPhase[] phases)

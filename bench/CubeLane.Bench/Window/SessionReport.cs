@@ -52,6 +52,18 @@ internal static class SessionReport
             Console.WriteLine(string.Create(culture, $"| {stats.Name} | {stats.Frames} | {stats.Whole.Median:F2} | {stats.Whole.P99:F2} | {stats.Whole.Max:F2} | {stats.Update.Max:F2} | {stats.AllocatingFrames} | {stats.AllocatedTotal:N0} | {stats.AllocatedMax:N0} |"));
         }
 
+        if (log.Views is { First.Count: > 0 } views)
+        {
+            Console.WriteLine();
+            Console.WriteLine("Each view's first time on top (that frame, then the next: update / draw ms, bytes allocated on the main thread):");
+            foreach (var (view, frame) in views.First)
+            {
+                var first = log.Frame(frame);
+                var next = frame + 1 < log.Count ? log.Frame(frame + 1) : default;
+                Console.WriteLine(string.Create(culture, $"  {view}: frame {frame} ({first.Phase}) {first.Update:F2} / {first.Draw:F2} ms, {first.Allocated:N0} B; next {next.Update:F2} / {next.Draw:F2} ms, {next.Allocated:N0} B"));
+            }
+        }
+
         Console.WriteLine();
         var played = facts.Session.AfterFirstRound;
         Console.WriteLine(string.Create(culture, $"Peak memory (resident): {facts.PeakMiB:F0} MiB; managed heap at the end {facts.HeapBytes / 1048576.0:F0} MiB; collections during the session gen0 {facts.Collections.Gen0}, gen1 {facts.Collections.Gen1}, gen2 {facts.Collections.Gen2}"));

@@ -4,6 +4,7 @@ using CubeLane.Desktop;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Storage;
 using CubeLane.Rewards.Withdraw;
+using CubeLane.UI.Framework;
 
 namespace CubeLane.Bench.Window;
 
@@ -42,7 +43,7 @@ internal static class WindowBench
         using var slow = listSlow ? new SlowFrames(4, args.Contains("--causes")) : null;
         using var threads = listSlow ? new ThreadTimes() : null;
         using var collections = args.Contains("--causes") ? new CollectionTimeline(FrameCapacity) : null;
-        var log = new FrameLog(FrameCapacity) { Slow = slow, Threads = threads, Collections = collections };
+        var log = new FrameLog(FrameCapacity) { Slow = slow, Threads = threads, Collections = collections, Views = new ViewFirstFrames(() => UIView.TopView?.SceneObject.Name) };
         var wall = Stopwatch.StartNew();
         Engine.Core.Log.Output = TextWriter.Null;
         using ISessionHost host = headless ? new HeadlessSessionHost(paths, log) : new WindowSessionHost(paths, log);
@@ -60,7 +61,7 @@ internal static class WindowBench
         }
 
         using var game = DesktopGame.Build(host.Scene, options, paths);
-        var session = new PlaySession(host) { SteadyFrames = sampleTypes ? (headless ? 20000 : 3000) : PlaySession.DefaultSteadyFrames, Types = types, LaunchTypes = args.Contains("--during-launches") };
+        var session = new PlaySession(host) { SteadyFrames = SteadyFrames(args), Types = types, LaunchTypes = args.Contains("--during-launches") };
         var before = RuntimeCounts.Now();
         session.Play();
         var whole = RuntimeCounts.Now() - before;
@@ -78,6 +79,26 @@ internal static class WindowBench
         collections?.Print();
         types?.Print();
         return 0;
+    }
+
+    /// <summary>
+    /// Frames of each steady phase: 300 unless `--steady-frames N` asks for more (longer samples for `--alloc-types`).
+    /// No other option changes it, so every run's steady figures cover the same frames.
+    /// </summary>
+    private static int SteadyFrames(string[] args)
+    {
+        var at = Array.IndexOf(args, "--steady-frames");
+        if (at < 0)
+        {
+            return PlaySession.DefaultSteadyFrames;
+        }
+
+        if (at + 1 < args.Length && int.TryParse(args[at + 1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var frames) && frames > 0)
+        {
+            return frames;
+        }
+
+        throw new ArgumentException("--steady-frames takes a positive number of frames.");
     }
 
     /// <summary>The process's peak resident memory (VmHWM), in MiB; 0 where /proc is not there.</summary>
