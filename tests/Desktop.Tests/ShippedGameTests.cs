@@ -3,13 +3,16 @@ using CubeLane.Data;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Bubbles;
+using CubeLane.Rewards.Scratch;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI.Framework;
 using CubeLane.UI.Round;
+using CubeLane.UI.Widgets;
 using System.Numerics;
 
 namespace CubeLane.Desktop.Tests;
@@ -158,6 +161,88 @@ public sealed class ShippedGameTests : IDisposable
         Assert.Same(game.Application.mCanvas!.Transform, view.Transform.Parent);
         Assert.Same(view, UIView.TopView);
         Assert.Single(Scene.Current.FindObjectsOfType<SettlementPanel>(true));
+    }
+
+    /// <summary>
+    /// Where a backend draws, the scratch card's cover is painted under the launch screen on the copy built ahead, at
+    /// the size the card gives it on the canvas, and the card's first frame draws that very texture; headless nothing
+    /// draws it, so nothing is painted ahead.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_scratch_cover_is_painted_ahead_where_frames_are_drawn_and_the_card_draws_it_as_painted(bool drawn)
+    {
+        Texture.DecodeAheadEnabled = drawn;
+        try
+        {
+            using var game = new ShippedGame(_dir);
+            game.ReachFirstRound();
+            var ahead = Assert.Single(PreloadedTemplate(ScratchCardPanel.ViewName).PreparedComponents<ScratchSurface>());
+            Assert.Equal(drawn, ahead.IsCoverPainted);
+            var painted = drawn ? ahead.MainTexture : null;
+
+            game.Application.ShowDataView(ScratchCardPanel.ViewName);
+            Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView(ScratchCardPanel.ViewName) is UIView { isOpened: true }, 10), "the card did not open");
+            var card = (ScratchCardPanel)game.Application.ViewLoader!.GetView(ScratchCardPanel.ViewName)!;
+            Assert.Same(ahead, card.mScratchCard);
+            var cover = ahead.MainTexture!;
+            if (drawn)
+            {
+                Assert.Same(painted, cover);
+            }
+
+            var size = ((RectTransform)ahead.Transform).Size;
+            Assert.Equal((256, (int)(256 / (size.X / size.Y))), (cover.Width, cover.Height));
+            var first = cover.Pixels.ToArray();
+            ahead.CoverAll();
+            Assert.Equal(cover.Pixels, first);
+            Assert.Contains(first.Where((_, i) => i % 4 == 3), a => a == 255);
+        }
+        finally
+        {
+            Texture.DecodeAheadEnabled = false;
+        }
+    }
+
+    /// <summary>The views that follow the settlement, each opened by the button a player presses, from its copy built ahead.</summary>
+    [Theory]
+    [InlineData(RoundViewNames.SettlementContinuePanel)]
+    [InlineData(RoundViewNames.SettlementConfirmPanel)]
+    public void A_view_after_the_settlement_is_the_copy_built_ahead_and_its_opener_closes(string follower)
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var template = PreloadedTemplate(follower);
+        Assert.True(template.HasPreparedCopy);
+        var loader = game.Application.ViewLoader!;
+        UIView Opened(string name)
+        {
+            Assert.True(game.WaitUntil(() => loader.GetView(name) is UIView { isOpened: true }, 10), $"{name} did not open");
+            return (UIView)loader.GetView(name)!;
+        }
+
+        UIView opener;
+        if (follower == RoundViewNames.SettlementContinuePanel)
+        {
+            game.Round.GameOver();
+            opener = Opened(RoundViewNames.SettlementPanel);
+            ((SettlementPanel)opener).OnRestartClick();
+        }
+        else
+        {
+            game.Application.ShowDataView(SettingPanel.ViewName);
+            opener = Opened(SettingPanel.ViewName);
+            ((SettingPanel)opener).OnResetClick();
+        }
+
+        var view = Opened(follower);
+        Assert.False(template.HasPreparedCopy);
+        Assert.True(view.SceneObject.ActiveInHierarchy);
+        Assert.Same(game.Application.mCanvas!.Transform, view.Transform.Parent);
+        Assert.Same(view, UIView.TopView);
+        Assert.Single(Scene.Current.FindObjectsOfType<Component>(true), c => c.SceneObject.Name == follower && c is UIView);
+        Assert.True(game.WaitUntil(() => !opener.isOpened, 5), $"{opener.SceneObject.Name} stayed open");
     }
 
     [Fact]

@@ -95,6 +95,27 @@ public sealed class Template : EngineObject
         }
     }
 
+    /// <summary>
+    /// The components of type <typeparamref name="T"/> in the copy built ahead, for work they can do before the
+    /// copy joins the scene (none of them is awake yet); empty when no copy is built for the current scene.
+    /// </summary>
+    public List<T> PreparedComponents<T>() where T : Component
+    {
+        var found = new List<T>();
+        if (TakeUsable(keep: true) is { } prepared)
+        {
+            foreach (var component in prepared.Components)
+            {
+                if (component is T match)
+                {
+                    found.Add(match);
+                }
+            }
+        }
+
+        return found;
+    }
+
     /// <summary>A copy of the template's JSON, nested templates expanded.</summary>
     public JObject ToJson() => (JObject)Json.DeepClone();
 

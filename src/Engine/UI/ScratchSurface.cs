@@ -35,15 +35,35 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IPointerUpHan
     private Vector2 _last;
     private float _lastReported = -1f;
     private bool _pixelsChanged;
+    private bool _paintedAhead;
 
     /// <summary>Raised with the erased fraction, 0 to 1, when it changes and on <see cref="RefreshProgress"/>.</summary>
     public UiEvent<float> OnProgress { get; } = new();
+
+    /// <summary>The cover's texture is made and painted (ahead, or by a first use).</summary>
+    public bool IsCoverPainted => _texture != null;
 
     public float Progress => _erased.Length == 0 ? 0f : _erasedCount / (float)_erased.Length;
 
     public override Texture? MainTexture => EnsureTexture();
 
     public override bool DrawsOverChildren => true;
+
+    /// <summary>
+    /// Makes and paints the cover now, for a surface not yet on screen (a copy built ahead), so that its first frame
+    /// does not. That frame keeps it only if the surface's size still gives the same texture.
+    /// </summary>
+    public void PaintCoverAhead()
+    {
+        if (_texture != null)
+        {
+            return;
+        }
+
+        Cover?.Texture.WillReadPixels();
+        EnsureTexture();
+        _paintedAhead = true;
+    }
 
     /// <summary>Erases the whole cover; progress becomes 1.</summary>
     public void RevealAll()
@@ -273,20 +293,38 @@ public sealed class ScratchSurface : Graphic, IPointerDownHandler, IPointerUpHan
             _erasedCount = 0;
         }
 
+        if (_texture != null && _paintedAhead && IsActiveAndEnabled)
+        {
+            // Painted before the surface had its place: a size that gives other sides makes the cover again.
+            _paintedAhead = false;
+            if (CoverSize() != (_texture.Width, _texture.Height))
+            {
+                _texture.IsDestroyed = true;
+                _texture = null;
+            }
+        }
+
         if (_texture != null)
         {
             return _texture;
         }
 
+        var (w, h) = CoverSize();
+        _texture = new Texture(w, h, $"scratch-{Name}");
+        PaintCover(_texture);
+        SetVerticesDirty();
+        return _texture;
+    }
+
+    /// <summary>The cover texture's sides: <see cref="Resolution"/> along the longer side of the surface's rect.</summary>
+    private (int Width, int Height) CoverSize()
+    {
         var size = Transform is RectTransform rt ? rt.Size : new Vector2(1f, 1f);
         var longSide = Math.Clamp(Resolution, 8, 2048);
         var aspect = size.Y > 0 && size.X > 0 ? size.X / size.Y : 1f;
         var w = aspect >= 1f ? longSide : Math.Max(8, (int)(longSide * aspect));
         var h = aspect >= 1f ? Math.Max(8, (int)(longSide / aspect)) : longSide;
-        _texture = new Texture(w, h, $"scratch-{Name}");
-        PaintCover(_texture);
-        SetVerticesDirty();
-        return _texture;
+        return (w, h);
     }
 
     private void PaintCover(Texture texture)

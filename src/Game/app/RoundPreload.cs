@@ -1,6 +1,8 @@
 using System.Collections;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
+using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Bubbles;
 using CubeLane.UI.Round;
@@ -15,12 +17,20 @@ namespace CubeLane.App;
 /// first opened: see <see cref="Template.PrepareCopy"/>), and has their sprite sheets decoded on a worker: the
 /// first time one opens in play it then costs its wake-up only, not a bundle read, a template parse, a copy and a
 /// sheet decode inside a frame of the round. Kept for the run, as the round opens them again and again. The
-/// power-ups' faces, painted on the CPU when one is first armed, are painted here too.
+/// power-ups' faces, painted on the CPU when one is first armed, are painted here too, and so are the scratch
+/// covers of the copies built ahead where a backend draws them.
 /// </summary>
 public static class RoundPreload
 {
-    /// <summary>The new-cube card, the claim dialog, the wheel, the scratch card, the bird and the settlement.</summary>
-    public static IReadOnlyList<string> ViewNames { get; } = ["NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel", RoundViewNames.SettlementPanel];
+    /// <summary>
+    /// The new-cube card, the claim dialog, the wheel, the scratch card, the bird, the settlement and the two views
+    /// that follow it (the restart offer, and the reset's confirmation, which the settings open).
+    /// </summary>
+    public static IReadOnlyList<string> ViewNames { get; } =
+    [
+        "NewCubePanel", "GiftPanel", "LuckySpinPanel", "ScratchCardPanel", "FlyBirdPanel", RoundViewNames.SettlementPanel,
+        RoundViewNames.SettlementContinuePanel, RoundViewNames.SettlementConfirmPanel,
+    ];
 
     /// <summary>
     /// Pooled objects the round takes: the icon-ad holder those views take when they open, the power-up cubes
@@ -47,6 +57,9 @@ public static class RoundPreload
     private static IEnumerator Run(GameApplication app)
     {
         yield return new WaitUntil(() => app.hasInit);
+        var prepared = new List<Template>();
+        var requested = 0;
+        var answered = 0;
         foreach (var name in ViewNames.Concat(PooledNames))
         {
             if (AssetBundleManager.Instance is not { } manager)
@@ -54,8 +67,10 @@ public static class RoundPreload
                 yield break;
             }
 
+            requested++;
             manager.Load(GameApplication.PrefabAssetName(name), info =>
             {
+                answered++;
                 if (info == null)
                 {
                     Log.Warning($"'{name}' not preloaded: no bundle.");
@@ -63,7 +78,12 @@ public static class RoundPreload
                 }
 
                 info.Retain();
-                (info.mainObject as Template)?.PrepareCopy();
+                if (info.mainObject is Template template)
+                {
+                    template.PrepareCopy();
+                    prepared.Add(template);
+                }
+
                 DecodeSheetsAhead(info);
             });
             yield return null;
@@ -73,6 +93,28 @@ public static class RoundPreload
         {
             PowerUpFaceTexture.MaterialOf(kind);
             yield return null;
+        }
+
+        // Every loader answers once; by now the covers' sheets have had frames to decode on their worker.
+        yield return new WaitUntil(() => answered == requested);
+        if (Texture.DecodeAheadEnabled)
+        {
+            PaintCoversAhead(prepared);
+        }
+    }
+
+    /// <summary>
+    /// A scratch cover is painted from its sheet on the CPU in the frame that first draws it; a copy built ahead
+    /// has it painted here. Only where a backend draws: headless no frame draws it, and its sheet would stay decoded.
+    /// </summary>
+    private static void PaintCoversAhead(List<Template> prepared)
+    {
+        foreach (var template in prepared)
+        {
+            foreach (var surface in template.PreparedComponents<ScratchSurface>())
+            {
+                surface.PaintCoverAhead();
+            }
         }
     }
 }

@@ -122,6 +122,54 @@ public class ScratchSurfaceTests
         }
     }
 
+    private static Texture StripedSheet()
+    {
+        var sheet = new Texture(8, 8, "sheet");
+        for (var i = 0; i < 64; i++)
+        {
+            sheet.Pixels[(i * 4) + 0] = (byte)(10 * (i % 8));
+            sheet.Pixels[(i * 4) + 1] = (byte)(10 * (i / 8));
+            sheet.Pixels[(i * 4) + 3] = 255;
+        }
+
+        return sheet;
+    }
+
+    /// <summary>A surface stretched over its parent, painted ahead while it waits inactive under a shelf of the given size, then moved under a card.</summary>
+    [Theory]
+    [InlineData(400, 600, 400, 600, true)]
+    [InlineData(400, 600, 800, 1200, true)]
+    [InlineData(400, 600, 600, 400, false)]
+    public void A_cover_painted_ahead_is_drawn_as_painted_unless_its_place_gives_it_other_sides(int shelfW, int shelfH, int cardW, int cardH, bool kept)
+    {
+        using var ui = new UiFixture();
+        var shelf = UiFixture.NewRect("Shelf", ui.Root, new Vector2(shelfW, shelfH));
+        shelf.SceneObject.SetActive(false);
+        var place = UiFixture.NewRect("Surface", shelf, Vector2.Zero);
+        place.AnchorMin = Vector2.Zero;
+        place.AnchorMax = Vector2.One;
+        var surface = place.SceneObject.AddComponent<ScratchSurface>();
+        surface.Cover = new Sprite(StripedSheet(), new Rect(2, 1, 4, 6), new Vector2(0.5f, 0.5f), "cover");
+        surface.Resolution = 24;
+
+        surface.PaintCoverAhead();
+        var ahead = surface.MainTexture!;
+        Assert.Equal((16, 24), (ahead.Width, ahead.Height));
+        Assert.Equal(255, ahead.Pixels[3]);
+
+        var card = UiFixture.NewRect("Card", ui.Root, new Vector2(cardW, cardH));
+        place.SetParent(card, false);
+        ui.Host.TickFrames(1);
+        var drawn = surface.MainTexture!;
+        var painted = drawn.Pixels.ToArray();
+        surface.CoverAll();
+
+        Assert.Equal(kept, ReferenceEquals(ahead, drawn));
+        Assert.Equal(!kept, ahead.IsDestroyed);
+        Assert.Equal(cardW >= cardH ? (24, 16) : (16, 24), (drawn.Width, drawn.Height));
+        Assert.Equal(drawn.Pixels, painted);
+    }
+
     [Fact]
     public void The_cover_draws_over_its_content()
     {
