@@ -56,6 +56,21 @@ public class TableOverrideTests
     }
 
     [Theory]
+    [InlineData("phone")]
+    [InlineData("")]
+    [InlineData(null)]
+    [InlineData("say \"hi\" \\ back\n\t\u0001 caf\u00e9 \u4e2d </script>")]
+    public void The_logged_table_is_the_json_library_text_of_its_rows(string? icon)
+    {
+        var items = Items();
+        items[3]!.Icon = icon!;
+        items[5]!.MaxCount = -120;
+        items[5]!.Name = int.MaxValue;
+
+        Assert.Equal(Newtonsoft.Json.JsonConvert.SerializeObject(items.Rows), items.Describe());
+    }
+
+    [Theory]
     [InlineData("")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
