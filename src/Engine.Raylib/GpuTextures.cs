@@ -12,6 +12,9 @@ internal sealed class GpuTextures : IDisposable
     private readonly Dictionary<Rendering.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
     private readonly List<Rendering.RenderTexture> _deadTargets = new();
 
+    /// <summary>Alpha masks go to the GPU as grey and alpha, two bytes a texel, as where the GL offers no swizzle.</summary>
+    internal bool WidensAlphaMasks { get; set; }
+
     public Texture2D Get(Rendering.Texture texture)
     {
         if (texture is Rendering.RenderTexture target)
@@ -21,6 +24,13 @@ internal sealed class GpuTextures : IDisposable
 
         if (_entries.TryGetValue(texture, out var entry))
         {
+            if (entry.Widened != Widens(texture))
+            {
+                Rl.UnloadTexture(entry.Gpu);
+                _entries.Remove(texture);
+                return Get(texture);
+            }
+
             if (entry.Version != texture.Version)
             {
                 Update(entry.Gpu, texture);
@@ -32,7 +42,7 @@ internal sealed class GpuTextures : IDisposable
 
         // The GPU copy is the one drawn; a sprite sheet nothing reads does not stay decoded on the CPU too.
         var gpu = Upload(texture);
-        _entries[texture] = new Entry(gpu, texture.Version);
+        _entries[texture] = new Entry(gpu, texture.Version, Widens(texture));
         return gpu;
     }
 
@@ -101,10 +111,11 @@ internal sealed class GpuTextures : IDisposable
         _targets.Clear();
     }
 
-    private static unsafe Texture2D Upload(Rendering.Texture texture)
+    private unsafe Texture2D Upload(Rendering.Texture texture)
     {
         using var upload = texture.BeginUpload();
-        fixed (byte* pixels = upload.Bytes)
+        var widened = WidenedMask(texture, upload.Bytes);
+        fixed (byte* pixels = widened ?? upload.Bytes)
         {
             var image = new Image
             {
@@ -112,32 +123,75 @@ internal sealed class GpuTextures : IDisposable
                 Width = texture.Width,
                 Height = texture.Height,
                 Mipmaps = 1,
-                Format = texture.Format == Rendering.TextureFormat.LuminanceAlpha16 ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedR8G8B8A8,
+                Format = GpuFormat(texture.Format, widened != null),
             };
             var gpu = Rl.LoadTextureFromImage(image);
+            if (texture.Format == Rendering.TextureFormat.Alpha8 && widened == null)
+            {
+                AlphaMasks.ReadAsWhiteWithAlpha(gpu);
+            }
+
             Rl.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            ReturnWidened(widened);
             return gpu;
         }
     }
 
-    private static unsafe void Update(Texture2D gpu, Rendering.Texture texture)
+    private unsafe void Update(Texture2D gpu, Rendering.Texture texture)
     {
         using var upload = texture.BeginUpload();
-        fixed (byte* pixels = upload.Bytes)
+        var widened = WidenedMask(texture, upload.Bytes);
+        fixed (byte* pixels = widened ?? upload.Bytes)
         {
             Rl.UpdateTexture(gpu, pixels);
+        }
+
+        ReturnWidened(widened);
+    }
+
+    private static PixelFormat GpuFormat(Rendering.TextureFormat format, bool widened) => format switch
+    {
+        Rendering.TextureFormat.Alpha8 => widened ? PixelFormat.UncompressedGrayAlpha : PixelFormat.UncompressedGrayscale,
+        Rendering.TextureFormat.LuminanceAlpha16 => PixelFormat.UncompressedGrayAlpha,
+        _ => PixelFormat.UncompressedR8G8B8A8,
+    };
+
+    /// <summary>An alpha mask as grey and alpha where the GL cannot read one channel as alpha; null otherwise.</summary>
+    private bool Widens(Rendering.Texture texture) =>
+        texture.Format == Rendering.TextureFormat.Alpha8 && (WidensAlphaMasks || !AlphaMasks.KeptNarrow);
+
+    private byte[]? WidenedMask(Rendering.Texture texture, ReadOnlySpan<byte> pixels)
+    {
+        if (!Widens(texture))
+        {
+            return null;
+        }
+
+        var widened = System.Buffers.ArrayPool<byte>.Shared.Rent(pixels.Length * 2);
+        AlphaMasks.Widen(pixels, widened);
+        return widened;
+    }
+
+    private static void ReturnWidened(byte[]? widened)
+    {
+        if (widened != null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(widened);
         }
     }
 
     private sealed class Entry
     {
-        public Entry(Texture2D gpu, int version)
+        public Entry(Texture2D gpu, int version, bool widened)
         {
             Gpu = gpu;
             Version = version;
+            Widened = widened;
         }
 
         public Texture2D Gpu { get; }
+
+        public bool Widened { get; }
 
         public int Version { get; set; }
     }

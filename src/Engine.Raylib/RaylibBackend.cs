@@ -54,6 +54,16 @@ public sealed class RaylibBackend : IBackend
     /// </summary>
     internal bool SkipsHiddenPixels { get; set; } = true;
 
+    /// <summary>
+    /// Whether alpha masks (the glyph atlas) are uploaded as grey and alpha, two bytes a texel, instead of one. The
+    /// picture is the same either way; on is for comparing.
+    /// </summary>
+    internal bool WidensAlphaMasks
+    {
+        get => _textures.WidensAlphaMasks;
+        set => _textures.WidensAlphaMasks = value;
+    }
+
     /// <summary>The pixels the last frame drawn left unshaded under its cover (0 without one).</summary>
     internal long LastCoveredPixels { get; private set; }
 

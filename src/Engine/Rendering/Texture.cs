@@ -4,7 +4,7 @@ using StbImageSharp;
 namespace CubeLane.Engine.Rendering;
 
 /// <summary>
-/// Pixels on the CPU (RGBA, or grey and alpha for a mask; top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
+/// Pixels on the CPU (RGBA, or grey and alpha or alpha alone for a mask; top row first); a backend uploads them again whenever <see cref="Version"/> changes. A
 /// texture from an image file decodes its pixels when they are first needed. An upload that nothing else reads
 /// decodes them outside the managed heap and hands them back once the backend holds its copy
 /// (<see cref="BeginUpload"/>): they decode again if asked for.
@@ -49,7 +49,12 @@ public class Texture : EngineObject
     /// <summary>An image file always decodes to <see cref="TextureFormat.Rgba32"/>.</summary>
     public TextureFormat Format { get; }
 
-    public int BytesPerPixel => Format == TextureFormat.LuminanceAlpha16 ? 2 : 4;
+    public int BytesPerPixel => Format switch
+    {
+        TextureFormat.Alpha8 => 1,
+        TextureFormat.LuminanceAlpha16 => 2,
+        _ => 4,
+    };
 
     /// <summary>The bytes of <see cref="Format"/>, row by row from the top; once read here they stay in memory.</summary>
     public byte[] Pixels
@@ -204,12 +209,15 @@ public class Texture : EngineObject
     {
         var i = Index(x, y);
         var pixels = ReadPixels();
-        return Format == TextureFormat.LuminanceAlpha16
-            ? Color.FromBytes(pixels[i], pixels[i], pixels[i], pixels[i + 1])
-            : Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+        return Format switch
+        {
+            TextureFormat.Alpha8 => Color.FromBytes(255, 255, 255, pixels[i]),
+            TextureFormat.LuminanceAlpha16 => Color.FromBytes(pixels[i], pixels[i], pixels[i], pixels[i + 1]),
+            _ => Color.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]),
+        };
     }
 
-    /// <summary>Sets one pixel; a grey texture keeps the mean of red, green and blue.</summary>
+    /// <summary>Sets one pixel; a grey texture keeps the mean of red, green and blue, an alpha texture only alpha.</summary>
     public void SetPixel(int x, int y, Color color) => Write(Pixels, Index(x, y), color);
 
     public void Fill(Color color)
@@ -230,6 +238,12 @@ public class Texture : EngineObject
 
     private void Write(byte[] pixels, int i, Color color)
     {
+        if (Format == TextureFormat.Alpha8)
+        {
+            pixels[i] = color.A8;
+            return;
+        }
+
         if (Format == TextureFormat.LuminanceAlpha16)
         {
             pixels[i] = (byte)((color.R8 + color.G8 + color.B8 + 1) / 3);

@@ -8,4 +8,7 @@ public enum TextureFormat
 
     /// <summary>A grey level and alpha, two bytes a pixel, drawn as grey, grey, grey, alpha: coverage masks such as glyphs.</summary>
     LuminanceAlpha16,
+
+    /// <summary>Alpha alone, one byte a pixel, drawn as white with that alpha: coverage masks such as glyphs.</summary>
+    Alpha8,
 }

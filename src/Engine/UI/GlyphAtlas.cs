@@ -119,25 +119,18 @@ internal sealed class GlyphAtlas
     private void Blit(int x, int y, int w, int h)
     {
         var pixels = Texture.Pixels;
-        var stride = Texture.Width * 2;
+        var stride = Texture.Width;
         for (var row = 0; row < h; row++)
         {
-            var o = ((y + row) * stride) + (x * 2);
-            var s = row * w;
-            for (var col = 0; col < w; col++)
-            {
-                pixels[o] = 255;
-                pixels[o + 1] = _scratch[s + col];
-                o += 2;
-            }
+            _scratch.AsSpan(row * w, w).CopyTo(pixels.AsSpan(((y + row) * stride) + x, w));
         }
     }
 
     private static Texture NewTexture(int size)
     {
-        // White with no coverage, so filtering at glyph edges does not darken them; grey and alpha, as the colour
-        // comes from the text, so the atlas takes half the memory of RGBA on the CPU and on the GPU.
-        var texture = new Texture(size, size, "glyphs", TextureFormat.LuminanceAlpha16) { Smooth = true };
+        // Coverage alone, drawn white, so filtering at glyph edges does not darken them; the colour comes from the
+        // text, so one byte a pixel is all the atlas needs on the CPU and on the GPU.
+        var texture = new Texture(size, size, "glyphs", TextureFormat.Alpha8) { Smooth = true };
         texture.Fill(new Color(1f, 1f, 1f, 0f));
         return texture;
     }

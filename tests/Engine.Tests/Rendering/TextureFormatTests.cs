@@ -10,6 +10,7 @@ public sealed class TextureFormatTests
     [Theory]
     [InlineData(TextureFormat.Rgba32, new byte[] { 255, 128, 0, 64 }, 1f, 128 / 255f, 0f)]
     [InlineData(TextureFormat.LuminanceAlpha16, new byte[] { 128, 64 }, 128 / 255f, 128 / 255f, 128 / 255f)]
+    [InlineData(TextureFormat.Alpha8, new byte[] { 64 }, 1f, 1f, 1f)]
     public void A_pixel_is_stored_in_the_format_s_bytes_and_read_back_through_it(TextureFormat format, byte[] stored, float r, float g, float b)
     {
         var texture = new Texture(3, 2, "t", format);
@@ -36,7 +37,8 @@ public sealed class TextureFormatTests
         var strongest = Enumerable.Range(-6, 13).Select(d => atlas.GetPixel((int)(centre.X * atlas.Width) + d, (int)(centre.Y * atlas.Height)))
             .MaxBy(static c => c.A);
 
-        Assert.Equal(TextureFormat.LuminanceAlpha16, atlas.Format);
+        Assert.Equal(TextureFormat.Alpha8, atlas.Format);
+        Assert.Equal(atlas.Width * atlas.Height, atlas.Pixels.Length);
         Assert.Equal((1f, 1f, 1f), (strongest.R, strongest.G, strongest.B));
         Assert.True(strongest.A > 0.9f, $"the W's strokes cross its middle row: alpha {strongest.A}");
         Assert.Equal(new Color(1f, 1f, 1f, 0f), atlas.GetPixel(atlas.Width - 1, atlas.Height - 1));
