@@ -14,6 +14,7 @@ public class Texture : EngineObject
     private byte[]? _pixels;
     private NativePixels? _readOnlyPixels;
     private byte[]? _encoded;
+    private readonly bool _blank;
     private bool _pixelsTaken;
     private bool _pixelsHandedBack;
     private Task<DecodedFile>? _decoding;
@@ -21,10 +22,20 @@ public class Texture : EngineObject
     private int _opaqueTexelsVersion = -1;
 
     public Texture(int width, int height, string name = "", TextureFormat format = TextureFormat.Rgba32)
+        : this(width, height, name, format, blank: false)
+    {
+    }
+
+    /// <param name="blank">Clear pixels are made when first needed instead of now.</param>
+    private protected Texture(int width, int height, string name, TextureFormat format, bool blank)
         : this(width, height, name, null)
     {
         Format = format;
-        _pixels = new byte[width * height * BytesPerPixel];
+        _blank = blank;
+        if (!blank)
+        {
+            _pixels = new byte[width * height * BytesPerPixel];
+        }
     }
 
     private Texture(int width, int height, string name, byte[]? encoded)
@@ -76,6 +87,11 @@ public class Texture : EngineObject
     public ReadOnlySpan<byte> ReadPixels()
     {
         _pixelsTaken = true;
+        if (_blank)
+        {
+            return ManagedPixels();
+        }
+
         if (_pixels == null && _readOnlyPixels == null && DecodeFile() is { } decoded)
         {
             _readOnlyPixels = decoded.Pixels;
@@ -265,6 +281,12 @@ public class Texture : EngineObject
 
     private byte[] ManagedPixels()
     {
+        if (_blank)
+        {
+            _pixels ??= new byte[Width * Height * BytesPerPixel];
+            return _pixels;
+        }
+
         if (_pixels == null && _readOnlyPixels != null)
         {
             // A write after reads: the pixels move to the managed heap, where they can change.

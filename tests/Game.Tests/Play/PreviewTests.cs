@@ -24,6 +24,7 @@ public class PreviewTests
 
         Assert.True(stage.GetUICamera()!.Enabled);
         Assert.Same(stage.PreviewTexture, stage.GetUICamera()!.TargetTexture);
+        Assert.False(stage.PreviewTexture!.HasPixelsInMemory);
         foreach (var name in new[] { "UniversalCube", "BombCube", "NextCube", "Magnet" })
         {
             Assert.Equal(name == model, stage.Transform.Find(name)!.SceneObject.ActiveSelf);
