@@ -156,10 +156,10 @@ internal sealed class GpuTextures : IDisposable
         _ => PixelFormat.UncompressedR8G8B8A8,
     };
 
-    /// <summary>An alpha mask as grey and alpha where the GL cannot read one channel as alpha; null otherwise.</summary>
     private bool Widens(Rendering.Texture texture) =>
         texture.Format == Rendering.TextureFormat.Alpha8 && (WidensAlphaMasks || !AlphaMasks.KeptNarrow);
 
+    /// <summary>An alpha mask as grey and alpha where the GL cannot read one channel as alpha; null otherwise.</summary>
     private byte[]? WidenedMask(Rendering.Texture texture, ReadOnlySpan<byte> pixels)
     {
         if (!Widens(texture))
