@@ -9,9 +9,10 @@ internal static class BoardLayout
 {
     /// <summary>
     /// Lays <paramref name="count"/> board cubes in rows of four from the back of the lane, a second layer on top once
-    /// the first is full; no two touching cubes share a number, so nothing merges.
+    /// the first is full; no two touching cubes share a number, so nothing merges. <paramref name="afterRow"/>, when
+    /// given, runs after each row (a frame, so the cubes join the world a row a frame rather than all in one).
     /// </summary>
-    public static void Fill(GameSys game, int count)
+    public static void Fill(GameSys game, int count, Action? afterRow = null)
     {
         Clear(game);
         const int columns = 4;
@@ -25,6 +26,10 @@ internal static class BoardLayout
             var number = 2 << ((column + (2 * row) + (3 * layer)) % 5);
             point.Transform.Position = new Vector3(-1.65f + (column * 1.1f), 0.5f + (layer * 1.15f), 0.3f + (row * 1.1f));
             game.CreateCubeWithNum(number, point.Transform, EM_CubeLayer.Bottom);
+            if (column == columns - 1 || i == count - 1)
+            {
+                afterRow?.Invoke();
+            }
         }
 
         SceneObject.Destroy(point);

@@ -116,7 +116,9 @@ internal sealed class PlaySession
 
         Phase(SessionPhase.Settle);
         CloseViews();
-        BoardLayout.Fill(Game, FullBoardCubes);
+        // A row a frame: a player's launch adds one cube a frame, and 48 joining the world in one frame (about 230 KB
+        // and 2-3 ms) would be the bench's own hitch among the round's updates.
+        BoardLayout.Fill(Game, FullBoardCubes, () => _host.Run(1));
         _host.Run(150);
         var onBoard = BoardLayout.Count(Game);
         Notes.Add($"full board: {onBoard} of {FullBoardCubes} cubes at rest, game over {Game.IsGameOver}");
