@@ -9,7 +9,8 @@ using Jitter2.LinearMath;
 namespace CubeLane.Engine.Physics;
 
 /// <summary>
-/// Runs a throwaway world of falling, stacking and removed boxes (a shape swapped, a body put to sleep and woken), so the physics engine's contact code (much of it
+/// Runs a throwaway world of falling, stacking and removed boxes (a shape swapped, a body put to sleep and woken, a
+/// crowd as large as a full board, the settings the engine gives a body), so the physics engine's contact code (much of it
 /// generic over its own structs, which compiling ahead by reflection does not reach) is compiled before the first
 /// round's first contacts need it inside a frame. Safe on any thread: the world is its own and touches no scene.
 /// </summary>
@@ -96,8 +97,24 @@ public static class PhysicsWarmUp
             world.Step(Step, false);
         }
 
-        // Waking contacts compare their handles through the runtime's default comparer, made for the struct on first use.
-        _ = EqualityComparer<Jitter2.Unmanaged.JHandle<ContactData>>.Default.Equals(default, default);
+        Crowd(world);
+        Settings(boxes[0]);
+        Conversions();
+
+        // The contact handles' buffer grows by this once a busy board has more contacts than it first held.
+        var handles = new Jitter2.Unmanaged.JHandle<ContactData>[1];
+        Array.Resize(ref handles, 2);
+
+        // Waking contacts compare their handles through the runtime's default comparer, made for the struct on first
+        // use; called through the interface, as the engine calls it, so the comparer's own method is compiled.
+        CompareThroughInterface(EqualityComparer<Jitter2.Unmanaged.JHandle<ContactData>>.Default);
+
+        // Parted pairs are listed by key in a list that grows the first time many part at once.
+        var keys = new List<long>();
+        for (var i = 0; i < 9; i++)
+        {
+            keys.Add(i);
+        }
 
         // Nearly flat contacts fall back to exact arithmetic, which a short run seldom meets: 5-9 ms in a round's frame.
         if (typeof(World).Assembly.GetType("Jitter2.Collision.ExpansionArithmetic") is { } exact)
@@ -111,4 +128,67 @@ public static class PhysicsWarmUp
             }
         }
     }
+
+    /// <summary>
+    /// A full board's worth of boxes in two layers dropped together: the contact tables grow past their first sizes
+    /// and the broad phase rebalances, as a busy round does (resizes compiled inside a frame took 2-3 ms).
+    /// </summary>
+    private static void Crowd(World world)
+    {
+        var ground = world.CreateRigidBody();
+        ground.MotionType = MotionType.Static;
+        ground.AddShape(new BoxShape(new JVector(10f, 1f, 10f)), MassInertiaUpdateMode.Preserve);
+        ground.Position = new JVector(0f, -0.5f, -17f);
+        var crowd = new List<JBody> { ground };
+        for (var i = 0; i < 48; i++)
+        {
+            var box = world.CreateRigidBody();
+            box.AddShape(new BoxShape(new JVector(1f)));
+            box.Position = new JVector(-1.65f + (i % 4 * 1.05f), 0.5f + (i / 24 * 1.05f), -20f + (i / 4 % 6 * 1.05f));
+            crowd.Add(box);
+        }
+
+        for (var i = 0; i < 30; i++)
+        {
+            world.Step(Step, false);
+        }
+
+        foreach (var box in crowd)
+        {
+            world.Remove(box);
+        }
+
+        world.Step(Step, false);
+    }
+
+    /// <summary>What the engine sets on a body as a cube is launched, frozen, weighed and slowed.</summary>
+    private static void Settings(JBody body)
+    {
+        body.ApplyImpulse(new JVector(0f, 1f, 0f));
+        body.ApplyImpulse(new JVector(0f, 1f, 0f), body.Position);
+        body.AllowedMotion = MotionAxes.LinearX | MotionAxes.LinearY | MotionAxes.LinearZ;
+        body.AllowedMotion = MotionAxes.All;
+        body.SetMassInertia(2f);
+        body.Damping = (0.99f, 0.98f);
+        body.AngularVelocity = new JVector(0f, 1f, 0f);
+    }
+
+    /// <summary>The engine converts vectors and rotations to and from the physics engine's own at every step.</summary>
+    private static void Conversions()
+    {
+        foreach (var type in new[] { typeof(JVector), typeof(JQuaternion) })
+        {
+            foreach (var method in type.GetMethods(BindingFlags.Public | BindingFlags.Static | BindingFlags.DeclaredOnly))
+            {
+                if (method.Name is "op_Implicit" or "op_Explicit")
+                {
+                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                }
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CompareThroughInterface(IEqualityComparer<Jitter2.Unmanaged.JHandle<ContactData>> comparer) =>
+        _ = comparer.Equals(default, default);
 }
