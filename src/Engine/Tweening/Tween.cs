@@ -389,6 +389,9 @@ public abstract class Tween
         }
     }
 
+    /// <summary>The next step begins the tween afresh: its start values are read again and OnStart runs again.</summary>
+    internal void ForgetStart() => _started = false;
+
     /// <summary>Puts the start values back, as before the first frame (the delay kept or skipped).</summary>
     internal void RewindSilently(bool includeDelay)
     {

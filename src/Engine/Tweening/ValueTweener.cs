@@ -70,6 +70,18 @@ public sealed class ValueTweener<T> : Tween
         return this;
     }
 
+    /// <summary>
+    /// A new end, and the start read again when the tween next begins, as a new tween's is: a kept tween (auto-kill
+    /// off, or in a kept sequence) restarted after this runs from wherever the value is by then. For a tween at rest.
+    /// </summary>
+    public ValueTweener<T> Retarget(T end)
+    {
+        _end = end;
+        _startFixed = false;
+        ForgetStart();
+        return this;
+    }
+
     protected override void CaptureStart()
     {
         if (_startFixed || !TryGet(out var current))

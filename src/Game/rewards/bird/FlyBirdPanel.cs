@@ -1,5 +1,4 @@
 using CubeLane.Common;
-using System.Collections;
 using System.Numerics;
 using CubeLane.Bridge;
 using CubeLane.Data;
@@ -35,11 +34,13 @@ public sealed class FlyBirdPanel : Component
 
     private ItemData _itemData;
     private WaitSeconds? _waitTime;
-    private Sequence? _sq;
 
-    // Made once: a flight every 70 s would make the delegate again each time.
-    private Action? _onFlightEnd;
-    private Routine? _wait;
+    // Made once and kept: a flight every 70 s would otherwise build its tweens and their delegates each time.
+    private BirdFlight? _sq;
+
+    // The wait before a flight is counted here each frame instead of by a routine started for each wait.
+    private bool _waiting;
+    private float _showAt;
     private GameSys? _round;
     private float _halfhalfH;
     private bool _isInit;
@@ -88,6 +89,11 @@ public sealed class FlyBirdPanel : Component
         }
 
         _waitTime = new WaitSeconds(waitTime);
+        if (tsBird != null)
+        {
+            Flight.Prepare(tsBird);
+        }
+
         StartClock();
         _halfhalfH = (maxY - (startPos?.Position.Y ?? 0f)) * 0.5f;
         _isInit = true;
@@ -115,12 +121,12 @@ public sealed class FlyBirdPanel : Component
         tsBird?.SceneObject.SetActive(false);
         StopWaits();
         _satrtTime = GameTime;
-        _wait = StartRoutine(WaitThenShow(_waitTime ??= new WaitSeconds(waitTime)));
+        StartWait((_waitTime ??= new WaitSeconds(waitTime)).Seconds);
     }
 
     public void Show()
     {
-        _wait = null;
+        _waiting = false;
         if (tsBird == null || startPos == null)
         {
             return;
@@ -137,11 +143,7 @@ public sealed class FlyBirdPanel : Component
         var leg1 = new Vector3(maxX, start.Y + (down ? -_halfhalfH : _halfhalfH), z);
         var leg2 = new Vector3(minX, down ? minY : maxY, z);
         KillFlight();
-        _sq = Tweens.Sequence()
-            .Append(tsBird.TweenMove(leg1, LegSeconds))
-            .Append(tsBird.TweenMove(leg2, LegSeconds))
-            .AppendCallback(_onFlightEnd ??= OnFlightEnd)
-            .SetTarget(this);
+        Flight.Start(tsBird, leg1, leg2);
     }
 
     public void Hide() => StartClock();
@@ -210,7 +212,7 @@ public sealed class FlyBirdPanel : Component
 
         _time = MathF.Max(0f, _time - _pauseTime);
         _satrtTime = GameTime;
-        _wait = StartRoutine(WaitThenShow(new WaitSeconds(_time)));
+        StartWait(_time);
     }
 
     protected override void Awake()
@@ -220,34 +222,36 @@ public sealed class FlyBirdPanel : Component
         tsBird?.SceneObject.SetActive(false);
     }
 
+    protected override void Update()
+    {
+        // Read as a routine's wait is: the frame whose game time reaches the end shows the bird.
+        if (_waiting && GameTime >= _showAt)
+        {
+            _waiting = false;
+            Show();
+        }
+    }
+
     protected override void OnDestroy()
     {
         Unsubscribe();
         KillFlight();
+        _sq?.Kill();
     }
 
-    private IEnumerator WaitThenShow(WaitSeconds wait)
+    private BirdFlight Flight => _sq ??= new BirdFlight(this, StartClock);
+
+    private void StartWait(float seconds)
     {
-        yield return wait;
-        Show();
+        _showAt = GameTime + seconds;
+        _waiting = true;
     }
 
-    private void OnFlightEnd()
-    {
-        _sq = null;
-        StartClock();
-    }
-
-    private void StopWaits()
-    {
-        StopRoutine(_wait);
-        _wait = null;
-    }
+    private void StopWaits() => _waiting = false;
 
     private void KillFlight()
     {
-        _sq?.Kill();
-        _sq = null;
+        _sq?.Stop();
         if (tsBird != null)
         {
             Tweens.Kill(tsBird);

@@ -4,6 +4,7 @@ using CubeLane.Data;
 using CubeLane.Data.Tables;
 using CubeLane.Engine.Assets;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
 using CubeLane.Foundation;
 using CubeLane.Game.Tests.Play;
 using CubeLane.Game.Tests.Rewards.Phone;
@@ -197,5 +198,131 @@ public class FlyBirdPanelTests
         Assert.InRange(leg1.Y, start.Y + (down ? -half : half) - 10f, start.Y + (down ? -half : half) + 10f);
         Assert.Equal(new Vector3(bird.minX, down ? bird.minY : bird.maxY, start.Z), leg2);
         Assert.False(bird.IsFlying);
+    }
+
+    /// <summary>
+    /// The reference: the flight as two position tweens in a sequence, made on twins of the bird in the frame the
+    /// bird shows (one twin for each way the flight can turn), paused and resumed with it.
+    /// </summary>
+    private sealed class SequenceFlight
+    {
+        private readonly Sequence[] _flights = new Sequence[2];
+        private readonly Transform[] _twins = new Transform[2];
+        private readonly int[] _endedAt = [-1, -1];
+
+        public SequenceFlight(FlyBirdPanel bird, Func<int> frame)
+        {
+            var start = bird.startPos!.Position;
+            var half = (bird.maxY - start.Y) * 0.5f;
+            for (var way = 0; way < 2; way++)
+            {
+                var down = way == 1;
+                var twin = SceneObject.Instantiate(bird.tsBird!.SceneObject, bird.tsBird.Parent).Transform;
+                twin.Position = start;
+
+                // Shown, as the bird is: the canvas lays out what it shows.
+                twin.SceneObject.SetActive(true);
+                var z = twin.Position.Z;
+                var index = way;
+                _twins[way] = twin;
+                _flights[way] = Tweens.Sequence()
+                    .Append(twin.TweenMove(new Vector3(bird.maxX, start.Y + (down ? -half : half), z), FlyBirdPanel.LegSeconds))
+                    .Append(twin.TweenMove(new Vector3(bird.minX, down ? bird.minY : bird.maxY, z), FlyBirdPanel.LegSeconds))
+                    .AppendCallback(() => _endedAt[index] = frame());
+            }
+        }
+
+        /// <summary>The twin the bird follows, known once the two part.</summary>
+        public int Way(Vector3 bird) => _twins[0].Position == bird ? 0 : 1;
+
+        public Vector3 Position(int way) => _twins[way].Position;
+
+        public int EndedAt(int way) => _endedAt[way];
+
+        public void Pause(bool pause)
+        {
+            foreach (var flight in _flights)
+            {
+                if (pause)
+                {
+                    flight.Pause();
+                }
+                else
+                {
+                    flight.Play();
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, -1)]
+    [InlineData(137, -1)]
+    [InlineData(301, -1)]
+    [InlineData(599, -1)]
+    [InlineData(-1, 150)]
+    [InlineData(90, 450)]
+    public void Every_flight_moves_the_bird_frame_for_frame_as_a_sequence_of_its_two_moves_and_ends_in_the_same_frame(int pauseAtFrame, int tapFirstAtFrame)
+    {
+        using var scene = new RewardViewScene();
+        var bird = Bird(scene);
+        var frame = 0;
+        SequenceFlight? reference = null;
+        bird.ItemSource = () =>
+        {
+            reference = new SequenceFlight(bird, () => frame);
+            return ItemTable.instance.GetItemById(EM_ITEMS.Cash);
+        };
+        bird.InitBird();
+        var round = GameSys.Instance!;
+
+        // Three flights: the first (tapped early in some cases) and two that reuse what it made.
+        for (var flight = 0; flight < 3; flight++)
+        {
+            reference = null;
+            Assert.True(scene.Host.TickUntil(() => bird.IsFlying, 2000));
+            Assert.NotNull(reference);
+            var tapAt = flight == 0 ? tapFirstAtFrame : -1;
+            var way = -1;
+            for (frame = 1; bird.IsFlying && frame < 1000; frame++)
+            {
+                if (frame == pauseAtFrame)
+                {
+                    round.PuaseCubes(true);
+                    reference.Pause(true);
+                    scene.Host.TickFrames(45);
+                    round.PuaseCubes(false);
+                    reference.Pause(false);
+                }
+
+                if (frame == tapAt)
+                {
+                    bird.OnBirdClick();
+                    break;
+                }
+
+                scene.Host.TickFrames(1);
+                if (way < 0 && reference.Position(0) != reference.Position(1))
+                {
+                    way = reference.Way(bird.tsBird!.Position);
+                }
+
+                if (bird.IsFlying)
+                {
+                    Assert.True(reference.Position(Math.Max(way, 0)) == bird.tsBird!.Position, $"flight {flight}, frame {frame}: {bird.tsBird!.Position}, the sequence {reference.Position(Math.Max(way, 0))}");
+                }
+            }
+
+            Assert.False(bird.IsFlying);
+            if (tapAt < 0)
+            {
+                Assert.True(way >= 0);
+                Assert.Equal(reference.EndedAt(way), frame - 1);
+                Assert.Equal(reference.Position(way), bird.tsBird!.Position);
+            }
+        }
+
+        Assert.Equal(3, scene.Tracked(Constant.EventBird).Count(j => j.ContainsKey("appear")));
     }
 }
