@@ -24,6 +24,7 @@ public sealed class Animator : Component
     private float _speed = 1f;
 
     private readonly List<AnimatorLayer> _layers = new();
+    private readonly Stack<AnimatorLayer> _spareLayers = new();
     private readonly Dictionary<AnimatorState, List<StateMachineBehaviour>> _behaviours = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AnimationTrack, TrackBinding> _bindings = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<string> _warned = new();
@@ -157,6 +158,13 @@ public sealed class Animator : Component
     protected internal override void OnDisable()
     {
         SceneObject.Scene.FindSystem<AnimatorSystem>()?.Unregister(this);
+
+        // The layers are kept for the next enable (an object shown again and again makes none); none plays now.
+        for (var i = _layers.Count - 1; i >= 0; i--)
+        {
+            _spareLayers.Push(_layers[i]);
+        }
+
         _layers.Clear();
     }
 
@@ -164,7 +172,7 @@ public sealed class Animator : Component
     {
         while (_layers.Count <= index)
         {
-            _layers.Add(new AnimatorLayer());
+            _layers.Add(_spareLayers.TryPop(out var spare) ? spare.Forget() : new AnimatorLayer());
         }
 
         return _layers[index];

@@ -9,4 +9,14 @@ internal sealed class AnimatorLayer
 
     /// <summary>Bumped on every state entry, so events fired by a handler that changed state stop at once.</summary>
     public int Generation;
+
+    /// <summary>Back to a layer that plays nothing, for another enable; the generation runs on, so no pass on it goes on.</summary>
+    public AnimatorLayer Forget()
+    {
+        State = null;
+        Time = 0f;
+        IncludeStart = false;
+        Generation++;
+        return this;
+    }
 }

@@ -186,6 +186,38 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void An_object_shown_again_and_again_starts_its_animation_over_each_time_and_allocates_nothing_after_the_first()
+    {
+        var (animator, _) = Make(new AnimatorState("Fly", new AnimationClip { Length = 1f, Loop = true }));
+        var obj = animator.SceneObject;
+        obj.SetActive(false);
+        obj.SetActive(true);
+        Run(0.5f);
+        var shown = new float[4];
+        var later = new float[4];
+        long before = 0;
+        for (var show = 0; show < 4; show++)
+        {
+            if (show == 1)
+            {
+                before = GC.GetAllocatedBytesForCurrentThread();
+            }
+
+            obj.SetActive(false);
+            Run(0.3f);
+            obj.SetActive(true);
+            shown[show] = animator.GetCurrentStateInfo().NormalizedTime;
+            Run(0.5f);
+            later[show] = animator.GetCurrentStateInfo().NormalizedTime;
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(shown, t => Assert.Equal(0f, t));
+        Assert.All(later, t => Assert.Equal(0.5f, t, 2));
+        Assert.Equal(("Fly", 1), (animator.GetCurrentStateInfo().Name, animator.LayerCount));
+    }
+
+    [Fact]
     public void A_handler_that_throws_is_logged_and_one_that_changes_state_stops_the_rest()
     {
         var clip = new AnimationClip { Length = 1f }.AddEvent(0.1f, "Broken").AddEvent(0.2f, "Hit").AddEvent(0.3f, "Named", "after");
