@@ -4,6 +4,7 @@ using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
+using CubeLane.Bridge;
 using CubeLane.Rewards.Bubbles;
 using CubeLane.UI.Round;
 using CubeLane.UI.Framework;
@@ -94,6 +95,10 @@ public static class RoundPreload
             PowerUpFaceTexture.MaterialOf(kind);
             yield return null;
         }
+
+        // The bird and the ad bubbles each carry a random item and track it as they appear.
+        ItemTracks.Prepare(Constant.EventBird, "appear");
+        ItemTracks.Prepare(Constant.EventBubble, "appear");
 
         // Every loader answers once; by now the covers' sheets have had frames to decode on their worker.
         yield return new WaitUntil(() => answered == requested);

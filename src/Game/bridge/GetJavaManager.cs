@@ -22,6 +22,10 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     private static readonly KeptTexts<(string EventType, string Json)> TrackLines =
         new(static key => $"打点 --> eventType = {key.EventType}, jsonStr = {key.Json}");
 
+    // And the arguments they hand the native side, which only reads them.
+    private static readonly KeptValues<(string EventType, string Json), object[]> TrackArgs =
+        new(static key => [key.EventType, key.Json]);
+
     private Action<string>? _lanStr;
     private Action<string>? _loginSuccessed;
     private Action<string>? _loginFailed;
@@ -53,7 +57,14 @@ public sealed partial class GetJavaManager : IHttpService, IPlayerTelemetry
     public void TrackEvent(string eventType, string jsonStr)
     {
         Log.Info(TrackLines.Get((eventType, jsonStr)));
-        jo.Call("TrackEvent", eventType, jsonStr);
+        jo.Call("TrackEvent", TrackArgs.Get((eventType, jsonStr)));
+    }
+
+    /// <summary>Makes ahead the kept line and arguments of an event a frame will track, without tracking it.</summary>
+    public static void PrepareTrackEvent(string eventType, string jsonStr)
+    {
+        TrackLines.Get((eventType, jsonStr));
+        TrackArgs.Get((eventType, jsonStr));
     }
 
     public void ReportData(string eventName, string actionName, int data) => TrackEvent(eventName, TrackJson.Member(actionName, data));

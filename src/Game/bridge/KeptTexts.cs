@@ -3,27 +3,31 @@ using System.Collections.Concurrent;
 namespace CubeLane.Bridge;
 
 /// <summary>
-/// Texts made once per key and kept, up to <paramref name="most"/> keys: for texts a frame would otherwise make again
-/// each time, such as what a bubble or the bird tracks when it appears. Past the bound a text is made and not kept.
+/// Values made once per key and kept, up to <paramref name="most"/> keys: for what a frame would otherwise make again
+/// each time, such as what a bubble or the bird tracks when it appears. Past the bound a value is made and not kept.
 /// </summary>
-internal sealed class KeptTexts<TKey>(Func<TKey, string> make, int most = 256)
+internal class KeptValues<TKey, TValue>(Func<TKey, TValue> make, int most = 256)
     where TKey : notnull
 {
-    private readonly ConcurrentDictionary<TKey, string> _kept = new();
+    private readonly ConcurrentDictionary<TKey, TValue> _kept = new();
 
-    public string Get(TKey key)
+    public TValue Get(TKey key)
     {
-        if (_kept.TryGetValue(key, out var text))
+        if (_kept.TryGetValue(key, out var value))
         {
-            return text;
+            return value;
         }
 
-        text = make(key);
+        value = make(key);
         if (_kept.Count < most)
         {
-            _kept.TryAdd(key, text);
+            _kept.TryAdd(key, value);
         }
 
-        return text;
+        return value;
     }
 }
+
+/// <summary>Texts made once per key and kept (see <see cref="KeptValues{TKey, TValue}"/>).</summary>
+internal sealed class KeptTexts<TKey>(Func<TKey, string> make, int most = 256) : KeptValues<TKey, string>(make, most)
+    where TKey : notnull;

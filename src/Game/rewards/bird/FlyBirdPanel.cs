@@ -44,6 +44,7 @@ public sealed class FlyBirdPanel : Component
     private GameSys? _round;
     private float _halfhalfH;
     private bool _isInit;
+    private bool _firstShowPrepared;
     private bool _isPause;
     private float _satrtTime;
     private float _pauseTime;
@@ -92,6 +93,7 @@ public sealed class FlyBirdPanel : Component
         if (tsBird != null)
         {
             Flight.Prepare(tsBird);
+            PrepareFirstShow(tsBird);
         }
 
         StartClock();
@@ -237,6 +239,27 @@ public sealed class FlyBirdPanel : Component
         Unsubscribe();
         KillFlight();
         _sq?.Kill();
+    }
+
+    /// <summary>
+    /// Shows and hides the bird at once, before any frame draws it, and lays out its images: what its first showing
+    /// makes (its components' wake-up and first enable, its animator's first state, its meshes) is made here, at the
+    /// merge that starts the bird, not in a frame of play.
+    /// </summary>
+    private void PrepareFirstShow(Transform bird)
+    {
+        if (_firstShowPrepared || bird.SceneObject.ActiveSelf)
+        {
+            return;
+        }
+
+        _firstShowPrepared = true;
+        bird.SceneObject.SetActive(true);
+        bird.SceneObject.SetActive(false);
+        foreach (var graphic in bird.SceneObject.GetComponentsInChildren<Graphic>(true))
+        {
+            graphic.GetMesh();
+        }
     }
 
     private BirdFlight Flight => _sq ??= new BirdFlight(this, StartClock);
