@@ -109,9 +109,11 @@ public sealed class LaunchHandOff
         // moves to the oldest generation here (a collection moves survivors up one generation, so two), and the
         // round starts with empty young generations and a whole young budget. Collected before the main screen
         // was built instead, a young collection came in the round's first launches and copied
-        // what the main screen had kept (7-10 ms in the bench).
+        // what the main screen had kept (7-10 ms in the bench). The second also hands back to the system the pages
+        // start-up's garbage had taken and nothing holds now (free regions, the young generations' used space):
+        // otherwise they stay resident for the whole run (about 5-8 MiB in the bench's window session).
         GC.Collect();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         EndLaunchScreen();
     }
 
