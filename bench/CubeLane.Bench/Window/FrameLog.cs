@@ -140,6 +140,7 @@ internal enum SessionPhase : byte
     Settle,
     FullBoard,
     FullBoardPopup,
+    Settlement,
 }
 
 /// <summary>Median, p95, p99 and max of a set of frame times in milliseconds, and how many took over the update goal's 4 ms.</summary>

@@ -12,13 +12,16 @@ using CubeLane.Rewards.Claim;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI.Framework;
 using CubeLane.UI.Main;
+using CubeLane.UI.Round;
+using CubeLane.UI.Widgets;
 
 namespace CubeLane.Bench.Window;
 
 /// <summary>
 /// A scripted session through the game's own calls: start-up to the first round, launches by the pointer aimed at a
 /// cube of the same number (merges and the hops after them), a bomb and a magnet from their buttons, the wheel spun
-/// and the claim dialog collected (both with their fly effects), then a full board at rest, alone and under the wheel.
+/// and the claim dialog collected (both with their fly effects), then a full board at rest, alone and under the wheel,
+/// and last the views that follow a settlement.
 /// </summary>
 internal sealed class PlaySession
 {
@@ -57,7 +60,7 @@ internal sealed class PlaySession
 
     public List<string> Notes { get; } = new();
 
-    /// <summary>Collections (gen0, gen1, gen2) and bytes allocated on every thread from the first round's start to the session's end.</summary>
+    /// <summary>Collections (gen0, gen1, gen2) and bytes allocated on every thread from the first round's start to the settlement.</summary>
     public RuntimeCounts AfterFirstRound { get; private set; }
 
     private static GameSys Game => GameSys.Instance!;
@@ -142,7 +145,34 @@ internal sealed class PlaySession
 
         Phase(SessionPhase.Settle);
         AfterFirstRound = RuntimeCounts.Now() - atFirstRound;
+        Phase(SessionPhase.Settlement);
+        CloseSettlementViews();
         Notes.Add(GlyphAtlasNote());
+    }
+
+    /// <summary>
+    /// The views that follow a settlement, each opened by the button a player presses: the settings' reset opens its
+    /// confirmation (closed back to the settings), then a lost round opens the settlement, whose restart opens the
+    /// restart offer, closed into a new round.
+    /// </summary>
+    private void CloseSettlementViews()
+    {
+        CloseViews();
+        Do(() => GameApplication.Instance!.ShowDataView(SettingPanel.ViewName));
+        var settings = (SettingPanel)WaitForView(SettingPanel.ViewName);
+        Do(() => settings.OnResetClick());
+        var confirm = (SettlementComfirmPanel)WaitForView(RoundViewNames.SettlementConfirmPanel);
+        Do(() => confirm.OnCloseClick());
+        WaitFor(() => !confirm.isOpened, MaxWaitFrames, "the reset's confirmation to close");
+        CloseViews();
+
+        Do(() => Game.GameOver());
+        var settlement = (SettlementPanel)WaitForView(RoundViewNames.SettlementPanel);
+        Do(() => settlement.OnRestartClick());
+        var offer = (SettlementContinuePanel)WaitForView(RoundViewNames.SettlementContinuePanel);
+        Do(() => offer.OnCloseClick());
+        WaitFor(() => !offer.isOpened && !Game.IsGameOver, MaxWaitFrames, "the new round");
+        _host.Run(30);
     }
 
     /// <summary>The size the engine's shared glyph atlas grew to (it is internal to the engine, so read by name).</summary>

@@ -29,6 +29,10 @@ internal static class SessionReport
             phases.Add(log.Stats(phase.ToString(), phase));
         }
 
+        // Listed, but outside the round's figures and goals (kept comparable with earlier sessions): it opens the
+        // settings, a main-screen view the player opens that is not prepared ahead.
+        phases.Add(log.Stats(SessionPhase.Settlement.ToString(), SessionPhase.Settlement));
+
         Console.WriteLine();
         Console.WriteLine("Frame times, ms (% of the 33.3 ms budget):");
         Console.WriteLine();
@@ -67,7 +71,7 @@ internal static class SessionReport
         Console.WriteLine();
         var played = facts.Session.AfterFirstRound;
         Console.WriteLine(string.Create(culture, $"Peak memory (resident): {facts.PeakMiB:F0} MiB; managed heap at the end {facts.HeapBytes / 1048576.0:F0} MiB; collections during the session gen0 {facts.Collections.Gen0}, gen1 {facts.Collections.Gen1}, gen2 {facts.Collections.Gen2}"));
-        Console.WriteLine(string.Create(culture, $"After the first round started: collections gen0 {played.Gen0}, gen1 {played.Gen1}, gen2 {played.Gen2}; {played.AllocatedBytes:N0} B allocated on all threads (the session: {facts.Collections.AllocatedBytes:N0} B)"));
+        Console.WriteLine(string.Create(culture, $"After the first round started, to the settlement: collections gen0 {played.Gen0}, gen1 {played.Gen1}, gen2 {played.Gen2}; {played.AllocatedBytes:N0} B allocated on all threads (the session: {facts.Collections.AllocatedBytes:N0} B)"));
         Console.WriteLine();
         Console.WriteLine("Goals:");
         Goal("whole frame median, full board + wheel", busy.Whole.Median, 0.30);
