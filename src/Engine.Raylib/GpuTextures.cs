@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using CubeLane.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -22,7 +24,8 @@ internal sealed class GpuTextures : IDisposable
             return GetTarget(target).Texture;
         }
 
-        if (_entries.TryGetValue(texture, out var entry))
+        ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
+        if (!Unsafe.IsNullRef(ref entry))
         {
             if (entry.Widened != Widens(texture))
             {
@@ -180,19 +183,13 @@ internal sealed class GpuTextures : IDisposable
         }
     }
 
-    private sealed class Entry
+    // Held in the table by value: the first draw of a texture in play (the bird's sheet) makes no object for it.
+    private struct Entry(Texture2D gpu, int version, bool widened)
     {
-        public Entry(Texture2D gpu, int version, bool widened)
-        {
-            Gpu = gpu;
-            Version = version;
-            Widened = widened;
-        }
+        public readonly Texture2D Gpu = gpu;
 
-        public Texture2D Gpu { get; }
+        public readonly bool Widened = widened;
 
-        public bool Widened { get; }
-
-        public int Version { get; set; }
+        public int Version = version;
     }
 }
