@@ -123,6 +123,9 @@ internal sealed class PlaySession
         // and 2-3 ms) would be the bench's own hitch among the round's updates.
         BoardLayout.Fill(Game, FullBoardCubes, () => _host.Run(1));
         _host.Run(150);
+        // Laying the board can merge into a reward's claim dialog; the full-board frames are of the open round.
+        CloseViews();
+        _host.Run(30);
         var onBoard = BoardLayout.Count(Game);
         Notes.Add($"full board: {onBoard} of {FullBoardCubes} cubes at rest, game over {Game.IsGameOver}");
 
@@ -130,6 +133,10 @@ internal sealed class PlaySession
         Types?.Recording = !LaunchTypes;
         _host.Run(SteadyFrames);
         Types?.Recording = false;
+        if (UIView.TopView is { } opened)
+        {
+            Notes.Add($"{opened.SceneObject.Name} opened during the full-board frames");
+        }
 
         Phase(SessionPhase.Settle);
         var popup = OpenWheel();
