@@ -22,7 +22,7 @@ public sealed class ShippedBirdTests : IDisposable
         game.Place(game.Round.CtrlCube!.CubeNumber, 0f, -1f);
         game.Flick();
         var main = (MainPanel)game.Application.mMainPanel!;
-        Assert.True(game.WaitUntil(() => main._flyBird?.isInit == true, 10), "no merge started the bird");
+        Assert.True(game.WaitUntil(() => main._flyBird?.isInit == true), "no merge started the bird");
         game.Application.CloseAllViewWithoutMain();
         return main._flyBird!;
     }
@@ -77,12 +77,12 @@ public sealed class ShippedBirdTests : IDisposable
             main.BtnDzpClick();
         }
 
-        Assert.True(game.WaitUntil(() => game.Application.GetView(view) is { isOpened: true }, 10), $"{view} did not open");
+        Assert.True(game.WaitUntil(() => game.Application.GetView(view) is { isOpened: true }), $"{view} did not open");
         game.Host.TickSeconds(5f);
         Assert.True(bird.IsPaused);
         var opened = (UIView)game.Application.GetView(view)!;
         opened.SceneObject.GetComponentsInChildren<Button>(true).First(b => b.SceneObject.Name == "BtnClose").Click();
-        Assert.True(game.WaitUntil(() => !opened.isOpened && UIView.TopView == null, 10), $"{view} did not close");
+        Assert.True(game.WaitUntil(() => !opened.isOpened && UIView.TopView == null), $"{view} did not close (top view: {UIView.TopView?.SceneObject.Name ?? "none"}, {view} opened: {opened.isOpened})");
         Assert.False(bird.IsPaused);
 
         // Forty seconds of the wait are left.
