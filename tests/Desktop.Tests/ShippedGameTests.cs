@@ -58,7 +58,7 @@ public sealed class ShippedGameTests : IDisposable
     }
 
     [Fact]
-    public void The_views_a_round_opens_by_itself_are_read_before_the_first_round_and_kept_while_idle()
+    public void The_views_a_round_or_the_main_screen_opens_are_read_before_the_first_round_and_kept_while_idle()
     {
         using var game = new ShippedGame(_dir);
         game.ReachFirstRound();
@@ -67,7 +67,7 @@ public sealed class ShippedGameTests : IDisposable
         game.Host.TickSeconds(12f);
 
         var manager = Kovrel.Corvane.AssetBundleManager.Instance!;
-        foreach (var view in RoundPreload.ViewNames)
+        foreach (var view in RoundPreload.ViewNames.Concat(RoundPreload.MainScreenViewNames))
         {
             var info = manager.GetBundleInfo(GameApplication.PrefabAssetName(view));
             Assert.True(info is { isReady: true }, $"{view} is not loaded");
@@ -75,6 +75,47 @@ public sealed class ShippedGameTests : IDisposable
         }
 
         Assert.DoesNotContain(game.Logs(), l => l.Message.Contains("not preloaded", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_views_of_the_main_screen_buttons_have_no_copy_built_ahead_and_nothing_in_the_scene_before_they_open()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+
+        foreach (var view in RoundPreload.MainScreenViewNames)
+        {
+            Assert.False(PreloadedTemplate(view).HasPreparedCopy, $"{view} holds a copy built ahead");
+        }
+
+        Assert.DoesNotContain(Scene.Current.FindObjectsOfType<Component>(true), c => RoundPreload.MainScreenViewNames.Contains(c.SceneObject.Name));
+    }
+
+    [Theory]
+    [InlineData("Top/BtnSetting", "SettingPanel")]
+    [InlineData("Left/BtnShop", "ShopPanel")]
+    [InlineData("Left/BtnSignIn", "SignInPanel")]
+    [InlineData("Right/BtnGiftCenter", "GiftCenterPanel")]
+    [InlineData("Right/BtnCoin", "CoinPanel")]
+    [InlineData("Right/BtnIphone", "IphonePanel")]
+    public void A_main_screen_button_opens_its_view_from_the_template_made_ahead_and_closes_it(string button, string view)
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var template = PreloadedTemplate(view);
+
+        var main = (Component)game.Application.mMainPanel!;
+        main.Transform.Find(button)!.SceneObject.GetComponent<Button>()!.Click();
+
+        Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView(view) is UIView { isOpened: true }, 10), $"{view} did not open");
+        var opened = game.Application.ViewLoader!.GetView(view)!;
+        Assert.Same(template, PreloadedTemplate(view));
+        Assert.True(opened.SceneObject.ActiveInHierarchy);
+        Assert.Same(game.Application.mCanvas!.Transform, opened.Transform.Parent);
+        Assert.Single(Scene.Current.FindObjectsOfType<Component>(true), c => c.SceneObject.Name == view && c is UIView);
+
+        opened.Close();
+        Assert.True(game.WaitUntil(() => !opened.isOpened && !opened.SceneObject.ActiveInHierarchy, 10), $"{view} did not close");
     }
 
     [Fact]

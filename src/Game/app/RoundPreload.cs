@@ -8,6 +8,7 @@ using CubeLane.Bridge;
 using CubeLane.Rewards.Bubbles;
 using CubeLane.UI.Round;
 using CubeLane.UI.Framework;
+using CubeLane.UI.Main;
 using Kovrel.Corvane;
 
 namespace CubeLane.App;
@@ -19,7 +20,8 @@ namespace CubeLane.App;
 /// first time one opens in play it then costs its wake-up only, not a bundle read, a template parse, a copy and a
 /// sheet decode inside a frame of the round. Kept for the run, as the round opens them again and again. The
 /// power-ups' faces, painted on the CPU when one is first armed, are painted here too, and so are the scratch
-/// covers of the copies built ahead where a backend draws them.
+/// covers of the copies built ahead where a backend draws them. The views the main screen's buttons open have only
+/// their bundles read and templates made ahead (see <see cref="MainScreenViewNames"/>).
 /// </summary>
 public static class RoundPreload
 {
@@ -39,16 +41,45 @@ public static class RoundPreload
     /// </summary>
     public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet, ADPopFactory.PopAssetName];
 
+    /// <summary>
+    /// The views the main screen's buttons open (the money box and the cash button open one of three): reading a
+    /// bundle and making its template was most of a first opening (4-11 ms). Their templates are kept, about 5 MiB
+    /// of managed heap for the twelve; copies built ahead would hold about 6 MiB more and decoded sheets more again,
+    /// for views a round may never open, so those are made when one first opens.
+    /// </summary>
+    public static IReadOnlyList<string> MainScreenViewNames { get; } =
+    [
+        MainViewNames.SettingPanel, MainViewNames.SignInPanel, MainViewNames.SignTaskRewardPanel, MainViewNames.ShopPanel,
+        MainViewNames.SpaceShipPanel, MainViewNames.GiftCenterPanel, MainViewNames.IphonePanel, MainViewNames.IphoneWatchPanel,
+        MainViewNames.CoinPanel, MainViewNames.DailyWithDrawPanel, MainScreenRules.LimitedTimePanel, MainScreenRules.CashPanel,
+    ];
+
     private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
 
     public static void Start(GameApplication app) => app.StartRoutine(Run(app));
 
-    /// <summary>The sprite sheets the view's bundle depends on start decoding, so its first frame on screen does not decode them.</summary>
-    private static void DecodeSheetsAhead(AssetBundleInfo view)
+    /// <summary>Holds a loaded bundle for the run; false when there is none.</summary>
+    private static bool Keep(AssetBundleInfo? info, string name)
+    {
+        if (info == null)
+        {
+            Log.Warning($"'{name}' not preloaded: no bundle.");
+            return false;
+        }
+
+        info.Retain();
+        return true;
+    }
+
+    /// <summary>
+    /// Makes the sprite sheets the view's bundle depends on; with <paramref name="decode"/> they start decoding, so
+    /// its first frame on screen does not decode them.
+    /// </summary>
+    private static void Sheets(AssetBundleInfo view, bool decode)
     {
         foreach (var dependency in view.Dependencies)
         {
-            if (dependency.bundle is { IsUnloaded: false } bundle && bundle.MainAssetName is { } name && bundle.LoadAsset(name) is SpriteSheet sheet)
+            if (dependency.bundle is { IsUnloaded: false } bundle && bundle.MainAssetName is { } name && bundle.LoadAsset(name) is SpriteSheet sheet && decode)
             {
                 sheet.Texture.DecodeAhead();
             }
@@ -61,6 +92,30 @@ public static class RoundPreload
         var prepared = new List<Template>();
         var requested = 0;
         var answered = 0;
+
+        // All in one frame of start-up, so they are read before the launch screen's last frame collects start-up's
+        // garbage, and none is left for a frame of the round.
+        foreach (var name in MainScreenViewNames)
+        {
+            if (AssetBundleManager.Instance is not { } manager)
+            {
+                yield break;
+            }
+
+            requested++;
+            manager.Load(GameApplication.PrefabAssetName(name), info =>
+            {
+                answered++;
+                if (Keep(info, name))
+                {
+                    // Both are made when first asked for; the sheets stay encoded until first drawn.
+                    _ = info!.mainObject;
+                    Sheets(info, decode: false);
+                }
+            });
+        }
+
+        yield return null;
         foreach (var name in ViewNames.Concat(PooledNames))
         {
             if (AssetBundleManager.Instance is not { } manager)
@@ -72,20 +127,18 @@ public static class RoundPreload
             manager.Load(GameApplication.PrefabAssetName(name), info =>
             {
                 answered++;
-                if (info == null)
+                if (!Keep(info, name))
                 {
-                    Log.Warning($"'{name}' not preloaded: no bundle.");
                     return;
                 }
 
-                info.Retain();
-                if (info.mainObject is Template template)
+                if (info!.mainObject is Template template)
                 {
                     template.PrepareCopy();
                     prepared.Add(template);
                 }
 
-                DecodeSheetsAhead(info);
+                Sheets(info, decode: true);
             });
             yield return null;
         }
