@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : SceneSystem
     private readonly List<PhysicsEvent> _events = new();
     private readonly List<ContactPair> _endedContacts = new();
     private readonly List<TriggerPair> _endedTriggers = new();
+    private readonly DeferredMotion _deferredMotion = new();
     private int _nextColliderId = 1;
     private int _layerVersion;
     private int _stamp;
@@ -285,6 +286,9 @@ public sealed class PhysicsWorld : SceneSystem
         }
     }
 
+    /// <summary>Watches a sleeping body whose narrowed motion waits for its wake.</summary>
+    internal void DeferMotion(RigidBody body) => _deferredMotion.Add(body);
+
     internal void ApplyDamping(RigidBody body)
     {
         if (body.Body == null)
@@ -318,6 +322,7 @@ public sealed class PhysicsWorld : SceneSystem
         _stamp++;
         for (var i = 0; i < steps; i++)
         {
+            _deferredMotion.BeforeStep();
             _stepping = true;
             try
             {
@@ -332,6 +337,7 @@ public sealed class PhysicsWorld : SceneSystem
                 _stepping = false;
             }
 
+            _deferredMotion.AfterStep();
             ScanContacts();
         }
 
@@ -715,6 +721,8 @@ public sealed class PhysicsWorld : SceneSystem
             return;
         }
 
+        // Moving a body wakes it, so a freeze held back for its wake is due now.
+        rb.ApplyDeferredMotion();
         var body = rb.Body!;
         body.Position = position;
         body.Orientation = rotation;
@@ -798,6 +806,7 @@ public sealed class PhysicsWorld : SceneSystem
     {
         foreach (var rb in _bodies)
         {
+            rb.StepTaken();
             var body = rb.Body;
             if (body == null || rb.IsKinematic || !body.IsActive)
             {

@@ -25,6 +25,11 @@ public sealed class RigidBody : Component
     private Vector3 _torque;
     private Vector3 _angularAcceleration;
 
+    // Allowed motion narrowed while the body sleeps is held back until it wakes: a sleeping body does not move, and
+    // handing it to Jitter would wake it and drop the contact impulses it keeps for waking.
+    private bool _motionDeferred;
+    private bool _wakeRequested;
+
     public float Mass
     {
         get => mass;
@@ -67,7 +72,7 @@ public sealed class RigidBody : Component
                 Body.AffectedByGravity = value;
                 if (value)
                 {
-                    Body.SetActivationState(true);
+                    Wake();
                 }
             }
         }
@@ -88,9 +93,9 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+                Wake();
                 ApplyConstraints();
                 ApplyMass();
-                Body.SetActivationState(true);
             }
         }
     }
@@ -130,11 +135,18 @@ public sealed class RigidBody : Component
                 return;
             }
 
-            Body.Velocity = value;
+            // A sleeping body given back the velocity it sleeps with stays asleep (Jitter would wake it).
+            if (!Body.IsActive && value == (Vector3)Body.Velocity)
+            {
+                return;
+            }
+
             if (value != Vector3.Zero)
             {
-                Body.SetActivationState(true);
+                Wake();
             }
+
+            Body.Velocity = value;
         }
     }
 
@@ -155,11 +167,17 @@ public sealed class RigidBody : Component
                 return;
             }
 
-            Body.AngularVelocity = value;
+            if (!Body.IsActive && value == (Vector3)Body.AngularVelocity)
+            {
+                return;
+            }
+
             if (value != Vector3.Zero)
             {
-                Body.SetActivationState(true);
+                Wake();
             }
+
+            Body.AngularVelocity = value;
         }
     }
 
@@ -182,6 +200,9 @@ public sealed class RigidBody : Component
 
     internal bool IsDynamic => !isKinematic;
 
+    /// <summary>The allowed motion Jitter holds is wider than this body's, waiting for the body to wake.</summary>
+    internal bool MotionDeferred => _motionDeferred;
+
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (!CanBePushed() || !IsFinite(force))
@@ -189,6 +210,7 @@ public sealed class RigidBody : Component
             return;
         }
 
+        Wake();
         switch (mode)
         {
             case ForceMode.Force:
@@ -204,8 +226,6 @@ public sealed class RigidBody : Component
                 ApplyImpulse(force * mass);
                 break;
         }
-
-        Body!.SetActivationState(true);
     }
 
     public void AddForce(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddForce(new Vector3(x, y, z), mode);
@@ -217,6 +237,7 @@ public sealed class RigidBody : Component
             return;
         }
 
+        Wake();
         switch (mode)
         {
             case ForceMode.Force:
@@ -232,8 +253,6 @@ public sealed class RigidBody : Component
                 AddAngularVelocity(torque);
                 break;
         }
-
-        Body!.SetActivationState(true);
     }
 
     public void AddTorque(float x, float y, float z, ForceMode mode = ForceMode.Force) => AddTorque(new Vector3(x, y, z), mode);
@@ -256,7 +275,13 @@ public sealed class RigidBody : Component
     /// <summary>Puts the body to sleep from the next step on.</summary>
     public void Sleep() => Body?.SetActivationState(false);
 
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Body != null)
+        {
+            Wake();
+        }
+    }
 
     /// <summary>Moves the body through its transform; a kinematic body sweeps there during the next step.</summary>
     public void MovePosition(Vector3 position)
@@ -292,9 +317,42 @@ public sealed class RigidBody : Component
             return;
         }
 
-        // A kinematic body goes where its transform goes, frozen or not.
-        Body.AllowedMotion = isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+        var axes = AllowedAxes();
+        var held = Body.AllowedMotion;
+        if (axes == held)
+        {
+            _motionDeferred = false;
+            return;
+        }
+
+        // Only a narrowing waits: a sleeping body freed along an axis must be free before anything touches it.
+        if (!Body.IsActive && !_wakeRequested && (axes & ~held) == 0)
+        {
+            if (!_motionDeferred)
+            {
+                _motionDeferred = true;
+                World?.DeferMotion(this);
+            }
+
+            return;
+        }
+
+        _motionDeferred = false;
+        Body.AllowedMotion = axes;
     }
+
+    /// <summary>Hands Jitter the allowed motion held back while the body slept.</summary>
+    internal void ApplyDeferredMotion()
+    {
+        if (_motionDeferred && Body != null)
+        {
+            _motionDeferred = false;
+            Body.AllowedMotion = AllowedAxes();
+        }
+    }
+
+    /// <summary>A wake asked for before a step has been taken by that step.</summary>
+    internal void StepTaken() => _wakeRequested = false;
 
     /// <summary>Catches settings written straight into the fields (templates) after the body was made.</summary>
     internal void SyncSettings()
@@ -311,10 +369,9 @@ public sealed class RigidBody : Component
             body.MotionType = motion;
         }
 
-        var axes = isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
-        if (body.AllowedMotion != axes)
+        if (body.AllowedMotion != AllowedAxes())
         {
-            body.AllowedMotion = axes;
+            ApplyConstraints();
         }
 
         if (!(MathF.Abs(body.Mass - mass) <= 1e-5f * mass))
@@ -364,6 +421,8 @@ public sealed class RigidBody : Component
         _force = Vector3.Zero;
         _torque = Vector3.Zero;
         _angularAcceleration = Vector3.Zero;
+        _motionDeferred = false;
+        _wakeRequested = false;
         Body = null;
     }
 
@@ -410,6 +469,16 @@ public sealed class RigidBody : Component
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool CanBePushed() => Body != null && !isKinematic;
+
+    // A kinematic body goes where its transform goes, frozen or not.
+    internal MotionAxes AllowedAxes() => isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+
+    private void Wake()
+    {
+        _wakeRequested = true;
+        ApplyDeferredMotion();
+        Body!.SetActivationState(true);
+    }
 
     private void ApplyImpulse(Vector3 impulse)
     {
