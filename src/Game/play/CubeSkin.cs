@@ -162,6 +162,9 @@ public sealed class CubeSkin : Component
         return _curSkin?.holder?.GetRes(number.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The holder of skin <paramref name="em"/>'s materials, whether or not it is the one in use.</summary>
+    public MaterialHolder? GetSkinHolder(EM_CubeSkin em) => Find(em)?.holder;
+
     /// <summary>The material of <paramref name="number"/> in skin <paramref name="em"/>, whether or not it is the one in use.</summary>
     public Material? GetSkinMaterial(EM_CubeSkin em, int number) =>
         Find(em)?.holder?.GetRes(number.ToString(CultureInfo.InvariantCulture));

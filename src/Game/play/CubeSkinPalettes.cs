@@ -37,13 +37,7 @@ public static class CubeSkinPalettes
             return drawn;
         }
 
-        var (faces, digits) = palette switch
-        {
-            Candy => (CandyFaces, Color.FromHex("#5B3F8C")),
-            Night => (NightFaces, Color.FromHex("#7CF7FF")),
-            _ => (null, Color.White),
-        };
-        if (faces == null)
+        if (!IsGenerated(palette))
         {
             return null;
         }
@@ -53,11 +47,24 @@ public static class CubeSkinPalettes
         {
             materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
             {
-                MainTexture = CubeFaceTexture.Draw(id, Color.FromHex(faces[id - 1]), digits),
+                MainTexture = Face(palette, id),
             };
         }
 
         Drawn[palette] = materials;
         return materials;
+    }
+
+    /// <summary>Whether the palette is one of the generated skins (not the house one).</summary>
+    public static bool IsGenerated(string palette) => palette is Candy or Night;
+
+    /// <summary>
+    /// One face of a generated palette, as its number material has it (cube id 1 is the number 2), drawn anew and
+    /// kept by no one: the shop's picture of a skin not in use needs four faces, not the skin's eighteen.
+    /// </summary>
+    public static Texture Face(string palette, int id)
+    {
+        var (faces, digits) = palette == Candy ? (CandyFaces, Color.FromHex("#5B3F8C")) : (NightFaces, Color.FromHex("#7CF7FF"));
+        return CubeFaceTexture.Draw(id, Color.FromHex(faces[id - 1]), digits);
     }
 }

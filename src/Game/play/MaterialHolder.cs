@@ -29,6 +29,9 @@ public sealed class MaterialHolder : Component
 
     public static IReadOnlyDictionary<string, MaterialHolder> Registry => _dic;
 
+    /// <summary>A generated skin whose number materials are not drawn yet (nothing has asked for them).</summary>
+    public bool IsUnpainted => !_painted && CubeSkinPalettes.IsGenerated(palette);
+
     protected override void Awake()
     {
         if (string.IsNullOrEmpty(holderName))

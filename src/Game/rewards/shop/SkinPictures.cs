@@ -29,7 +29,7 @@ public static class SkinPictures
     /// <summary>The picture of skin <paramref name="skin"/> (the skin's enumeration value) on a page; null while its source is not there.</summary>
     public static Sprite? For(int page, int skin) => page switch
     {
-        CubePage => Cached(page, skin, CubeFaces((EM_CubeSkin)skin), static faces => Mosaic((Texture[])faces)),
+        CubePage => Cached(page, skin, CubeFaces((EM_CubeSkin)skin), static faces => faces is string palette ? PaletteMosaic(palette) : Mosaic((Texture[])faces)),
         BackgroundPage => GameBgControl.SpriteOf((EM_BgSkin)skin),
         DeskPage => Cached(page, skin, DeskColour((EM_DeskSkin)skin), static colour => Desk((Color)colour)),
         _ => null,
@@ -60,11 +60,17 @@ public static class SkinPictures
         ? a.AsSpan().SequenceEqual(b)
         : Equals(kept, source);
 
-    private static Texture[]? CubeFaces(EM_CubeSkin skin)
+    /// <summary>The skin's sample faces; for a generated skin nothing has drawn yet, its palette's name.</summary>
+    private static object? CubeFaces(EM_CubeSkin skin)
     {
         if (CubeSkin.instance is not { } live)
         {
             return null;
+        }
+
+        if (live.GetSkinHolder(skin) is { IsUnpainted: true } holder)
+        {
+            return holder.palette;
         }
 
         var faces = new Texture[SampleNumbers.Length];
@@ -82,6 +88,23 @@ public static class SkinPictures
     }
 
     private static object? DeskColour(EM_DeskSkin skin) => BanSys.Instance?.BanCtrl?.DeskColour(skin);
+
+    /// <summary>
+    /// The picture of a generated skin not drawn yet, from its four sample faces alone, drawn as its materials would
+    /// have them: drawing all eighteen to show four held the shop's first opening for hundreds of milliseconds and
+    /// kept 4.5 MB a skin for the run.
+    /// </summary>
+    private static Texture PaletteMosaic(string palette)
+    {
+        var faces = new Texture[SampleNumbers.Length];
+        for (var i = 0; i < faces.Length; i++)
+        {
+            faces[i] = CubeSkinPalettes.Face(palette, System.Numerics.BitOperations.Log2((uint)SampleNumbers[i]));
+        }
+
+        // Never drawn, so no backend holds them: they go with the garbage.
+        return Mosaic(faces);
+    }
 
     /// <summary>Two by two faces on a clear ground.</summary>
     private static Texture Mosaic(Texture[] faces)
