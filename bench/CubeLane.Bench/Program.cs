@@ -59,5 +59,10 @@ if (args.Length > 0 && args[0] == "--probe")
     return 0;
 }
 
-BenchmarkSwitcher.FromAssembly(typeof(CubeLane.Bench.FullBoardFrameBenchmark).Assembly).Run(args);
+RunHarness(args);
 return 0;
+
+// A method of its own, so the window and probe sessions never load the harness's assembly into the process they measure.
+[System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+static void RunHarness(string[] args) =>
+    BenchmarkSwitcher.FromAssembly(typeof(CubeLane.Bench.FullBoardFrameBenchmark).Assembly).Run(args);

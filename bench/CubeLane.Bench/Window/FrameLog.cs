@@ -140,6 +140,7 @@ internal enum SessionPhase : byte
     Settle,
     FullBoard,
     FullBoardPopup,
+    ViewOverBoard,
     Settlement,
 }
 

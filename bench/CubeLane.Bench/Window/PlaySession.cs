@@ -106,8 +106,7 @@ internal sealed class PlaySession
         Do(() => wheel.OnSpinCLick());
         WaitFor(() => !wheel.isRunning, MaxWaitFrames, "the wheel to stop");
         _host.Run(90);
-        Do(() => wheel.OnCloseClick());
-        WaitFor(() => !wheel.isOpened && !wheel.IsClosing, MaxWaitFrames, "the wheel to close");
+        CloseWheel(wheel);
 
         Phase(SessionPhase.Claim);
         var closed = false;
@@ -149,6 +148,14 @@ internal sealed class PlaySession
         {
             Notes.Add("the wheel closed itself during the full-board frames");
         }
+
+        // The frames a player meets closing a view over a full board and opening one again: the board's pause and
+        // resume, which the steady phases leave out.
+        Phase(SessionPhase.ViewOverBoard);
+        CloseWheel(popup);
+        _host.Run(60);
+        CloseWheel(OpenWheel());
+        _host.Run(60);
 
         Phase(SessionPhase.Settle);
         AfterFirstRound = RuntimeCounts.Now() - atFirstRound;
@@ -238,6 +245,13 @@ internal sealed class PlaySession
             ?? throw new InvalidOperationException("No wheel button on the main screen.");
         Do(() => button.Click());
         return (LuckySpinPanel)WaitForView(LuckySpinPanel.ViewName);
+    }
+
+    /// <summary>Closes the wheel by its close button, as a player does, and waits until it is gone.</summary>
+    private void CloseWheel(LuckySpinPanel wheel)
+    {
+        Do(() => wheel.OnCloseClick());
+        WaitFor(() => !wheel.isOpened && !wheel.IsClosing, MaxWaitFrames, "the wheel to close");
     }
 
     /// <summary>Waits for the launcher with no view over the lane; a view the round opened by itself (new cube cards) is closed.</summary>

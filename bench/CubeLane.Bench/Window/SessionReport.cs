@@ -86,7 +86,7 @@ internal static class SessionReport
     private static readonly SessionPhase[] Playing =
     [
         SessionPhase.FirstRound, SessionPhase.Launches, SessionPhase.PowerUps, SessionPhase.Wheel, SessionPhase.Claim,
-        SessionPhase.Settle, SessionPhase.FullBoard, SessionPhase.FullBoardPopup,
+        SessionPhase.Settle, SessionPhase.FullBoard, SessionPhase.FullBoardPopup, SessionPhase.ViewOverBoard,
     ];
 
     private static void Row(PhaseStats stats, string part, Spread spread) =>
