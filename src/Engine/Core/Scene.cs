@@ -180,6 +180,9 @@ public sealed class Scene : IDisposable
         }
 
         Lifecycle.RunLateUpdate();
+
+        // What this frame's updates switched on starts before the frame is drawn, so it is never drawn unstarted.
+        Lifecycle.RunPendingStarts();
         Routines.RunEndOfFrame();
         Lifecycle.RunEndOfFrame();
         for (var si = 0; si < _systems.Count; si++)

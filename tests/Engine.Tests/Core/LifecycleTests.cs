@@ -23,7 +23,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Component_added_during_update_starts_next_frame_before_its_first_update()
+    public void Component_added_during_update_starts_before_that_frame_ends_and_updates_from_the_next()
     {
         using var host = new HeadlessHost();
         var journal = new List<string>();
@@ -40,6 +40,10 @@ public class LifecycleTests
         var b = journal.Where(e => e.StartsWith("b.", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { "b.Awake", "b.OnEnable", "b.Start", "b.Update", "b.LateUpdate" }, b);
         Assert.True(journal.IndexOf("b.Awake") < journal.IndexOf("a.LateUpdate"), "added component wakes at once");
+
+        // Started in the frame it was added, so that frame never draws it unstarted.
+        var secondUpdate = journal.FindIndex(journal.IndexOf("a.Update") + 1, e => e == "a.Update");
+        Assert.InRange(journal.IndexOf("b.Start"), journal.IndexOf("a.LateUpdate"), secondUpdate);
     }
 
     [Fact]
