@@ -200,6 +200,42 @@ public class MainPanelTests
     }
 
     [Fact]
+    public void The_idle_hint_sweeps_its_hand_alike_at_each_showing_and_a_later_showing_allocates_nothing()
+    {
+        using var scene = new MainPanelScene();
+        var host = scene.Game.Host;
+        var hand = scene.Panel.tapToMoveObj!.Transform.Find("Hand")!;
+
+        List<float> Sweep()
+        {
+            scene.Panel.TickIdle(5.1f, false, false);
+            var xs = new List<float>(40);
+            for (var frame = 0; frame < 40; frame++)
+            {
+                host.TickFrames(1);
+                xs.Add(hand.LocalPosition.X);
+            }
+
+            scene.Panel.TickIdle(0.1f, false, true);
+            return xs;
+        }
+
+        var first = Sweep();
+        Assert.Equal(-TapToMoveHint.HandSweep, first.Min(), 1f);
+        Assert.Equal(TapToMoveHint.HandSweep, first.Max(), 1f);
+        Assert.Equal(first, Sweep());
+
+        // A yoyo without end: the frames after a second past the start go back the way they came.
+        Assert.True(first[35] < first[29]);
+
+        scene.Panel.TickIdle(5.1f, false, false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Panel.TickIdle(0.1f, false, true);
+        scene.Panel.TickIdle(5.1f, false, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void The_main_screen_starts_the_server_clock_fills_the_ladder_and_answers_the_round()
     {
         using var scene = new MainPanelScene();

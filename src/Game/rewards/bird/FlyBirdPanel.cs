@@ -254,12 +254,7 @@ public sealed class FlyBirdPanel : Component
         }
 
         _firstShowPrepared = true;
-        bird.SceneObject.SetActive(true);
-        bird.SceneObject.SetActive(false);
-        foreach (var graphic in bird.SceneObject.GetComponentsInChildren<Graphic>(true))
-        {
-            graphic.GetMesh();
-        }
+        FirstShow.Prepare(bird.SceneObject);
     }
 
     private BirdFlight Flight => _sq ??= new BirdFlight(this, StartClock);

@@ -1,5 +1,6 @@
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
+using CubeLane.Engine.UI;
 
 namespace CubeLane.UI.Main;
 
@@ -10,7 +11,9 @@ public sealed class TapToMoveHint : MainWidget
     public const float HandSweepSeconds = 1f;
 
     private readonly IdleHint _idle = new();
-    private Tween? _handMove;
+    private ValueTweener<float>? _handMove;
+    private Transform? _sweptHand;
+    private bool _firstShowPrepared;
 
     /// <summary>Idle seconds so far.</summary>
     public float timerCal => _idle.timerCal;
@@ -18,23 +21,42 @@ public sealed class TapToMoveHint : MainWidget
     /// <summary>Advances the idle time by one frame.</summary>
     public void Tick(float deltaTime, bool panelShow, bool isClick)
     {
+        if (!_firstShowPrepared)
+        {
+            // The hint shows in steady play, after seconds without a touch: its first showing is made here.
+            _firstShowPrepared = true;
+            FirstShow.Prepare(SceneObject);
+        }
+
         if (_idle.Tick(deltaTime, panelShow, isClick))
         {
             Show(_idle.IsShown);
         }
     }
 
+    /// <summary>
+    /// Shows or hides the hint; shown, the hand sweeps from the left without end. The sweep is one tween kept for
+    /// the hint's life, started over at each showing, as the hint shows again and again in play.
+    /// </summary>
     public void Show(bool show)
     {
         SceneObject.SetActive(show);
-        _handMove?.Kill();
-        _handMove = null;
+        _handMove?.Pause();
         var hand = Transform.Find("Hand");
         if (show && hand != null)
         {
             var rest = hand.LocalPosition;
             hand.LocalPosition = rest with { X = -HandSweep };
-            _handMove = hand.TweenLocalMoveX(HandSweep, HandSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+            if (_handMove is not { IsActive: true } || _sweptHand != hand)
+            {
+                _handMove?.Kill();
+                _sweptHand = hand;
+                _handMove = hand.TweenLocalMoveX(HandSweep, HandSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
+                _handMove.SetAutoKill(false);
+                return;
+            }
+
+            _handMove.Retarget(HandSweep).Restart();
         }
     }
 
