@@ -71,6 +71,23 @@ internal sealed class Lifecycle
         _pendingStarts.RemoveAll(static c => !c.StartPending || c.IsDestroyed);
     }
 
+    /// <summary>Runs the pending starts of the components under <paramref name="root"/> (itself included) now.</summary>
+    public void RunPendingStartsUnder(Transform root)
+    {
+        for (var i = 0; i < _pendingStarts.Count; i++)
+        {
+            var c = _pendingStarts[i];
+            if (c.IsDestroyed || !c.StartPending || !c.IsActiveAndEnabled || !c.Transform.IsChildOf(root))
+            {
+                continue;
+            }
+
+            c.StartPending = false;
+            c.Started = true;
+            Safely(c, static x => x.Start());
+        }
+    }
+
     public void RunUpdate()
     {
         var count = _behaviours.Count;

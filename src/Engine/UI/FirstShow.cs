@@ -8,8 +8,12 @@ namespace CubeLane.Engine.UI;
 /// </summary>
 public static class FirstShow
 {
-    /// <summary>Switches a hidden object on and off at once and builds its graphics' meshes; nothing for one already shown.</summary>
-    public static void Prepare(SceneObject obj)
+    /// <summary>
+    /// Switches a hidden object on and off at once and builds its graphics' meshes; nothing for one already shown.
+    /// With <paramref name="start"/> its components also start while it is on (for components whose start only sets
+    /// them up, such as a text's translation), instead of at its first showing.
+    /// </summary>
+    public static void Prepare(SceneObject obj, bool start = false)
     {
         if (obj.ActiveSelf)
         {
@@ -17,6 +21,11 @@ public static class FirstShow
         }
 
         obj.SetActive(true);
+        if (start && obj.ActiveInHierarchy)
+        {
+            obj.Scene.Lifecycle.RunPendingStartsUnder(obj.Transform);
+        }
+
         obj.SetActive(false);
         foreach (var graphic in obj.GetComponentsInChildren<Graphic>(true))
         {

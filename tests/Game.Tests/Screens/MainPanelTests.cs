@@ -1,3 +1,4 @@
+using CubeLane.Data.Lang;
 using CubeLane.App;
 using CubeLane.Common;
 using CubeLane.Data;
@@ -219,6 +220,13 @@ public class MainPanelTests
             scene.Panel.TickIdle(0.1f, false, true);
             return xs;
         }
+
+        // Its first showing is made at the round's first tick, text translation included, while it stays hidden.
+        scene.Panel.TickIdle(0.1f, false, false);
+        Assert.False(scene.Panel.tapToMoveObj!.ActiveSelf);
+        var texts = scene.Panel.tapToMoveObj.GetComponentsInChildren<LanguageTxt>(true);
+        Assert.NotEmpty(texts);
+        Assert.All(texts, t => Assert.NotNull(t.m_text));
 
         var first = Sweep();
         Assert.Equal(-TapToMoveHint.HandSweep, first.Min(), 1f);

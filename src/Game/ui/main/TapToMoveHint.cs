@@ -23,9 +23,10 @@ public sealed class TapToMoveHint : MainWidget
     {
         if (!_firstShowPrepared)
         {
-            // The hint shows in steady play, after seconds without a touch: its first showing is made here.
+            // The hint shows in steady play, after seconds without a touch: its first showing, its text's
+            // translation included, is made here.
             _firstShowPrepared = true;
-            FirstShow.Prepare(SceneObject);
+            FirstShow.Prepare(SceneObject, start: true);
         }
 
         if (_idle.Tick(deltaTime, panelShow, isClick))
