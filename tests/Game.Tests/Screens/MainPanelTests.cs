@@ -201,7 +201,7 @@ public class MainPanelTests
     }
 
     [Fact]
-    public void The_idle_hint_sweeps_its_hand_alike_at_each_showing_and_a_later_showing_allocates_nothing()
+    public void The_idle_hint_sweeps_its_hand_alike_at_each_showing_and_no_showing_allocates()
     {
         using var scene = new MainPanelScene();
         var host = scene.Game.Host;
@@ -227,6 +227,11 @@ public class MainPanelTests
         var texts = scene.Panel.tapToMoveObj.GetComponentsInChildren<LanguageTxt>(true);
         Assert.NotEmpty(texts);
         Assert.All(texts, t => Assert.NotNull(t.m_text));
+        var shownFirst = GC.GetAllocatedBytesForCurrentThread();
+        scene.Panel.TickIdle(5.1f, false, false);
+        Assert.True(scene.Panel.tapToMoveObj.ActiveSelf);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - shownFirst);
+        scene.Panel.TickIdle(0.1f, false, true);
 
         var first = Sweep();
         Assert.Equal(-TapToMoveHint.HandSweep, first.Min(), 1f);

@@ -27,6 +27,10 @@ public sealed class TapToMoveHint : MainWidget
             // translation included, is made here.
             _firstShowPrepared = true;
             FirstShow.Prepare(SceneObject, start: true);
+            if (Transform.Find("Hand") is { } hand)
+            {
+                Sweep(hand);
+            }
         }
 
         if (_idle.Tick(deltaTime, panelShow, isClick))
@@ -48,17 +52,22 @@ public sealed class TapToMoveHint : MainWidget
         {
             var rest = hand.LocalPosition;
             hand.LocalPosition = rest with { X = -HandSweep };
-            if (_handMove is not { IsActive: true } || _sweptHand != hand)
-            {
-                _handMove?.Kill();
-                _sweptHand = hand;
-                _handMove = hand.TweenLocalMoveX(HandSweep, HandSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this);
-                _handMove.SetAutoKill(false);
-                return;
-            }
-
-            _handMove.Retarget(HandSweep).Restart();
+            Sweep(hand).Retarget(HandSweep).Restart();
         }
+    }
+
+    /// <summary>The hand's kept sweep, made paused the first time (or again if something killed it).</summary>
+    private ValueTweener<float> Sweep(Transform hand)
+    {
+        if (_handMove is not { IsActive: true } || _sweptHand != hand)
+        {
+            _handMove?.Kill();
+            _sweptHand = hand;
+            _handMove = hand.TweenLocalMoveX(HandSweep, HandSweepSeconds).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this).Paused();
+            _handMove.SetAutoKill(false);
+        }
+
+        return _handMove;
     }
 
     protected override void OnDestroy()
