@@ -50,34 +50,19 @@ internal sealed class Lifecycle
 
     public void RunPendingStarts()
     {
-        for (var i = 0; i < _pendingStarts.Count; i++)
-        {
-            var c = _pendingStarts[i];
-            if (c.IsDestroyed || !c.StartPending)
-            {
-                continue;
-            }
-
-            if (!c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            c.StartPending = false;
-            c.Started = true;
-            Safely(c, static x => x.Start());
-        }
-
+        StartPending(under: null);
         _pendingStarts.RemoveAll(static c => !c.StartPending || c.IsDestroyed);
     }
 
     /// <summary>Runs the pending starts of the components under <paramref name="root"/> (itself included) now.</summary>
-    public void RunPendingStartsUnder(Transform root)
+    public void RunPendingStartsUnder(Transform root) => StartPending(root);
+
+    private void StartPending(Transform? under)
     {
         for (var i = 0; i < _pendingStarts.Count; i++)
         {
             var c = _pendingStarts[i];
-            if (c.IsDestroyed || !c.StartPending || !c.IsActiveAndEnabled || !c.Transform.IsChildOf(root))
+            if (c.IsDestroyed || !c.StartPending || !c.IsActiveAndEnabled || (under != null && !c.Transform.IsChildOf(under)))
             {
                 continue;
             }
