@@ -14,6 +14,9 @@ public sealed class ShippedBirdTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, true);
 
+    /// <summary>Five seconds of the round after the merge that starts the bird.</summary>
+    private const int SettleFrames = 150;
+
     private static FlyBirdPanel StartBird(ShippedGame game)
     {
         game.ReachFirstRound();
@@ -23,7 +26,17 @@ public sealed class ShippedBirdTests : IDisposable
         game.Flick();
         var main = (MainPanel)game.Application.mMainPanel!;
         Assert.True(game.WaitUntil(() => main._flyBird?.isInit == true), "no merge started the bird");
+
+        // The merge's reward can open its claim dialog a moment later, pausing the round: the bird's tests want it open.
+        for (var frame = 0; frame < SettleFrames; frame++)
+        {
+            game.Application.CloseAllViewWithoutMain();
+            game.Host.TickFrames(1);
+            Thread.Sleep(2);
+        }
+
         game.Application.CloseAllViewWithoutMain();
+        Assert.True(game.WaitUntil(() => UIView.TopView == null), $"{UIView.TopView?.SceneObject.Name} did not close");
         return main._flyBird!;
     }
 
@@ -64,7 +77,7 @@ public sealed class ShippedBirdTests : IDisposable
         using var game = new ShippedGame(_dir);
         var bird = StartBird(game);
         var main = (MainPanel)game.Application.mMainPanel!;
-        game.Host.TickSeconds(10f);
+        game.Host.TickSeconds(5f);
         Assert.False(bird.IsFlying);
 
         // Opened from its button and closed from its own close button, as a player does.
