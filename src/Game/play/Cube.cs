@@ -364,7 +364,9 @@ public sealed class Cube : Component
     private void Settle()
     {
         CanThrow = false;
-        if (Rid != null)
+
+        // A paused cube keeps its freeze; its restart lifts every constraint.
+        if (Rid != null && !_isPause)
         {
             Rid.Constraints = RigidBodyConstraints.None;
         }

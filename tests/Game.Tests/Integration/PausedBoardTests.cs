@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Physics;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Wheel;
@@ -51,17 +52,7 @@ public sealed class PausedBoardTests
     public void A_cube_in_flight_when_the_wheel_opens_stops_in_the_air_and_flies_on_after_it_closes()
     {
         using var scene = new IntegrationScene();
-        scene.ReachMainScreen();
-        var game = GameSys.Instance!;
-        ClearBoard(game);
-        CloseViews(scene);
-        var cube = game.CtrlCube!;
-        var at = scene.Application.mCamera!.WorldToScreenPoint(new Vector3(0f, 0.5f, game.SpawnTrans!.Position.Z));
-        var host = scene.Live.App.Host;
-        host.PointerDown(at.X, at.Y);
-        scene.Frames(1);
-        host.PointerUp(at.X, at.Y);
-        Assert.True(scene.WaitUntil(() => cube.Rid!.Velocity.Z > 1f), "the cube never left the launcher");
+        var cube = LaunchOnEmptyLane(scene);
         scene.Frames(2);
         var flying = cube.Rid!.Velocity;
 
@@ -70,7 +61,7 @@ public sealed class PausedBoardTests
         scene.Frames(1);
         var held = cube.Transform.Position;
         Assert.True(scene.WaitUntil(() => UIView.TopView is LuckySpinPanel { isOpened: true }), "the wheel never opened");
-        // It stops dead; its own settling (which lifts the freeze) may let it sink onto the floor by a hair.
+        // It stops dead, its settling under the view included.
         for (var frame = 0; frame < 60; frame++)
         {
             scene.Frames(1);
@@ -85,6 +76,38 @@ public sealed class PausedBoardTests
 
         Assert.True(released.Z > 0.5f * flying.Z, $"released at {released}, launched at {flying}");
         Assert.True(cube.Transform.Position.Z > held.Z + 0.05f, $"it did not fly on from {held}: {cube.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_launched_cube_knocked_into_the_air_stays_there_under_a_view_past_its_settling_and_settles_after()
+    {
+        using var scene = new IntegrationScene();
+        var cube = LaunchOnEmptyLane(scene);
+
+        // As a bump against the board would throw it up.
+        cube.Rid!.Velocity += new Vector3(0f, 6f, 0f);
+        scene.Frames(2);
+        scene.Find("Left/BtnDzp").GetComponent<Button>()!.Click();
+        Assert.True(scene.WaitUntil(() => cube.isPause), "the cube was not paused");
+        var held = cube.Transform.Position;
+        Assert.True(held.Y > 0.8f, $"not in the air when the view opened: {held}");
+        Assert.True(cube.Timer < Cube.SettleSteps, $"already settled when the view opened ({cube.Timer} steps)");
+
+        // Well past its settling, with the wheel open.
+        scene.Seconds(3f);
+        Assert.True(cube.Timer >= Cube.SettleSteps, "its settling never came under the view");
+        Assert.Equal(Constant.StaticTag, cube.SceneObject.Tag);
+        Assert.False(cube.CanThrow);
+        Assert.True(Vector3.Distance(held, cube.Transform.Position) < 1e-3f, $"moved under the wheel from {held} to {cube.Transform.Position}");
+        Assert.Equal(RigidBodyConstraints.FreezeAll, cube.Rid.Constraints);
+
+        Assert.True(UIView.TopView is LuckySpinPanel { isOpened: true }, "the wheel is not the view on top");
+        ((LuckySpinPanel)UIView.TopView!).OnCloseClick();
+        Assert.True(scene.WaitUntil(() => !cube.isPause), "the cube was not released");
+        Assert.Equal(RigidBodyConstraints.None, cube.Rid.Constraints);
+        scene.Seconds(3f);
+        Assert.True(cube.Transform.Position.Z > held.Z + 1f, $"it did not fly on from {held}: {cube.Transform.Position}");
+        Assert.InRange(cube.Transform.Position.Y, 0.4f, 0.6f);
     }
 
     /// <summary>Four columns of six rows from the back of the lane, a second layer on top; no two neighbours share a number.</summary>
@@ -111,6 +134,23 @@ public sealed class PausedBoardTests
         // New numbers on the board bring their cards up; the board is measured with the lane in play.
         CloseViews(scene);
         scene.Seconds(3f);
+    }
+
+    /// <summary>The main screen with the lane cleared and the launcher cube tapped away.</summary>
+    private static Cube LaunchOnEmptyLane(IntegrationScene scene)
+    {
+        scene.ReachMainScreen();
+        var game = GameSys.Instance!;
+        ClearBoard(game);
+        CloseViews(scene);
+        var cube = game.CtrlCube!;
+        var at = scene.Application.mCamera!.WorldToScreenPoint(new Vector3(0f, 0.5f, game.SpawnTrans!.Position.Z));
+        var host = scene.Live.App.Host;
+        host.PointerDown(at.X, at.Y);
+        scene.Frames(1);
+        host.PointerUp(at.X, at.Y);
+        Assert.True(scene.WaitUntil(() => cube.Rid!.Velocity.Z > 1f), "the cube never left the launcher");
+        return cube;
     }
 
     private static void CloseViews(IntegrationScene scene)
