@@ -44,6 +44,9 @@ internal sealed class ShippedGame : IDisposable
 
     public HeadlessHost Host => _host;
 
+    /// <summary>The native stand-in, for messages the native side sends on its own.</summary>
+    public CubeLane.NativeSdk.DesktopNativeSdk Native => _game.Native;
+
     public GameApplication Application => GameApplication.Instance!;
 
     public GameSys Round => GameSys.Instance!;

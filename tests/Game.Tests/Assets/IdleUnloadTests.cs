@@ -1,4 +1,5 @@
 using CubeLane.Engine.Core;
+using CubeLane.Engine.UI;
 using Kovrel.Corvane;
 
 namespace CubeLane.Game.Tests.Assets;
@@ -94,6 +95,99 @@ public class IdleUnloadTests
         manager.CheckUnusedBundle();
 
         Assert.Equal(0, manager.LoadedBundleCount);
+    }
+
+    /// <summary>How the sheet's sprites were reached before the panel and the sheet went idle.</summary>
+    public enum SheetUse
+    {
+        /// <summary>Only by a copy of the panel, since destroyed (a view that is gone for good).</summary>
+        PanelCopy,
+
+        /// <summary>The panel's template was handed out, as the sprite preloads read it and keep its sprites.</summary>
+        PanelTemplateHandedOut,
+
+        /// <summary>The sheet itself was handed out.</summary>
+        SheetHandedOut,
+    }
+
+    [Theory]
+    [InlineData(SheetUse.PanelCopy, true)]
+    [InlineData(SheetUse.PanelTemplateHandedOut, false)]
+    [InlineData(SheetUse.SheetHandedOut, false)]
+    public void An_idle_sheet_takes_its_texture_along_only_when_nothing_but_gone_copies_used_it(SheetUse use, bool destroyed)
+    {
+        using var t = PanelOverSheet(out var manager);
+        SceneObject? copy = null;
+        manager.Load(Panel, i =>
+        {
+            copy = i!.Instantiate();
+            if (use == SheetUse.PanelTemplateHandedOut)
+            {
+                _ = i.mainObject;
+            }
+
+            if (use == SheetUse.SheetHandedOut)
+            {
+                _ = manager.GetBundleInfo(Icons)!.mainObject;
+            }
+        });
+        t.Tick();
+        var sprite = copy!.GetComponent<Image>()!.Sprite!;
+        Assert.Equal("coin", sprite.Name);
+
+        SceneObject.Destroy(copy);
+        t.Host.TickSeconds(11f);
+
+        Assert.Equal(0, manager.LoadedBundleCount);
+        Assert.Equal(destroyed, sprite.Texture.IsDestroyed);
+        Assert.Equal(destroyed, sprite.IsDestroyed);
+    }
+
+    [Fact]
+    public void Dropping_every_bundle_leaves_the_sprites_of_a_live_copy_alive()
+    {
+        using var t = PanelOverSheet(out var manager);
+        SceneObject? copy = null;
+        manager.Load(Panel, i => copy = i!.Instantiate());
+        t.Tick();
+
+        manager.RemoveAll();
+
+        Assert.Equal(0, manager.LoadedBundleCount);
+        Assert.False(copy!.GetComponent<Image>()!.Sprite!.Texture.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_sheet_loaded_again_after_it_went_with_its_texture_hands_out_a_live_one()
+    {
+        using var t = PanelOverSheet(out var manager);
+        SceneObject? first = null;
+        manager.Load(Panel, i => first = i!.Instantiate());
+        t.Tick();
+        var gone = first!.GetComponent<Image>()!.Sprite!;
+        SceneObject.Destroy(first);
+        t.Host.TickSeconds(11f);
+        Assert.True(gone.Texture.IsDestroyed);
+
+        SceneObject? second = null;
+        manager.Load(Panel, i => second = i!.Instantiate());
+        Assert.True(t.Host.TickUntil(() => second != null, 5));
+
+        var again = second!.GetComponent<Image>()!.Sprite!;
+        Assert.Equal("coin", again.Name);
+        Assert.False(again.Texture.IsDestroyed);
+        Assert.False(again.IsDestroyed);
+    }
+
+    /// <summary>A panel whose one image draws a sprite of the sheet it depends on.</summary>
+    private static BundleTestHost PanelOverSheet(out AssetBundleManager manager)
+    {
+        var t = new BundleTestHost();
+        t.AddSheet(Icons, "Icons", "coin");
+        t.AddTemplate(Panel, """{ "name": "ShopPanel", "components": [ { "type": "Image", "sprite": { "asset": "Icons/coin" } } ] }""", 1, Icons);
+        t.WriteDepAll();
+        manager = t.Start();
+        return t;
     }
 
     [Fact]

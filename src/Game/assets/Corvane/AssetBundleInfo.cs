@@ -22,6 +22,7 @@ public class AssetBundleInfo
     private bool _isReady;
     private object? _mainObject;
     private bool _disposed;
+    private bool _objectsHeld;
     private HashSet<AssetBundleInfo>? deps = HashSetPool<AssetBundleInfo>.Get();
     private List<string>? depChildren = ListPool<string>.Get();
     private List<WeakReference<EngineObject>>? references = ListPool<WeakReference<EngineObject>>.Get();
@@ -46,28 +47,40 @@ public class AssetBundleInfo
 
     public IReadOnlyCollection<AssetBundleInfo> Dependencies => (IReadOnlyCollection<AssetBundleInfo>?)deps ?? Array.Empty<AssetBundleInfo>();
 
+    /// <summary>
+    /// Objects taken from it may be held by more than its users and the copies it made: its main object or an
+    /// asset was handed out, or a bundle depending on it had its own handed out.
+    /// </summary>
+    public bool objectsHeld => _objectsHeld;
+
     /// <summary>The first asset of the bundle, loaded on first use; a "Root" bundle is unloaded right after.</summary>
     public virtual object? mainObject
     {
         get
         {
-            if ((_mainObject == null || _mainObject is EngineObject { IsDestroyed: true }) && _isReady
-                && bundle is { IsUnloaded: false } && bundle.MainAssetName is { } name)
-            {
-                _mainObject = bundle.LoadAsset(name);
-                if (data.compositeType == AssetBundleExportType.Root)
-                {
-                    UnloadBundle();
-                }
-            }
-
-            return _mainObject;
+            _objectsHeld = true;
+            return MainObject();
         }
     }
 
     /// <summary>True when ready, depended on by nothing, used by no live object, and past its minimum life.</summary>
     public bool isUnused =>
         _isReady && refCount <= 0 && UpdateReference() == 0 && Time.TimeSinceStart - _readyTime > minLifeTime;
+
+    private object? MainObject()
+    {
+        if ((_mainObject == null || _mainObject is EngineObject { IsDestroyed: true }) && _isReady
+            && bundle is { IsUnloaded: false } && bundle.MainAssetName is { } name)
+        {
+            _mainObject = bundle.LoadAsset(name);
+            if (data.compositeType == AssetBundleExportType.Root)
+            {
+                UnloadBundle();
+            }
+        }
+
+        return _mainObject;
+    }
 
     /// <summary>Registers <paramref name="user"/> and returns the main object.</summary>
     public object? Require(EngineObject? user)
@@ -92,6 +105,7 @@ public class AssetBundleInfo
     /// <summary>Registers <paramref name="user"/> and loads the named asset of the bundle.</summary>
     public T? LoadAsset<T>(EngineObject? user, string name) where T : class
     {
+        _objectsHeld = true;
         Retain(user);
         return bundle is { IsUnloaded: false } ? bundle.LoadAsset<T>(name) : null;
     }
@@ -99,7 +113,7 @@ public class AssetBundleInfo
     /// <summary>A copy of the main object when it is a template, named like it and registered as a user; else null.</summary>
     public virtual SceneObject? Instantiate()
     {
-        if (mainObject is not Template template)
+        if (MainObject() is not Template template)
         {
             return null;
         }
@@ -112,7 +126,7 @@ public class AssetBundleInfo
 
     public virtual SceneObject? Instantiate(Vector3 position, Quaternion rotation)
     {
-        if (mainObject is not Template template)
+        if (MainObject() is not Template template)
         {
             return null;
         }
@@ -224,6 +238,22 @@ public class AssetBundleInfo
         bundle = null;
     }
 
+    /// <summary>
+    /// Idle unloading, when nothing holds the record: a bundle whose objects only its own copies and those of
+    /// the bundles depending on it used (all gone now) takes them along, so a sheet's texture is freed; one whose
+    /// objects were handed out leaves them alive to whoever took them.
+    /// </summary>
+    public void DisposeIdle()
+    {
+        if (!_disposed && !_objectsHeld && bundle != null)
+        {
+            bundle.Unload(true);
+            bundle = null;
+        }
+
+        Dispose();
+    }
+
     public virtual void Dispose()
     {
         if (_disposed)
@@ -239,6 +269,9 @@ public class AssetBundleInfo
             {
                 dep.depChildren?.Remove(bundleName);
                 dep.refCount--;
+
+                // What was handed out from this one may draw with the dependency's objects.
+                dep._objectsHeld |= _objectsHeld;
             }
 
             HashSetPool<AssetBundleInfo>.Release(deps);

@@ -196,7 +196,7 @@ public partial class AssetBundleManager : Component
                 else if (info.isUnused)
                 {
                     count++;
-                    info.Dispose();
+                    info.DisposeIdle();
                     RemoveBundleInfo(info);
                     keys.RemoveAt(i);
                     removed = true;
