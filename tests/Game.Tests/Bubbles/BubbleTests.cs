@@ -77,6 +77,45 @@ public sealed class BubbleTests : IDisposable
     }
 
     [Fact]
+    public void A_resting_bubble_bobs_and_swells_from_the_same_base_each_time_it_comes_to_rest()
+    {
+        var pop = ShowOne();
+        var lowest = new List<float>();
+        for (var showing = 0; showing < 3; showing++)
+        {
+            // Over a whole up-and-down of the loops.
+            var (minY, maxY, minScale, maxScale) = BodySpan(pop, 75);
+            lowest.Add(minY);
+            Assert.InRange(maxY - minY, 0.099f, 0.1001f);
+            Assert.InRange(minScale, 0.8f, 0.801f);
+            Assert.InRange(maxScale, 0.819f, 0.8201f);
+
+            // Released partway up, then asked for again by the next merge.
+            _round.Host.TickSeconds(0.5f);
+            ADPopFactory.ReleasePop(pop);
+            Assert.Same(pop, ShowOne());
+        }
+
+        Assert.All(lowest, y => Assert.Equal(lowest[0], y, 3));
+    }
+
+    private (float MinY, float MaxY, float MinScale, float MaxScale) BodySpan(ADPop bubble, int frames)
+    {
+        var body = bubble.transBg!;
+        float minY = float.MaxValue, maxY = float.MinValue, minScale = float.MaxValue, maxScale = float.MinValue;
+        for (var i = 0; i < frames; i++)
+        {
+            _round.Host.TickFrames(1);
+            minY = MathF.Min(minY, body.LocalPosition.Y);
+            maxY = MathF.Max(maxY, body.LocalPosition.Y);
+            minScale = MathF.Min(minScale, body.LocalScale.X);
+            maxScale = MathF.Max(maxScale, body.LocalScale.X);
+        }
+
+        return (minY, maxY, minScale, maxScale);
+    }
+
+    [Fact]
     public void A_cube_hitting_the_bubble_opens_the_claim_dialog_for_its_item()
     {
         var pop = ShowOne();

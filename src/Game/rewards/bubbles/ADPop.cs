@@ -43,8 +43,9 @@ public sealed class ADPop : Component
     private ItemData _itemData;
     private Sequence? _sq;
 
-    // Made once: a pooled bubble jumps in again and again.
+    // Made once: a pooled bubble jumps in and comes to rest again and again.
     private Action? _jumpFinished;
+    private BubbleIdleLoops? _idle;
 
     // Queued for its dialog; a second contact before the dialog opens must not queue it again.
     private bool _isWait;
@@ -106,7 +107,7 @@ public sealed class ADPop : Component
         Transform.LocalScale = Vector3.Zero;
         if (transBg != null)
         {
-            Tweens.Kill(transBg);
+            StopIdle();
             transBg.LocalScale = new Vector3(0.8f);
             transBg.LocalPosition = transBg.LocalPosition with { Y = _bgBaseY };
         }
@@ -201,6 +202,7 @@ public sealed class ADPop : Component
     protected override void OnDestroy()
     {
         _sq?.Kill();
+        _idle?.Kill();
         StopIdle();
     }
 
@@ -251,12 +253,12 @@ public sealed class ADPop : Component
             return;
         }
 
-        transBg.TweenLocalMoveY(_bgBaseY + 0.1f, IdleSeconds).SetLoops(-1, LoopType.Yoyo);
-        transBg.TweenScale(0.82f, IdleSeconds).SetLoops(-1, LoopType.Yoyo);
+        (_idle ??= new BubbleIdleLoops(this)).Start(transBg, _bgBaseY);
     }
 
     private void StopIdle()
     {
+        _idle?.Stop();
         if (transBg != null)
         {
             Tweens.Kill(transBg);
