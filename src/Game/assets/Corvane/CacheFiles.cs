@@ -5,8 +5,12 @@ namespace Kovrel.Corvane;
 /// <summary>File steps of the bundle cache; none throws, so a full or read-only disk never stalls a load.</summary>
 internal static class CacheFiles
 {
-    /// <summary>Writes through a temporary file and a rename, so a write cut short never leaves a half copy.</summary>
-    public static bool TryWriteAtomic(string path, byte[] bytes)
+    /// <summary>
+    /// Writes through a temporary file and a rename, so a write cut short never leaves a half copy. With
+    /// <paramref name="flushToDisk"/> false the bytes are left to the system to write out: a process killed after the
+    /// rename still leaves the whole copy, and only a power cut can damage it, which the next read finds.
+    /// </summary>
+    public static bool TryWriteAtomic(string path, byte[] bytes, bool flushToDisk = true)
     {
         var temp = path + ".tmp";
         try
@@ -20,7 +24,7 @@ internal static class CacheFiles
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
-                fs.Flush(true);
+                fs.Flush(flushToDisk);
             }
 
             File.Move(temp, path, true);

@@ -158,8 +158,10 @@ public class MobileAssetBundleLoader : AssetBundleLoader
             yield break;
         }
 
-        // A failed copy only costs the next start a package read; the bundle is handed out regardless.
-        CacheFiles.TryWriteAtomic(_assetBundleCachedFile!, bytes!);
+        // A failed copy only costs the next start a package read; the bundle is handed out regardless. Not flushed to
+        // the disk: that waited 1-6 ms inside the frame of each view's first opening, and a copy a power cut damaged is
+        // found unreadable, deleted and the package read again.
+        CacheFiles.TryWriteAtomic(_assetBundleCachedFile!, bytes!, flushToDisk: false);
         _bundle = bundle;
         Complete();
     }
