@@ -112,7 +112,26 @@ internal static class JitWarmUp
             methods.Add((callee, InstantiationOf(callee)));
         }
 
+        foreach (var method in LibraryCodeLeftUncompiled())
+        {
+            methods.Add((method, InstantiationOf(method)));
+        }
+
         return methods;
+    }
+
+    /// <summary>
+    /// Library code the runtime's library ships uncompiled and reaches only from its own code, which reading our IL
+    /// does not follow: a seeded random number's conversion of its double (the prize centre's draw, compiled inside
+    /// the frame of its first opening).
+    /// </summary>
+    private static IEnumerable<MethodBase> LibraryCodeLeftUncompiled()
+    {
+        if (typeof(double).GetMethod("ConvertToIntegerNative", BindingFlags.Public | BindingFlags.Static) is { IsGenericMethodDefinition: true } convert)
+        {
+            yield return convert.MakeGenericMethod(typeof(int));
+            yield return convert.MakeGenericMethod(typeof(long));
+        }
     }
 
     /// <summary>The type's and the method's generic arguments, as the runtime takes them; null for neither.</summary>

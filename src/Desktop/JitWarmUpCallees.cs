@@ -50,14 +50,26 @@ internal static class JitWarmUpCallees
                     var assembly = callee.Module.Assembly;
                     var ours = isOurs(assembly);
                     var uncompiled = depth < UncompiledLibraryDepth && !ours && !ShipsCompiled(assembly);
+                    var overStruct = OverStruct(callee, static _ => true);
                     var take = OverStruct(callee, NotCompiledAhead) || IsVectorCode(callee)
-                        || (depth == 0 && OverStruct(callee, static _ => true))
-                        || (ours && IsConstrainedInstantiation(callee))
+                        || (depth == 0 && overStruct)
+                        || (ours && (overStruct || IsConstrainedInstantiation(callee)))
                         || uncompiled;
                     if (take && seen.Add(callee))
                     {
                         found.Add(callee);
                         next.Add(callee);
+                        if (overStruct)
+                        {
+                            foreach (var alongside in CompiledAlongside(callee, ours))
+                            {
+                                if (seen.Add(alongside))
+                                {
+                                    found.Add(alongside);
+                                    next.Add(alongside);
+                                }
+                            }
+                        }
                     }
 
                     // A virtual call into such a library runs its overrides there (the JSON text writer's).
@@ -79,6 +91,38 @@ internal static class JitWarmUpCallees
         }
 
         return found;
+    }
+
+    /// <summary>
+    /// What a type closed over a struct runs besides the method called: its static constructor (a list's empty array),
+    /// and, for one of ours made here, its other methods, which the code that drives it calls through its base class
+    /// (a tween over a vector: its value's get and set, each a compile of its own inside the frame of a view's first
+    /// opening).
+    /// </summary>
+    private static IEnumerable<MethodBase> CompiledAlongside(MethodBase method, bool ours)
+    {
+        if (method.DeclaringType is not { IsConstructedGenericType: true } type)
+        {
+            yield break;
+        }
+
+        if (type.TypeInitializer is { } initializer)
+        {
+            yield return initializer;
+        }
+
+        if (!ours || method is not ConstructorInfo)
+        {
+            yield break;
+        }
+
+        foreach (var member in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly))
+        {
+            if (!member.IsAbstract && !member.IsGenericMethodDefinition && member.GetMethodBody() != null)
+            {
+                yield return member;
+            }
+        }
     }
 
     /// <summary>Whether the assembly carries compiled code (ReadyToRun), as the runtime's own do; a package's IL-only assembly does not.</summary>
@@ -229,14 +273,92 @@ internal static class JitWarmUpCallees
                     {
                         yield return callee;
                     }
-                    else if (OverArrayOfStruct(callee) is { } arrayCode)
+                    else
                     {
-                        yield return arrayCode;
+                        if (OverArrayOfStruct(callee) is { } arrayCode)
+                        {
+                            yield return arrayCode;
+                        }
+
+                        foreach (var implementation in InCollectionsOverStruct(callee))
+                        {
+                            yield return implementation;
+                        }
                     }
                 }
             }
 
+            else if (operand == OperandType.InlineField && at + 4 <= il.Length
+                && ResolveField(method.Module, BitConverter.ToInt32(il, at), typeArguments, methodArguments) is { IsStatic: true, DeclaringType: { IsConstructedGenericType: true, ContainsGenericParameters: false } holder }
+                && Array.Exists(holder.GetGenericArguments(), static a => a.IsValueType) && holder.TypeInitializer is { } initializer)
+            {
+                // A static field of a generic type over a struct (an empty array of it) runs that type's initializer.
+                yield return initializer;
+            }
+
             at += OperandSize(operand, il, at);
+        }
+    }
+
+    /// <summary>The collection types a call through one of their interfaces over a struct most often lands in.</summary>
+    private static readonly Type[] InterfaceCollections = [typeof(List<>), typeof(Dictionary<,>), typeof(HashSet<>)];
+
+    /// <summary>
+    /// A call of a collection interface over a struct (a list's count, a dictionary's look-up, a loop over an
+    /// IEnumerable) runs a list's, a dictionary's or a set's code of that struct: those, and the enumerator a
+    /// GetEnumerator there hands out, whose members are called through the enumerator's interface.
+    /// </summary>
+    private static IEnumerable<MethodBase> InCollectionsOverStruct(MethodBase method)
+    {
+        if (method.DeclaringType is not { IsInterface: true, IsConstructedGenericType: true } contract
+            || contract.Namespace != "System.Collections.Generic" || !Array.Exists(contract.GetGenericArguments(), static a => a.IsValueType))
+        {
+            yield break;
+        }
+
+        var arguments = contract.GetGenericArguments();
+        foreach (var collection in InterfaceCollections)
+        {
+            if (collection.GetGenericArguments().Length != arguments.Length)
+            {
+                continue;
+            }
+
+            var closed = collection.MakeGenericType(arguments);
+            if (!contract.IsAssignableFrom(closed))
+            {
+                continue;
+            }
+
+            var map = closed.GetInterfaceMap(contract);
+            var index = Array.IndexOf(map.InterfaceMethods, method);
+            if (index < 0)
+            {
+                continue;
+            }
+
+            var target = map.TargetMethods[index];
+            yield return target;
+            if (target.Name.EndsWith("GetEnumerator", StringComparison.Ordinal)
+                && closed.GetMethod(nameof(IEnumerable<int>.GetEnumerator), Type.EmptyTypes)?.ReturnType is { IsValueType: true } enumerator)
+            {
+                foreach (var member in enumerator.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly))
+                {
+                    yield return member;
+                }
+            }
+        }
+    }
+
+    private static FieldInfo? ResolveField(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+    {
+        try
+        {
+            return module.ResolveField(token, typeArguments, methodArguments);
+        }
+        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or MissingMemberException or TypeLoadException or FileNotFoundException or FileLoadException)
+        {
+            return null;
         }
     }
 
