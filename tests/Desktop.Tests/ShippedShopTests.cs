@@ -1,4 +1,5 @@
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Rewards.Shop;
@@ -14,7 +15,7 @@ public sealed class ShippedShopTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_shop_pictures_skins_not_in_use_without_drawing_their_materials_and_as_those_materials_would()
+    public void The_shop_shows_the_pictures_drawn_ahead_as_the_skins_own_materials_make_them()
     {
         using var game = new ShippedGame(_dir);
         game.ReachFirstRound();
@@ -23,17 +24,28 @@ public sealed class ShippedShopTests : IDisposable
         main.Transform.Find("Left/BtnShop")!.SceneObject.GetComponent<Button>()!.Click();
 
         Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView("ShopPanel") is UIView { isOpened: true }), "the shop did not open");
-        foreach (var skin in new[] { EM_CubeSkin.Skin1, EM_CubeSkin.Skin2 })
+        var shop = (ShopPanel)game.Application.ViewLoader!.GetView("ShopPanel")!;
+        var live = CubeSkin.instance!;
+        foreach (var skin in new[] { EM_CubeSkin.Default, EM_CubeSkin.Skin1, EM_CubeSkin.Skin2 })
         {
-            var holder = CubeSkin.instance!.GetSkinHolder(skin)!;
-            Assert.True(holder.IsUnpainted, $"the shop drew all of {skin}'s materials");
-            var shown = SkinPictures.For(SkinPictures.CubePage, (int)skin)!.Texture.ReadPixels().ToArray();
+            var holder = live.GetSkinHolder(skin)!;
+            var item = shop.mCubeSkinGridTrans!.GetChild((int)skin).SceneObject.GetComponent<SkinItem>()!;
+            var shown = item.mSkinItemBg!.Sprite!.Texture;
+            Assert.Same(CubeSkinPictures.DrawnAhead(holder.palette), shown);
+            Assert.Equal(skin != EM_CubeSkin.Default, holder.IsUnpainted);
 
-            // Once the skin's materials are drawn, its picture is made from them: the same pixels.
-            Assert.NotNull(holder.GetRes("2"));
-            Assert.False(holder.IsUnpainted);
-            var fromMaterials = SkinPictures.For(SkinPictures.CubePage, (int)skin)!.Texture.ReadPixels().ToArray();
-            Assert.Equal(fromMaterials, shown);
+            // The picture as it was made before: from four of the skin's own materials, drawn for the purpose.
+            var sampleFaces = CubeSkinPictures.SampleNumbers.Select(n => AsUploaded(live.GetSkinMaterial(skin, n)!.MainTexture!)).ToArray();
+            Assert.Equal(CubeSkinPictures.Of(sampleFaces).ReadPixels().ToArray(), shown.ReadPixels().ToArray());
         }
+    }
+
+    /// <summary>A copy of the pixels a backend is handed, which leaves the texture holding none, as a window leaves it.</summary>
+    private static Texture AsUploaded(Texture texture)
+    {
+        using var upload = texture.BeginUpload();
+        var copy = new Texture(texture.Width, texture.Height, texture.Name);
+        upload.Bytes.CopyTo(copy.Pixels);
+        return copy;
     }
 }

@@ -24,13 +24,39 @@ public static class CubeFaceTexture
     /// <summary>A face in the given colours, for skins other than the house one.</summary>
     public static Texture Draw(int cubeId, Color face, Color digits, int size = Size)
     {
+        var label = Label(cubeId, size);
+        try
+        {
+            return Paint(cubeId, label, face, digits, size);
+        }
+        finally
+        {
+            ReturnLabel(label);
+        }
+    }
+
+    /// <summary>
+    /// The coverage of a face's number, the same in every skin: laid out by the engine's text, so on the main
+    /// thread. A pooled buffer to hand to <see cref="ReturnLabel"/>; null where no scene lays it out.
+    /// </summary>
+    public static float[]? Label(int cubeId, int size = Size) => LabelCoverage(CubePalette.Label(1 << cubeId), size);
+
+    public static void ReturnLabel(float[]? label)
+    {
+        if (label != null)
+        {
+            ArrayPool<float>.Shared.Return(label);
+        }
+    }
+
+    /// <summary>A face painted over its number's <paramref name="label"/> (see <see cref="Label"/>); touches no scene object, so any thread may paint it.</summary>
+    public static Texture Paint(int cubeId, float[]? label, Color face, Color digits, int size = Size)
+    {
         var texture = new Texture(size, size, "cube-" + CubePalette.Label(1 << cubeId));
         PaintBackground(texture, face);
-        var coverage = LabelCoverage(CubePalette.Label(1 << cubeId), size);
-        if (coverage != null)
+        if (label != null)
         {
-            PaintLabel(texture, coverage, digits);
-            ArrayPool<float>.Shared.Return(coverage);
+            PaintLabel(texture, label, digits);
         }
 
         texture.Apply();

@@ -58,13 +58,27 @@ public static class CubeSkinPalettes
     /// <summary>Whether the palette is one of the generated skins (not the house one).</summary>
     public static bool IsGenerated(string palette) => palette is Candy or Night;
 
+    /// <summary>Every palette a skin can name, the house one first.</summary>
+    public static IReadOnlyList<string> All { get; } = [House, Candy, Night];
+
+    /// <summary>Whether a skin of this palette draws its faces itself (the house one or a generated one).</summary>
+    public static bool IsKnown(string palette) => palette == House || IsGenerated(palette);
+
     /// <summary>
-    /// One face of a generated palette, as its number material has it (cube id 1 is the number 2), drawn anew and
-    /// kept by no one: the shop's picture of a skin not in use needs four faces, not the skin's eighteen.
+    /// One face of a palette, as its number material has it (cube id 1 is the number 2), drawn anew and kept by
+    /// no one: the shop's picture of a skin needs four faces, not the skin's eighteen.
     /// </summary>
     public static Texture Face(string palette, int id)
     {
-        var (faces, digits) = palette == Candy ? (CandyFaces, Color.FromHex("#5B3F8C")) : (NightFaces, Color.FromHex("#7CF7FF"));
-        return CubeFaceTexture.Draw(id, Color.FromHex(faces[id - 1]), digits);
+        var (face, digits) = FaceColours(palette, id);
+        return CubeFaceTexture.Draw(id, face, digits);
     }
+
+    /// <summary>The colours of a face of a known palette: its ground and its digits.</summary>
+    public static (Color Face, Color Digits) FaceColours(string palette, int id) => palette switch
+    {
+        House => (CubePalette.Face(id), CubePalette.DigitColour(id)),
+        Candy => (Color.FromHex(CandyFaces[id - 1]), Color.FromHex("#5B3F8C")),
+        _ => (Color.FromHex(NightFaces[id - 1]), Color.FromHex("#7CF7FF")),
+    };
 }
