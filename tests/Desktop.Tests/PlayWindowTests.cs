@@ -55,6 +55,13 @@ public sealed class PlayWindowTests : IDisposable
                 host.Run(60, shot);
                 Assert.NotNull(game.CtrlCube);
                 Assert.True(game.SpawnRoot!.ChildCount >= 10);
+
+                // The faces drawn are held by the window alone: their uploads let the decoded pixels go.
+                foreach (var number in extra)
+                {
+                    var face = game.CubeNumberMat[BitOperations.Log2((uint)number) - 1].MainTexture!;
+                    Assert.False(face.HasPixelsInMemory, $"face {number} keeps its pixels after its upload");
+                }
             }
             finally
             {

@@ -15,15 +15,18 @@ public sealed class ShippedShopTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_shop_shows_the_pictures_drawn_ahead_as_the_skins_own_materials_make_them()
+    public void The_shop_shows_the_pictures_drawn_ahead_as_the_skins_own_materials_make_them_and_reads_no_face()
     {
         using var game = new ShippedGame(_dir);
         game.ReachFirstRound();
+        var faces = game.Round.CubeNumberMat;
+        Assert.All(faces, m => Assert.False(m.MainTexture!.HasPixelsInMemory, $"face {m.Name} holds its pixels in the first round"));
         var main = (Component)game.Application.mMainPanel!;
 
         main.Transform.Find("Left/BtnShop")!.SceneObject.GetComponent<Button>()!.Click();
 
         Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView("ShopPanel") is UIView { isOpened: true }), "the shop did not open");
+        Assert.All(faces, m => Assert.False(m.MainTexture!.HasPixelsInMemory, $"the shop read face {m.Name}"));
         var shop = (ShopPanel)game.Application.ViewLoader!.GetView("ShopPanel")!;
         var live = CubeSkin.instance!;
         foreach (var skin in new[] { EM_CubeSkin.Default, EM_CubeSkin.Skin1, EM_CubeSkin.Skin2 })

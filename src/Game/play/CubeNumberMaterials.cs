@@ -9,7 +9,7 @@ public static class CubeNumberMaterials
     private static Material[]? _default;
     private static Material? _mark;
 
-    /// <summary>Drawn once per run; every cube shares them.</summary>
+    /// <summary>Drawn once per run and kept as images (see <see cref="CubeFaceImage"/>); every cube shares them.</summary>
     public static Material[] Default()
     {
         if (_default != null && Array.TrueForAll(_default, m => m.MainTexture is { IsDestroyed: false }))
@@ -22,7 +22,7 @@ public static class CubeNumberMaterials
         {
             materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
             {
-                MainTexture = CubeFaceTexture.Draw(id),
+                MainTexture = CubeFaceImage.Keep(CubeFaceTexture.Draw(id)),
             };
         }
 

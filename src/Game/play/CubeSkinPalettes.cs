@@ -47,7 +47,7 @@ public static class CubeSkinPalettes
         {
             materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
             {
-                MainTexture = Face(palette, id),
+                MainTexture = CubeFaceImage.Keep(Face(palette, id)),
             };
         }
 
