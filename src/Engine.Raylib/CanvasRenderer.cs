@@ -22,6 +22,8 @@ internal sealed class CanvasRenderer : IDisposable
     private PixelRect _scissor;
     private int _coverIndex = -1;
     private PixelRect _cover;
+    private Canvas? _densityCanvas;
+    private bool _halfSizeSuits;
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
@@ -72,6 +74,7 @@ internal sealed class CanvasRenderer : IDisposable
 
         var screenHeight = (float)Rl.GetScreenHeight();
         var begun = false;
+        _densityCanvas = null;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -93,14 +96,15 @@ internal sealed class CanvasRenderer : IDisposable
 
             try
             {
+                var halfSize = HalfSizeSuits(item.OwnCanvas);
                 if (_coverIndex >= 0 && (backdrop != null || i < _coverIndex))
                 {
-                    DrawAroundCover(item, screenHeight);
+                    DrawAroundCover(item, halfSize, screenHeight);
                 }
                 else
                 {
                     SetScissor(item.HasClip ? PixelRect.Covering(item.Clip) : null);
-                    DrawGraphic(item.Graphic, item.Alpha, screenHeight);
+                    DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
                 }
             }
             catch (Exception ex)
@@ -113,6 +117,21 @@ internal sealed class CanvasRenderer : IDisposable
         {
             End();
         }
+    }
+
+    /// <summary>Whether the canvas draws small enough for half-size textures; looked up again only when the canvas changes.</summary>
+    private bool HalfSizeSuits(Canvas canvas)
+    {
+        if (!ReferenceEquals(canvas, _densityCanvas))
+        {
+            _densityCanvas = canvas;
+            _halfSizeSuits = CanvasTextureDensity.HalfSizeSuits(canvas.ScaleFactor);
+
+            // Sheets decoding from now on are made ready for the size they will be drawn at.
+            Rendering.Texture.HalvesAhead = _halfSizeSuits;
+        }
+
+        return _halfSizeSuits;
     }
 
     private void Begin()
@@ -138,7 +157,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     public void Dispose() => _spotlight.Dispose();
 
-    private void DrawGraphic(Graphic graphic, float alpha, float screenHeight)
+    private void DrawGraphic(Graphic graphic, float alpha, bool halfSize, float screenHeight)
     {
         var mesh = graphic.GetMesh();
         if (mesh.Indices.Count == 0)
@@ -156,7 +175,7 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         var texture = graphic.MainTexture;
-        var id = texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        var id = texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture, halfSize).Id;
         Emit(mesh, matrix, tint, id, screenHeight);
     }
 
@@ -210,7 +229,7 @@ internal sealed class CanvasRenderer : IDisposable
     /// A graphic the cover hides in part: drawn once for each rectangle of its pixels around the cover (none when it
     /// lies wholly under it). Each pixel it paints outside the cover is painted once, as without the cover.
     /// </summary>
-    private void DrawAroundCover(in UiDrawItem item, float screenHeight)
+    private void DrawAroundCover(in UiDrawItem item, bool halfSize, float screenHeight)
     {
         var touched = TouchedPixels(item.Graphic, screenHeight);
         if (item.HasClip)
@@ -223,7 +242,7 @@ internal sealed class CanvasRenderer : IDisposable
         for (var p = 0; p < count; p++)
         {
             SetScissor(parts[p]);
-            DrawGraphic(item.Graphic, item.Alpha, screenHeight);
+            DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
         }
     }
 

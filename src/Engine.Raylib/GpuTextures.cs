@@ -17,7 +17,17 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Alpha masks go to the GPU as grey and alpha, two bytes a texel, as where the GL offers no swizzle.</summary>
     internal bool WidensAlphaMasks { get; set; }
 
-    public Texture2D Get(Rendering.Texture texture)
+    /// <summary>Whether textures drawn small enough go to the GPU at half size; off is for comparing.</summary>
+    internal bool UploadsHalfSize { get; set; } = true;
+
+    /// <summary>The GPU copy for drawing at full size: the scene's meshes, sprites and particles.</summary>
+    public Texture2D Get(Rendering.Texture texture) => Get(texture, halfSizeSuits: false);
+
+    /// <summary>
+    /// The GPU copy; with <paramref name="halfSizeSuits"/> (a canvas draws it at half size or less) a sheet may go at
+    /// half size. A half-size copy is uploaded again at full size once a drawing needs it, and stays so.
+    /// </summary>
+    public Texture2D Get(Rendering.Texture texture, bool halfSizeSuits)
     {
         if (texture is Rendering.RenderTexture target)
         {
@@ -27,11 +37,14 @@ internal sealed class GpuTextures : IDisposable
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
         if (!Unsafe.IsNullRef(ref entry))
         {
-            if (entry.Widened != Widens(texture))
+            if (entry.Widened != Widens(texture)
+                || (entry.HalfSize && (!halfSizeSuits || !UploadsHalfSize || entry.Version != texture.Version)))
             {
+                // A half-size copy comes back at full size: its texture is now drawn larger, or its pixels changed.
+                var wasHalf = entry.HalfSize;
                 Rl.UnloadTexture(entry.Gpu);
                 _entries.Remove(texture);
-                return Get(texture);
+                return Get(texture, halfSizeSuits && !wasHalf);
             }
 
             if (entry.Version != texture.Version)
@@ -44,10 +57,14 @@ internal sealed class GpuTextures : IDisposable
         }
 
         // The GPU copy is the one drawn; a sprite sheet nothing reads does not stay decoded on the CPU too.
-        var gpu = Upload(texture);
-        _entries[texture] = new Entry(gpu, texture.Version, Widens(texture));
+        var gpu = Upload(texture, halfSizeSuits && UploadsHalfSize);
+        _entries[texture] = new Entry(gpu, texture.Version, Widens(texture), gpu.Width < texture.Width);
         return gpu;
     }
+
+    /// <summary>The size of the GPU copy of <paramref name="texture"/>; null when it has none.</summary>
+    internal (int Width, int Height)? UploadedSize(Rendering.Texture texture) =>
+        _entries.TryGetValue(texture, out var entry) ? (entry.Gpu.Width, entry.Gpu.Height) : null;
 
     /// <summary>The framebuffer a camera draws a render texture into; its colour is what <see cref="Get"/> returns.</summary>
     public RenderTexture2D GetTarget(Rendering.RenderTexture texture)
@@ -60,6 +77,17 @@ internal sealed class GpuTextures : IDisposable
         }
 
         return target;
+    }
+
+    /// <summary>Frees every texture's copy, so each is uploaded afresh when next drawn; for comparing.</summary>
+    internal void Forget()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Rl.UnloadTexture(entry.Gpu);
+        }
+
+        _entries.Clear();
     }
 
     /// <summary>Frees the copies of textures that were destroyed.</summary>
@@ -100,12 +128,7 @@ internal sealed class GpuTextures : IDisposable
 
     public void Dispose()
     {
-        foreach (var entry in _entries.Values)
-        {
-            Rl.UnloadTexture(entry.Gpu);
-        }
-
-        _entries.Clear();
+        Forget();
         foreach (var target in _targets.Values)
         {
             Rl.UnloadRenderTexture(target);
@@ -114,17 +137,17 @@ internal sealed class GpuTextures : IDisposable
         _targets.Clear();
     }
 
-    private unsafe Texture2D Upload(Rendering.Texture texture)
+    private unsafe Texture2D Upload(Rendering.Texture texture, bool halfSize)
     {
-        using var upload = texture.BeginUpload();
+        using var upload = texture.BeginUpload(halfSize);
         var widened = WidenedMask(texture, upload.Bytes);
         fixed (byte* pixels = widened ?? upload.Bytes)
         {
             var image = new Image
             {
                 Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
+                Width = upload.Width,
+                Height = upload.Height,
                 Mipmaps = 1,
                 Format = GpuFormat(texture.Format, widened != null),
             };
@@ -184,11 +207,13 @@ internal sealed class GpuTextures : IDisposable
     }
 
     // Held in the table by value: the first draw of a texture in play (the bird's sheet) makes no object for it.
-    private struct Entry(Texture2D gpu, int version, bool widened)
+    private struct Entry(Texture2D gpu, int version, bool widened, bool halfSize)
     {
         public readonly Texture2D Gpu = gpu;
 
         public readonly bool Widened = widened;
+
+        public readonly bool HalfSize = halfSize;
 
         public int Version = version;
     }

@@ -64,6 +64,22 @@ public sealed class RaylibBackend : IBackend
         set => _textures.WidensAlphaMasks = value;
     }
 
+    /// <summary>
+    /// Whether sheets a canvas draws at half size or less go to the GPU at half size. Off is for comparing: copies
+    /// made at half size are uploaded again at full size when next drawn.
+    /// </summary>
+    internal bool UploadsHalfSize
+    {
+        get => _textures.UploadsHalfSize;
+        set => _textures.UploadsHalfSize = value;
+    }
+
+    /// <summary>Frees every texture's GPU copy, so each is uploaded afresh under the current settings; for comparing.</summary>
+    internal void ForgetUploads() => _textures.Forget();
+
+    /// <summary>The size of a texture's copy on the GPU; null when it has none.</summary>
+    internal (int Width, int Height)? UploadedSize(Rendering.Texture texture) => _textures.UploadedSize(texture);
+
     /// <summary>The pixels the last frame drawn left unshaded under its cover (0 without one).</summary>
     internal long LastCoveredPixels { get; private set; }
 

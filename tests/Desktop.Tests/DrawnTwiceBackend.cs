@@ -49,12 +49,7 @@ internal sealed class DrawnTwiceBackend : IBackend
     /// <summary>Draws the next frame both ways and adds a line to <paramref name="differences"/> when the two differ.</summary>
     public void Compare(WindowHost host, string pathStem, List<string> differences)
     {
-        var before = pathStem + "-before.png";
-        var now = pathStem + "-now.png";
-        _next = (before, now);
-        host.Run(1, null);
-        var a = Engine.Rendering.Texture.Decode(File.ReadAllBytes(before)).Pixels;
-        var b = Engine.Rendering.Texture.Decode(File.ReadAllBytes(now)).Pixels;
+        var (a, b) = DrawBoth(host, pathStem);
         var changed = 0;
         for (var i = 0; i < Math.Min(a.Length, b.Length); i += 4)
         {
@@ -68,6 +63,16 @@ internal sealed class DrawnTwiceBackend : IBackend
         {
             differences.Add($"{Path.GetFileName(pathStem)}: {changed} pixels differ");
         }
+    }
+
+    /// <summary>Draws the next frame both ways; the RGBA pixels of the two pictures, saved beside <paramref name="pathStem"/>.</summary>
+    public (byte[] Before, byte[] Now) DrawBoth(WindowHost host, string pathStem)
+    {
+        var before = pathStem + "-before.png";
+        var now = pathStem + "-now.png";
+        _next = (before, now);
+        host.Run(1, null);
+        return (Engine.Rendering.Texture.Decode(File.ReadAllBytes(before)).Pixels, Engine.Rendering.Texture.Decode(File.ReadAllBytes(now)).Pixels);
     }
 
     public void OpenWindow(int width, int height, string title) => Inner.OpenWindow(width, height, title);

@@ -57,6 +57,15 @@ internal sealed unsafe class NativePixels : SafeHandle
         return decoded;
     }
 
+    /// <summary>RGBA pixels at half size (<see cref="TextureHalving"/>).</summary>
+    public static NativePixels Halve(ReadOnlySpan<byte> rgba, int width, int height)
+    {
+        var length = TextureHalving.HalfOf(width) * TextureHalving.HalfOf(height) * 4;
+        var halved = new NativePixels((byte*)Marshal.AllocHGlobal(length), length);
+        TextureHalving.Halve(rgba, width, height, new Span<byte>((void*)halved.handle, length));
+        return halved;
+    }
+
     protected override bool ReleaseHandle()
     {
         Marshal.FreeHGlobal(handle);

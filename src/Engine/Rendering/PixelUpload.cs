@@ -9,20 +9,27 @@ public readonly ref struct PixelUpload
     private readonly Texture? _owner;
     private readonly NativePixels? _decoded;
 
-    internal PixelUpload(ReadOnlySpan<byte> pixels)
+    internal PixelUpload(ReadOnlySpan<byte> pixels, int width, int height)
     {
         Bytes = pixels;
+        Width = width;
+        Height = height;
     }
 
-    internal PixelUpload(Texture owner, NativePixels decoded)
+    internal PixelUpload(Texture owner, NativePixels decoded, int width, int height)
+        : this(decoded.Bytes, width, height)
     {
         _owner = owner;
         _decoded = decoded;
-        Bytes = decoded.Bytes;
     }
 
-    /// <summary>RGBA bytes, row by row from the top; valid until disposed.</summary>
+    /// <summary>The texture's bytes, row by row from the top; valid until disposed.</summary>
     public ReadOnlySpan<byte> Bytes { get; }
+
+    /// <summary>The size of these pixels: the texture's, or half of it for a half-size upload.</summary>
+    public int Width { get; }
+
+    public int Height { get; }
 
     public void Dispose()
     {

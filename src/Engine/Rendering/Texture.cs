@@ -11,13 +11,18 @@ namespace CubeLane.Engine.Rendering;
 /// </summary>
 public class Texture : EngineObject
 {
+    /// <summary>The fewest texels a texture needs to go to the GPU at half size: below it the saving is not worth a decode.</summary>
+    public const int MinimumHalfSizeTexels = 256 * 256;
+
     private byte[]? _pixels;
     private NativePixels? _readOnlyPixels;
+    private NativePixels? _halfPixels;
     private byte[]? _encoded;
     private readonly bool _blank;
     private bool _pixelsTaken;
     private bool _pixelsHandedBack;
     private Task<DecodedFile>? _decoding;
+    private bool _decodingKeepsFull;
     private OpaqueTexels? _opaqueTexels;
     private int _opaqueTexelsVersion = -1;
 
@@ -92,9 +97,10 @@ public class Texture : EngineObject
             return ManagedPixels();
         }
 
-        if (_pixels == null && _readOnlyPixels == null && DecodeFile() is { } decoded)
+        if (_pixels == null && _readOnlyPixels == null && DecodeFile(needFull: true) is { } decoded)
         {
-            _readOnlyPixels = decoded.Pixels;
+            _readOnlyPixels = decoded.Full;
+            KeepHalf(decoded.Half);
             _opaqueTexels = decoded.Opaque;
             _opaqueTexelsVersion = Version;
         }
@@ -131,8 +137,26 @@ public class Texture : EngineObject
     /// </summary>
     public static bool DecodeAheadEnabled { get; set; }
 
+    /// <summary>
+    /// Whether decodes started from now on also make the pixels at half size, for a backend whose canvases draw at
+    /// half size or less: the upload then finds them ready instead of filtering inside a frame.
+    /// </summary>
+    public static bool HalvesAhead { get; set; }
+
     /// <summary>A decode started by <see cref="DecodeAhead"/> is out or done and not yet taken.</summary>
     internal bool IsDecodingAhead => _decoding != null;
+
+    /// <summary>A decode ahead finished with the half-size pixels made.</summary>
+    internal bool IsHalvedAhead => _decoding is { IsCompletedSuccessfully: true } decoding && decoding.Result.Half != null;
+
+    /// <summary>
+    /// Whether a backend may hold this texture at half size (<see cref="BeginUpload(bool)"/>): an image file whose
+    /// pixels nothing has changed or may change, large enough to be worth it, with even sides so the halved texels
+    /// stay where the texture coordinates expect them.
+    /// </summary>
+    public bool CanUploadAtHalfSize =>
+        _encoded != null && _pixels == null && Version == 0 && Format == TextureFormat.Rgba32
+        && Width % 2 == 0 && Height % 2 == 0 && Width * Height >= MinimumHalfSizeTexels;
 
     /// <summary>
     /// A texture of a PNG (or any format the decoder knows), its pixels decoded when first needed; throws
@@ -185,6 +209,13 @@ public class Texture : EngineObject
         {
             StartDecode();
         }
+        else if (_decoding != null && !_decodingKeepsFull)
+        {
+            // The decode on its way keeps only the half-size pixels: the full ones follow it on the worker.
+            var (encoded, width, height) = (_encoded!, Width, Height);
+            _decoding = _decoding.ContinueWith(t => t.Result.WithFull(encoded, width, height), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _decodingKeepsFull = true;
+        }
     }
 
     /// <summary>
@@ -192,26 +223,39 @@ public class Texture : EngineObject
     /// has read or changed are decoded outside the managed heap and freed when the upload is disposed, so only the
     /// backend's copy stays.
     /// </summary>
-    public PixelUpload BeginUpload()
+    public PixelUpload BeginUpload() => BeginUpload(halfSize: false);
+
+    /// <summary>
+    /// As <see cref="BeginUpload()"/>, at half size (<see cref="TextureHalving"/>) when asked and
+    /// <see cref="CanUploadAtHalfSize"/>; the upload's size says which it is. Half-size pixels made by a decode ahead
+    /// are used as they are; a texture whose pixels are read keeps its full ones for the reader.
+    /// </summary>
+    public PixelUpload BeginUpload(bool halfSize)
     {
+        if (halfSize && CanUploadAtHalfSize)
+        {
+            return BeginHalfUpload();
+        }
+
         if (_readOnlyPixels != null)
         {
-            return new PixelUpload(_readOnlyPixels.Bytes);
+            return new PixelUpload(_readOnlyPixels.Bytes, Width, Height);
         }
 
         if (_pixels != null || _pixelsTaken || _encoded == null)
         {
-            return new PixelUpload(ManagedPixels());
+            return new PixelUpload(ManagedPixels(), Width, Height);
         }
 
-        if (DecodeFile() is not { } decoded)
+        if (DecodeFile(needFull: true) is not { } decoded)
         {
-            return new PixelUpload(_pixels!);
+            return new PixelUpload(_pixels!, Width, Height);
         }
 
+        decoded.Half?.Dispose();
         _opaqueTexels = decoded.Opaque;
         _opaqueTexelsVersion = Version;
-        return new PixelUpload(this, decoded.Pixels);
+        return new PixelUpload(this, decoded.Full!, Width, Height);
     }
 
     public static Texture Solid(int width, int height, Color color, string name = "")
@@ -273,10 +317,54 @@ public class Texture : EngineObject
         pixels[i + 3] = color.A8;
     }
 
+    private PixelUpload BeginHalfUpload()
+    {
+        var (width, height) = (TextureHalving.HalfOf(Width), TextureHalving.HalfOf(Height));
+        if (_halfPixels is { } ready)
+        {
+            _halfPixels = null;
+            return new PixelUpload(this, ready, width, height);
+        }
+
+        if (_readOnlyPixels != null)
+        {
+            return new PixelUpload(this, NativePixels.Halve(_readOnlyPixels.Bytes, Width, Height), width, height);
+        }
+
+        if (DecodeFile(needFull: _pixelsTaken) is not { } decoded)
+        {
+            return new PixelUpload(_pixels!, Width, Height);
+        }
+
+        _opaqueTexels = decoded.Opaque;
+        _opaqueTexelsVersion = Version;
+        var half = decoded.Half ?? NativePixels.Halve(decoded.Full!.Bytes, Width, Height);
+        if (_pixelsTaken)
+        {
+            // Read on the CPU too: the full pixels stay for the reader, as a read would have kept them.
+            _readOnlyPixels = decoded.Full;
+        }
+        else
+        {
+            decoded.Full?.Dispose();
+        }
+
+        return new PixelUpload(this, half, width, height);
+    }
+
+    private void KeepHalf(NativePixels? half)
+    {
+        _halfPixels?.Dispose();
+        _halfPixels = half;
+    }
+
     private void StartDecode()
     {
         var (encoded, width, height) = (_encoded!, Width, Height);
-        _decoding = Task.Run(() => DecodedFile.Of(encoded, width, height));
+        var halve = HalvesAhead && CanUploadAtHalfSize;
+        _decodingKeepsFull = _pixelsTaken || !halve;
+        var keepFull = _decodingKeepsFull;
+        _decoding = Task.Run(() => DecodedFile.Of(encoded, width, height, halve, keepFull));
     }
 
     private byte[] ManagedPixels()
@@ -295,12 +383,15 @@ public class Texture : EngineObject
             _readOnlyPixels = null;
         }
 
+        // Pixels that may change are never uploaded halved, so a half made ahead is of no more use.
+        KeepHalf(null);
         if (_pixels == null)
         {
             // A damaged body leaves clear pixels behind instead.
-            if (DecodeFile() is { } decoded)
+            if (DecodeFile(needFull: true) is { } decoded)
             {
-                using var pixels = decoded.Pixels;
+                decoded.Half?.Dispose();
+                using var pixels = decoded.Full!;
                 _pixels = pixels.Bytes.ToArray();
                 _opaqueTexels = decoded.Opaque;
                 _opaqueTexelsVersion = Version;
@@ -310,14 +401,18 @@ public class Texture : EngineObject
         return _pixels!;
     }
 
-    /// <summary>The image file's pixels, from the worker's decode when there is one; null when the body is damaged.</summary>
-    private DecodedFile? DecodeFile()
+    /// <summary>
+    /// The image file's pixels, from the worker's decode when there is one (the full ones decoded now if that one
+    /// kept only the half and <paramref name="needFull"/>); null when the body is damaged.
+    /// </summary>
+    private DecodedFile? DecodeFile(bool needFull)
     {
         var decoding = _decoding;
         _decoding = null;
         try
         {
-            return decoding != null ? decoding.GetAwaiter().GetResult() : DecodedFile.Of(_encoded!, Width, Height);
+            var decoded = decoding != null ? decoding.GetAwaiter().GetResult() : DecodedFile.Of(_encoded!, Width, Height, false, true);
+            return needFull || decoded.Half == null ? decoded.WithFull(_encoded!, Width, Height) : decoded;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -341,13 +436,35 @@ public class Texture : EngineObject
         return ((y * Width) + x) * BytesPerPixel;
     }
 
-    /// <summary>An image file's pixels and which of them are opaque, counted where they were decoded (a worker, ahead).</summary>
-    private sealed record DecodedFile(NativePixels Pixels, OpaqueTexels Opaque)
+    /// <summary>
+    /// An image file's pixels (full size, at half size, or both) and which of them are opaque, counted where they
+    /// were decoded (a worker, ahead).
+    /// </summary>
+    private sealed record DecodedFile(NativePixels? Full, NativePixels? Half, OpaqueTexels Opaque)
     {
-        public static DecodedFile Of(byte[] encoded, int width, int height)
+        /// <param name="halve">Also makes the pixels at half size.</param>
+        /// <param name="keepFull">Keeps the full-size pixels when halved; they are always kept otherwise.</param>
+        public static DecodedFile Of(byte[] encoded, int width, int height, bool halve, bool keepFull)
         {
-            var pixels = NativePixels.Decode(encoded, width, height);
-            return new DecodedFile(pixels, Rendering.OpaqueTexels.FromRgba(pixels.Bytes, width, height));
+            var full = NativePixels.Decode(encoded, width, height);
+            var opaque = Rendering.OpaqueTexels.FromRgba(full.Bytes, width, height);
+            if (!halve)
+            {
+                return new DecodedFile(full, null, opaque);
+            }
+
+            var half = NativePixels.Halve(full.Bytes, width, height);
+            if (!keepFull)
+            {
+                full.Dispose();
+                return new DecodedFile(null, half, opaque);
+            }
+
+            return new DecodedFile(full, half, opaque);
         }
+
+        /// <summary>This with the full-size pixels, decoded again if they were not kept.</summary>
+        public DecodedFile WithFull(byte[] encoded, int width, int height) =>
+            Full != null ? this : this with { Full = NativePixels.Decode(encoded, width, height) };
     }
 }

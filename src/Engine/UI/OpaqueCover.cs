@@ -17,6 +17,12 @@ internal static class OpaqueCover
     /// <summary>Texture coordinates this close to a texel boundary count both texels.</summary>
     private const float TexelMargin = 0.01f;
 
+    /// <summary>
+    /// How many more texels on each side a sample may blend in when the texture is on the GPU at half size: each
+    /// of its texels is a 2 x 2 block.
+    /// </summary>
+    private const int HalfSizeReach = 2;
+
     /// <summary>A mesh with more quads than a nine-slice (texts, effects) is not looked at.</summary>
     private const int MaxQuads = 9;
 
@@ -162,7 +168,8 @@ internal static class OpaqueCover
         {
             var (u0, v0) = (FirstTexel(a.Uv.X, c.Uv.X, from.X, to.X, x0, x1, texture.Width), FirstTexel(a.Uv.Y, c.Uv.Y, from.Y, to.Y, y0, y1, texture.Height));
             var (u1, v1) = (LastTexel(a.Uv.X, c.Uv.X, from.X, to.X, x0, x1, texture.Width), LastTexel(a.Uv.Y, c.Uv.Y, from.Y, to.Y, y0, y1, texture.Height));
-            texels = (u0, v0, u1, v1);
+            var reach = texture.CanUploadAtHalfSize ? HalfSizeReach : 0;
+            texels = (u0 - reach, v0 - reach, u1 + reach, v1 + reach);
         }
 
         return true;

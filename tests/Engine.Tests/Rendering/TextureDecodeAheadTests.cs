@@ -12,7 +12,11 @@ public sealed class TextureDecodeAheadTests : IDisposable
 {
     public TextureDecodeAheadTests() => Texture.DecodeAheadEnabled = true;
 
-    public void Dispose() => Texture.DecodeAheadEnabled = false;
+    public void Dispose()
+    {
+        Texture.DecodeAheadEnabled = false;
+        Texture.HalvesAhead = false;
+    }
 
     [Fact]
     public void Pixels_decoded_ahead_are_those_of_a_decode_at_first_use()
@@ -115,6 +119,92 @@ public sealed class TextureDecodeAheadTests : IDisposable
         Assert.Equal(new Color(0f, 1f, 0f, 1f), sheet.GetPixel(0, 0));
         Assert.Equal(new Color(0f, 0f, 1f, 1f), sheet.GetPixel(511, 511));
         Assert.Equal(255, Uploaded(sheet)[1]);
+    }
+
+    public static TheoryData<string, Func<Texture>, bool> HalfSizeCases => new()
+    {
+        { "a sheet from an image file", static () => Texture.Decode(Png(256, 256)), true },
+        { "a sheet whose pixels are read but not changed", static () => Read(Texture.Decode(Png(256, 256))), true },
+        { "odd sides, whose halved texels would drift from the texture coordinates", static () => Texture.Decode(Png(258, 255)), false },
+        { "too small to be worth it", static () => Texture.Decode(Png(128, 256)), false },
+        { "painted pixels, which change", static () => Texture.Solid(256, 256, Color.White), false },
+        { "an image file written to", static () => Written(Texture.Decode(Png(256, 256))), false },
+        { "an alpha mask", static () => new Texture(256, 256, "mask", TextureFormat.Alpha8), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HalfSizeCases))]
+    public void Only_unchanging_image_files_large_enough_may_go_to_the_GPU_at_half_size(string what, Func<Texture> make, bool half)
+    {
+        var texture = make();
+        Assert.True(half == texture.CanUploadAtHalfSize, what);
+
+        using var upload = texture.BeginUpload(halfSize: true);
+        Assert.Equal(half ? (texture.Width / 2, texture.Height / 2) : (texture.Width, texture.Height), (upload.Width, upload.Height));
+        Assert.Equal(upload.Width * upload.Height * texture.BytesPerPixel, upload.Bytes.Length);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_half_size_upload_holds_the_halved_pixels_whether_halved_ahead_on_a_worker_or_at_the_upload(bool ahead)
+    {
+        var png = Png(512, 256);
+        var full = Uploaded(Texture.Decode(png));
+        var expected = new byte[256 * 128 * 4];
+        TextureHalving.Halve(full, 512, 256, expected);
+        Texture.HalvesAhead = ahead;
+        var sheet = Texture.Decode(png, "sheet");
+        sheet.DecodeAhead();
+        Assert.True(SpinWait.SpinUntil(() => !ahead || sheet.IsHalvedAhead, TimeSpan.FromSeconds(30)));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using (var upload = sheet.BeginUpload(halfSize: true))
+        {
+            Assert.Equal((256, 128), (upload.Width, upload.Height));
+            Assert.Equal(expected, upload.Bytes.ToArray());
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - expected.Length;
+        Assert.True(allocated < 64 * 1024, $"the upload allocated {allocated} B on the managed heap");
+        Assert.False(sheet.HasPixelsInMemory);
+        Assert.NotNull(sheet.OpaqueTexels);
+
+        // Drawn larger later: the full pixels decode again.
+        Assert.Equal(full, Uploaded(sheet));
+    }
+
+    [Fact]
+    public void A_sheet_halved_ahead_that_turns_out_to_be_read_gets_its_full_pixels_from_the_worker_too()
+    {
+        Texture.HalvesAhead = true;
+        var png = Png(512, 256);
+        var sheet = Texture.Decode(png, "cover");
+        sheet.DecodeAhead();
+        sheet.WillReadPixels();
+
+        Assert.Equal(Uploaded(Texture.Decode(png)), sheet.ReadPixels().ToArray());
+        using (var upload = sheet.BeginUpload(halfSize: true))
+        {
+            Assert.Equal((256, 128), (upload.Width, upload.Height));
+        }
+
+        Assert.True(sheet.HasPixelsInMemory);
+        Assert.Equal(new Color(0f, 0f, 1f, 1f), sheet.GetPixel(511, 255));
+    }
+
+    private static Texture Read(Texture texture)
+    {
+        texture.WillReadPixels();
+        _ = texture.ReadPixels();
+        return texture;
+    }
+
+    private static Texture Written(Texture texture)
+    {
+        texture.SetPixel(0, 0, Color.White);
+        texture.Apply();
+        return texture;
     }
 
     private static byte[] Uploaded(Texture texture)

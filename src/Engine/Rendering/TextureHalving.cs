@@ -1,0 +1,98 @@
+namespace CubeLane.Engine.Rendering;
+
+/// <summary>
+/// RGBA pixels at half the size: each texel the mean of a 2 x 2 block (the blocks of an odd last row or column are
+/// what the image has), its colour weighted by alpha so clear texels around a sprite do not darken its edge.
+/// </summary>
+public static class TextureHalving
+{
+    /// <summary>The side of the halved image for a side of <paramref name="size"/> texels.</summary>
+    public static int HalfOf(int size) => (size + 1) / 2;
+
+    /// <summary>
+    /// Writes <paramref name="source"/> (<paramref name="width"/> x <paramref name="height"/>, rows from the top) at
+    /// half size into <paramref name="destination"/>, which holds at least
+    /// <see cref="HalfOf"/>(width) x <see cref="HalfOf"/>(height) texels.
+    /// </summary>
+    public static void Halve(ReadOnlySpan<byte> source, int width, int height, Span<byte> destination)
+    {
+        var halfWidth = HalfOf(width);
+        var halfHeight = HalfOf(height);
+        if (source.Length < width * height * 4 || destination.Length < halfWidth * halfHeight * 4)
+        {
+            throw new ArgumentException($"{width}x{height} texels do not fit the buffers given.");
+        }
+
+        var stride = width * 4;
+        for (var y = 0; y < halfHeight; y++)
+        {
+            var top = source.Slice(2 * y * stride, stride);
+            var bottom = (2 * y) + 1 < height ? source.Slice(((2 * y) + 1) * stride, stride) : default;
+            var row = destination.Slice(y * halfWidth * 4, halfWidth * 4);
+            for (var x = 0; x < halfWidth; x++)
+            {
+                var left = 8 * x;
+                var right = (2 * x) + 1 < width ? left + 4 : -1;
+                Block(top, bottom, left, right, row.Slice(4 * x, 4));
+            }
+        }
+    }
+
+    /// <summary>The mean of up to four texels: those at <paramref name="left"/> and <paramref name="right"/> (-1: none) in each row given.</summary>
+    private static void Block(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, int left, int right, Span<byte> texel)
+    {
+        var sum = default(BlockSum);
+        sum.Add(top, left);
+        sum.Add(top, right);
+        sum.Add(bottom, left);
+        sum.Add(bottom, right);
+        if (sum.Alpha > 0)
+        {
+            var half = sum.Alpha / 2;
+            texel[0] = (byte)((sum.R + half) / sum.Alpha);
+            texel[1] = (byte)((sum.G + half) / sum.Alpha);
+            texel[2] = (byte)((sum.B + half) / sum.Alpha);
+        }
+        else
+        {
+            // All clear: the colour a bilinear sample blends in next to it stays what the sheet holds there.
+            var half = sum.Count / 2;
+            texel[0] = (byte)((sum.PlainR + half) / sum.Count);
+            texel[1] = (byte)((sum.PlainG + half) / sum.Count);
+            texel[2] = (byte)((sum.PlainB + half) / sum.Count);
+        }
+
+        texel[3] = (byte)((sum.Alpha + (sum.Count / 2)) / sum.Count);
+    }
+
+    private struct BlockSum
+    {
+        public int Count;
+        public int Alpha;
+        public int R;
+        public int G;
+        public int B;
+        public int PlainR;
+        public int PlainG;
+        public int PlainB;
+
+        /// <summary>Adds the texel at byte <paramref name="i"/> of <paramref name="row"/>; none for an empty row or -1.</summary>
+        public void Add(ReadOnlySpan<byte> row, int i)
+        {
+            if (row.IsEmpty || i < 0)
+            {
+                return;
+            }
+
+            var a = row[i + 3];
+            Count++;
+            Alpha += a;
+            R += row[i] * a;
+            G += row[i + 1] * a;
+            B += row[i + 2] * a;
+            PlainR += row[i];
+            PlainG += row[i + 1];
+            PlainB += row[i + 2];
+        }
+    }
+}
