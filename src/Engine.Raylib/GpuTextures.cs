@@ -25,7 +25,8 @@ internal sealed class GpuTextures : IDisposable
 
     /// <summary>
     /// The GPU copy; with <paramref name="halfSizeSuits"/> (a canvas draws it at half size or less) a sheet may go at
-    /// half size. A half-size copy is uploaded again at full size once a drawing needs it, and stays so.
+    /// half size. A half-size copy is uploaded again at full size once a drawing needs it, and stays so: its pixels
+    /// decode on a worker meanwhile, and the half-size copy is drawn until they are ready.
     /// </summary>
     public Texture2D Get(Rendering.Texture texture, bool halfSizeSuits)
     {
@@ -37,6 +38,11 @@ internal sealed class GpuTextures : IDisposable
         ref var entry = ref CollectionsMarshal.GetValueRefOrNullRef(_entries, texture);
         if (!Unsafe.IsNullRef(ref entry))
         {
+            if (entry.HalfSize && !halfSizeSuits && UploadsHalfSize && entry.Version == texture.Version && FullSizeOnItsWay(texture))
+            {
+                return entry.Gpu;
+            }
+
             if (entry.Widened != Widens(texture)
                 || (entry.HalfSize && (!halfSizeSuits || !UploadsHalfSize || entry.Version != texture.Version)))
             {
@@ -56,8 +62,9 @@ internal sealed class GpuTextures : IDisposable
             return entry.Gpu;
         }
 
-        // The GPU copy is the one drawn; a sprite sheet nothing reads does not stay decoded on the CPU too.
-        var gpu = Upload(texture, halfSizeSuits && UploadsHalfSize);
+        // The GPU copy is the one drawn; a sprite sheet nothing reads does not stay decoded on the CPU too. A sheet
+        // halved ahead for the canvases goes at half size for its first frames in the scene too, not decoded again here.
+        var gpu = Upload(texture, UploadsHalfSize && (halfSizeSuits || texture.KeepsOnlyHalfAhead));
         _entries[texture] = new Entry(gpu, texture.Version, Widens(texture), gpu.Width < texture.Width);
         return gpu;
     }
@@ -136,6 +143,10 @@ internal sealed class GpuTextures : IDisposable
 
         _targets.Clear();
     }
+
+    /// <summary>Whether the full-size pixels are still decoding on a worker (started here when they are not).</summary>
+    private static bool FullSizeOnItsWay(Rendering.Texture texture) =>
+        texture.IsDecodingOnWorker || (!texture.IsDecodingAhead && texture.DecodeFullOnWorker() && texture.IsDecodingOnWorker);
 
     private unsafe Texture2D Upload(Rendering.Texture texture, bool halfSize)
     {

@@ -56,10 +56,10 @@ public sealed class HalfSizeSheetsWindowTests : IDisposable
             host.RunUntilClosed(view);
         }
 
+        // Drawn larger, the sheet decodes again on a worker and comes back at full size.
         Rl.SetWindowSize(720, 1280);
-        host.Run(3, null);
+        Assert.True(host.RunUntil(() => backend.Inner.UploadedSize(mainUi) == (mainUi.Width, mainUi.Height), WindowWaits.ViewFrames), "the sheet stayed at half size");
         Assert.Equal((720, 1280), (backend.ScreenWidth, backend.ScreenHeight));
-        Assert.Equal((mainUi.Width, mainUi.Height), backend.Inner.UploadedSize(mainUi));
         host.Quit();
 
         Assert.Empty(found);

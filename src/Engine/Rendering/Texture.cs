@@ -149,6 +149,12 @@ public class Texture : EngineObject
     /// <summary>A decode ahead finished with the half-size pixels made.</summary>
     internal bool IsHalvedAhead => _decoding is { IsCompletedSuccessfully: true } decoding && decoding.Result.Half != null;
 
+    /// <summary>A decode ahead is out or done that keeps only the half-size pixels.</summary>
+    internal bool KeepsOnlyHalfAhead => _decoding != null && !_decodingKeepsFull;
+
+    /// <summary>A decode on a worker is on its way and not yet done.</summary>
+    internal bool IsDecodingOnWorker => _decoding is { IsCompleted: false };
+
     /// <summary>
     /// Whether a backend may hold this texture at half size (<see cref="BeginUpload(bool)"/>): an image file whose
     /// pixels nothing has changed or may change, large enough to be worth it, with even sides so the halved texels
@@ -205,17 +211,33 @@ public class Texture : EngineObject
     public void WillReadPixels()
     {
         _pixelsTaken = true;
-        if (!HasPixelsInMemory && _encoded != null && _decoding == null)
+        DecodeFullOnWorker();
+    }
+
+    /// <summary>
+    /// Starts decoding the full-size pixels on a worker, even after a backend took a copy (one at half size now
+    /// wanted larger); false when there is nothing to decode: the pixels are in memory, or the body is damaged.
+    /// </summary>
+    public bool DecodeFullOnWorker()
+    {
+        if (HasPixelsInMemory || _encoded == null)
+        {
+            return false;
+        }
+
+        if (_decoding == null)
         {
             StartDecode();
         }
-        else if (_decoding != null && !_decodingKeepsFull)
+        else if (!_decodingKeepsFull)
         {
             // The decode on its way keeps only the half-size pixels: the full ones follow it on the worker.
-            var (encoded, width, height) = (_encoded!, Width, Height);
+            var (encoded, width, height) = (_encoded, Width, Height);
             _decoding = _decoding.ContinueWith(t => t.Result.WithFull(encoded, width, height), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
             _decodingKeepsFull = true;
         }
+
+        return true;
     }
 
     /// <summary>
@@ -361,7 +383,7 @@ public class Texture : EngineObject
     private void StartDecode()
     {
         var (encoded, width, height) = (_encoded!, Width, Height);
-        var halve = HalvesAhead && CanUploadAtHalfSize;
+        var halve = HalvesAhead && CanUploadAtHalfSize && !_pixelsHandedBack;
         _decodingKeepsFull = _pixelsTaken || !halve;
         var keepFull = _decodingKeepsFull;
         _decoding = Task.Run(() => DecodedFile.Of(encoded, width, height, halve, keepFull));
