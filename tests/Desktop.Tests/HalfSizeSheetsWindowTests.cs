@@ -9,8 +9,8 @@ namespace CubeLane.Desktop.Tests;
 
 /// <summary>
 /// In a 540 x 960 window the canvases draw at half their design size, so the UI sheets go to the GPU at half size:
-/// the main screen, the wheel and the scratch card look as they do from full-size sheets, and a window grown past
-/// half size gets the sheets at full size again.
+/// the main screen, the wheel, the scratch card and a claim dialog look as they do from full-size sheets, and a
+/// window grown past half size gets the sheets at full size again.
 /// </summary>
 public sealed class HalfSizeSheetsWindowTests : IDisposable
 {
@@ -29,7 +29,7 @@ public sealed class HalfSizeSheetsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [WindowFact]
-    public void The_main_screen_wheel_and_scratch_card_draw_from_half_size_sheets_as_from_full_ones_and_a_larger_window_gets_full_ones()
+    public void The_main_screen_wheel_scratch_card_and_claim_dialog_draw_from_half_size_sheets_as_from_full_ones_and_a_larger_window_gets_full_ones()
     {
         // Before: every texture uploaded afresh at full size; now: afresh as the window chooses.
         using var backend = new DrawnTwiceBackend(new RaylibBackend(), static (inner, before) =>
@@ -46,7 +46,7 @@ public sealed class HalfSizeSheetsWindowTests : IDisposable
         var found = new List<string>();
         Expect(backend.DrawBoth(host, Path.Combine(_dir, "main screen")), "main screen", found);
         Assert.Equal((mainUi.Width / 2, mainUi.Height / 2), backend.Inner.UploadedSize(mainUi));
-        foreach (var shot in new[] { "LuckySpinPanel", "ScratchCardPanel" })
+        foreach (var shot in new[] { "LuckySpinPanel", "ScratchCardPanel", "GiftPanel-coin" })
         {
             var sample = Galleries.Popups.Samples.First(s => s.Shot == shot);
             sample.Open(app);
