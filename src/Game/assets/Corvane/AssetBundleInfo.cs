@@ -22,6 +22,9 @@ public class AssetBundleInfo
     private bool _isReady;
     private object? _mainObject;
     private bool _disposed;
+
+    // Objects taken from it may be held by more than its users and the copies it made: its main object or an
+    // asset was handed out, or a bundle depending on it had its own handed out.
     private bool _objectsHeld;
     private HashSet<AssetBundleInfo>? deps = HashSetPool<AssetBundleInfo>.Get();
     private List<string>? depChildren = ListPool<string>.Get();
@@ -46,12 +49,6 @@ public class AssetBundleInfo
     public IReadOnlyList<string> DepChildren => (IReadOnlyList<string>?)depChildren ?? Array.Empty<string>();
 
     public IReadOnlyCollection<AssetBundleInfo> Dependencies => (IReadOnlyCollection<AssetBundleInfo>?)deps ?? Array.Empty<AssetBundleInfo>();
-
-    /// <summary>
-    /// Objects taken from it may be held by more than its users and the copies it made: its main object or an
-    /// asset was handed out, or a bundle depending on it had its own handed out.
-    /// </summary>
-    public bool objectsHeld => _objectsHeld;
 
     /// <summary>The first asset of the bundle, loaded on first use; a "Root" bundle is unloaded right after.</summary>
     public virtual object? mainObject

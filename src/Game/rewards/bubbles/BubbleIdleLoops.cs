@@ -22,8 +22,6 @@ internal sealed class BubbleIdleLoops
     /// <param name="owner">The loops' target: they die with it.</param>
     public BubbleIdleLoops(object owner) => _owner = owner;
 
-    public bool IsRunning => _rise is { IsActive: true, IsPlaying: true };
-
     /// <summary>Starts both loops on <paramref name="body"/>, rising from <paramref name="baseY"/>.</summary>
     public void Start(Transform body, float baseY)
     {
