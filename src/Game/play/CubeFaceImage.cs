@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.IO.Compression;
 using CubeLane.Engine.Rendering;
 
@@ -14,11 +15,32 @@ public static class CubeFaceImage
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
     private static readonly uint[] CrcTable = MakeCrcTable();
 
-    /// <summary>A texture of the same name and pixels as <paramref name="painted"/>, held as an image.</summary>
-    public static Texture Keep(Texture painted)
+    /// <summary>
+    /// The 18 number materials of a skin, named "2" to "262144": their faces painted one after another on one
+    /// scratch texture, each kept as an image, so painting a skin leaves one face's pixels behind, not eighteen.
+    /// </summary>
+    public static Material[] NumberMaterials(Func<int, (Color Face, Color Digits)> colours)
+    {
+        var scratch = new Texture(CubeFaceTexture.Size, CubeFaceTexture.Size);
+        var materials = new Material[CubePalette.Count];
+        for (var id = 1; id <= CubePalette.Count; id++)
+        {
+            var (face, digits) = colours(id);
+            CubeFaceTexture.Paint(scratch, id, face, digits);
+            materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
+            {
+                MainTexture = Keep(scratch, CubeFaceTexture.NameOf(id)),
+            };
+        }
+
+        return materials;
+    }
+
+    /// <summary>A texture of <paramref name="painted"/>'s pixels as they are now, held as an image.</summary>
+    public static Texture Keep(Texture painted, string name)
     {
         var image = Encode(painted.ReadPixels(), painted.Width, painted.Height);
-        return Texture.Decode(image, painted.Name);
+        return Texture.Decode(image, name);
     }
 
     /// <summary>RGBA pixels (top row first) as a PNG: eight bits a channel, each row filtered by its left neighbour.</summary>

@@ -24,10 +24,21 @@ public static class CubeFaceTexture
     /// <summary>A face in the given colours, for skins other than the house one.</summary>
     public static Texture Draw(int cubeId, Color face, Color digits, int size = Size)
     {
-        var label = Label(cubeId, size);
+        var texture = new Texture(size, size, NameOf(cubeId));
+        Paint(texture, cubeId, face, digits);
+        return texture;
+    }
+
+    /// <summary>The name a face's texture goes by.</summary>
+    public static string NameOf(int cubeId) => "cube-" + CubePalette.Label(1 << cubeId);
+
+    /// <summary>Paints a face over every pixel of <paramref name="into"/> (square), whatever it held before.</summary>
+    public static void Paint(Texture into, int cubeId, Color face, Color digits)
+    {
+        var label = Label(cubeId, into.Width);
         try
         {
-            return Paint(cubeId, label, face, digits, size);
+            PaintOver(into, label, face, digits);
         }
         finally
         {
@@ -49,18 +60,19 @@ public static class CubeFaceTexture
         }
     }
 
-    /// <summary>A face painted over its number's <paramref name="label"/> (see <see cref="Label"/>); touches no scene object, so any thread may paint it.</summary>
-    public static Texture Paint(int cubeId, float[]? label, Color face, Color digits, int size = Size)
+    /// <summary>
+    /// Paints a face over every pixel of <paramref name="into"/> with its number's <paramref name="label"/> (see
+    /// <see cref="Label"/>); touches no scene object, so any thread may paint.
+    /// </summary>
+    public static void PaintOver(Texture into, float[]? label, Color face, Color digits)
     {
-        var texture = new Texture(size, size, "cube-" + CubePalette.Label(1 << cubeId));
-        PaintBackground(texture, face);
+        PaintBackground(into, face);
         if (label != null)
         {
-            PaintLabel(texture, label, digits);
+            PaintLabel(into, label, digits);
         }
 
-        texture.Apply();
-        return texture;
+        into.Apply();
     }
 
     /// <summary>The face colour, darker toward the rim and with a light band at the top.</summary>

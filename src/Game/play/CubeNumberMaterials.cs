@@ -17,15 +17,7 @@ public static class CubeNumberMaterials
             return _default;
         }
 
-        var materials = new Material[CubePalette.Count];
-        for (var id = 1; id <= CubePalette.Count; id++)
-        {
-            materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
-            {
-                MainTexture = CubeFaceImage.Keep(CubeFaceTexture.Draw(id)),
-            };
-        }
-
+        var materials = CubeFaceImage.NumberMaterials(static id => CubeSkinPalettes.FaceColours(CubeSkinPalettes.House, id));
         _default = materials;
         return materials;
     }

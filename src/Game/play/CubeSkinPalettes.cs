@@ -42,15 +42,7 @@ public static class CubeSkinPalettes
             return null;
         }
 
-        var materials = new Material[CubePalette.Count];
-        for (var id = 1; id <= CubePalette.Count; id++)
-        {
-            materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
-            {
-                MainTexture = CubeFaceImage.Keep(Face(palette, id)),
-            };
-        }
-
+        var materials = CubeFaceImage.NumberMaterials(id => FaceColours(palette, id));
         Drawn[palette] = materials;
         return materials;
     }
@@ -63,16 +55,6 @@ public static class CubeSkinPalettes
 
     /// <summary>Whether a skin of this palette draws its faces itself (the house one or a generated one).</summary>
     public static bool IsKnown(string palette) => palette == House || IsGenerated(palette);
-
-    /// <summary>
-    /// One face of a palette, as its number material has it (cube id 1 is the number 2), drawn anew and kept by
-    /// no one: the shop's picture of a skin needs four faces, not the skin's eighteen.
-    /// </summary>
-    public static Texture Face(string palette, int id)
-    {
-        var (face, digits) = FaceColours(palette, id);
-        return CubeFaceTexture.Draw(id, face, digits);
-    }
 
     /// <summary>The colours of a face of a known palette: its ground and its digits.</summary>
     public static (Color Face, Color Digits) FaceColours(string palette, int id) => palette switch

@@ -115,15 +115,16 @@ public static class CubeSkinPictures
         }
     }
 
-    /// <summary>One face at a time, each placed and let go: the faces are drawn as the palette's materials have them.</summary>
+    /// <summary>One face at a time on one scratch texture, each placed before the next: the faces are drawn as the palette's materials have them.</summary>
     private static Texture Paint(string palette, float[]?[] labels)
     {
         var texture = Ground();
+        var scratch = new Texture(CubeFaceTexture.Size, CubeFaceTexture.Size);
         for (var i = 0; i < labels.Length; i++)
         {
-            var id = SampleId(i);
-            var (face, digits) = CubeSkinPalettes.FaceColours(palette, id);
-            Place(CubeFaceTexture.Paint(id, labels[i], face, digits), texture, i);
+            var (face, digits) = CubeSkinPalettes.FaceColours(palette, SampleId(i));
+            CubeFaceTexture.PaintOver(scratch, labels[i], face, digits);
+            Place(scratch, texture, i);
         }
 
         texture.Apply();

@@ -6,29 +6,27 @@ namespace CubeLane.Game.Tests.Play;
 /// <summary>Cube faces kept as images: the same pixels, and none held until something reads them.</summary>
 public class CubeFaceImageTests
 {
-    public static TheoryData<string, int> Faces => new()
-    {
-        { CubeSkinPalettes.House, 1 },
-        { CubeSkinPalettes.House, 11 },
-        { CubeSkinPalettes.House, 18 },
-        { CubeSkinPalettes.Candy, 6 },
-        { CubeSkinPalettes.Night, 18 },
-    };
-
     [Theory]
-    [MemberData(nameof(Faces))]
-    public void A_face_kept_as_an_image_holds_no_pixels_and_reads_back_the_painted_ones(string palette, int id)
+    [InlineData(CubeSkinPalettes.House)]
+    [InlineData(CubeSkinPalettes.Candy)]
+    [InlineData(CubeSkinPalettes.Night)]
+    public void A_skin_s_faces_painted_in_turn_are_kept_as_images_that_read_back_each_face_as_drawn_alone(string palette)
     {
         using var play = new PlayScene();
-        var painted = CubeSkinPalettes.Face(palette, id);
-        var expected = painted.Pixels.ToArray();
 
-        var kept = CubeFaceImage.Keep(painted);
+        var materials = CubeFaceImage.NumberMaterials(id => CubeSkinPalettes.FaceColours(palette, id));
 
-        Assert.False(kept.HasPixelsInMemory);
-        Assert.Equal(painted.Name, kept.Name);
-        Assert.Equal((painted.Width, painted.Height, TextureFormat.Rgba32), (kept.Width, kept.Height, kept.Format));
-        Assert.Equal(expected, kept.ReadPixels().ToArray());
+        Assert.Equal(CubePalette.Count, materials.Length);
+        for (var id = 1; id <= CubePalette.Count; id++)
+        {
+            var (face, digits) = CubeSkinPalettes.FaceColours(palette, id);
+            var alone = CubeFaceTexture.Draw(id, face, digits);
+            var kept = materials[id - 1].MainTexture!;
+            Assert.Equal((1 << id).ToString(System.Globalization.CultureInfo.InvariantCulture), materials[id - 1].Name);
+            Assert.False(kept.HasPixelsInMemory, $"face {id} holds its pixels");
+            Assert.Equal((alone.Name, alone.Width, alone.Height, TextureFormat.Rgba32), (kept.Name, kept.Width, kept.Height, kept.Format));
+            Assert.True(alone.Pixels.AsSpan().SequenceEqual(kept.ReadPixels()), $"face {id} of {palette} reads back other pixels");
+        }
     }
 
     [Fact]
