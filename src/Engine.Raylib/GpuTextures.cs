@@ -73,16 +73,28 @@ internal sealed class GpuTextures : IDisposable
     internal (int Width, int Height)? UploadedSize(Rendering.Texture texture) =>
         _entries.TryGetValue(texture, out var entry) ? (entry.Gpu.Width, entry.Gpu.Height) : null;
 
-    /// <summary>The framebuffer a camera draws a render texture into; its colour is what <see cref="Get"/> returns.</summary>
+    /// <summary>
+    /// The framebuffer a camera draws a render texture into; its colour is what <see cref="Get"/> returns. While the
+    /// canvases draw at half size or less it has half the texture's size (a preview is shown on a canvas), and it is
+    /// made again at full size once they draw larger.
+    /// </summary>
     public RenderTexture2D GetTarget(Rendering.RenderTexture texture)
     {
-        if (!_targets.TryGetValue(texture, out var target))
+        var half = UploadsHalfSize && Rendering.Texture.HalvesAhead && texture.Width % 2 == 0 && texture.Height % 2 == 0
+            && texture.Width * texture.Height >= Rendering.Texture.MinimumHalfSizeTexels;
+        if (_targets.TryGetValue(texture, out var target))
         {
-            target = Rl.LoadRenderTexture(texture.Width, texture.Height);
-            Rl.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            _targets[texture] = target;
+            if (half || target.Texture.Width == texture.Width)
+            {
+                return target;
+            }
+
+            Rl.UnloadRenderTexture(target);
         }
 
+        target = Rl.LoadRenderTexture(half ? texture.Width / 2 : texture.Width, half ? texture.Height / 2 : texture.Height);
+        Rl.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _targets[texture] = target;
         return target;
     }
 

@@ -111,6 +111,9 @@ public sealed class RaylibBackend : IBackend
 
         // Sheets are drawn here, so one the game is about to show may decode before its first frame on screen.
         Rendering.Texture.DecodeAheadEnabled = true;
+
+        // Until this window's canvases draw, nothing says how small they draw.
+        Rendering.Texture.HalvesAhead = false;
     }
 
     public void SetTargetFrameRate(int framesPerSecond) => Rl.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);

@@ -182,12 +182,15 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
+        var targetScale = 1f;
         if (toTexture)
         {
-            Rl.BeginTextureMode(_textures.GetTarget(target!));
+            var framebuffer = _textures.GetTarget(target!);
+            Rl.BeginTextureMode(framebuffer);
+            targetScale = framebuffer.Texture.Width / (float)target!.Width;
         }
 
-        var viewport = ViewportOf(camera, toTexture);
+        var viewport = ViewportOf(camera, toTexture, targetScale);
         if (viewport.Width > 0 && viewport.Height > 0)
         {
             var forceDepthClear = !toTexture && !screenDepthCleared;
@@ -330,17 +333,21 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    /// <summary>The camera's viewport in GL pixels (from the bottom of the framebuffer) and in raylib's 2D units (from the top).</summary>
-    private static Viewport ViewportOf(Camera camera, bool toTexture)
+    /// <summary>
+    /// The camera's viewport in GL pixels (from the bottom of the framebuffer) and in raylib's 2D units (from the top).
+    /// A render texture's framebuffer may be <paramref name="targetScale"/> of its size; its 2D units are its texels.
+    /// </summary>
+    private static Viewport ViewportOf(Camera camera, bool toTexture, float targetScale = 1f)
     {
         var pixels = camera.PixelRect;
         var targetHeight = camera.TargetHeight;
-        var scaleX = toTexture ? 1f : Rl.GetRenderWidth() / (float)Math.Max(1, camera.TargetWidth);
-        var scaleY = toTexture ? 1f : Rl.GetRenderHeight() / (float)Math.Max(1, targetHeight);
-        var x2D = (int)MathF.Round(pixels.X);
-        var y2D = (int)MathF.Round(targetHeight - pixels.YMax);
-        var width2D = (int)MathF.Round(pixels.Width);
-        var height2D = (int)MathF.Round(pixels.Height);
+        var scaleX = toTexture ? targetScale : Rl.GetRenderWidth() / (float)Math.Max(1, camera.TargetWidth);
+        var scaleY = toTexture ? targetScale : Rl.GetRenderHeight() / (float)Math.Max(1, targetHeight);
+        var scale2D = toTexture ? targetScale : 1f;
+        var x2D = (int)MathF.Round(pixels.X * scale2D);
+        var y2D = (int)MathF.Round((targetHeight - pixels.YMax) * scale2D);
+        var width2D = (int)MathF.Round(pixels.Width * scale2D);
+        var height2D = (int)MathF.Round(pixels.Height * scale2D);
 
         // A texture is stored top row first, so its GL rows count from the image's top; the screen's from its bottom.
         var glY = toTexture ? y2D : (int)MathF.Round(pixels.Y * scaleY);

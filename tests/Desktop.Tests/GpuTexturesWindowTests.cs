@@ -9,7 +9,7 @@ namespace CubeLane.Desktop.Tests;
 /// <summary>
 /// Which textures the window holds at half size: sheets from image files a canvas draws at half size or less, never
 /// what the scene draws, what is painted or changes, masks or small images; a half-size copy drawn larger comes back
-/// at full size.
+/// at full size. Render targets follow the canvases too.
 /// </summary>
 public sealed class GpuTexturesWindowTests
 {
@@ -68,6 +68,28 @@ public sealed class GpuTexturesWindowTests
 
         Assert.Equal(256, window.Textures.Get(sheet, halfSizeSuits: true).Width);
         Assert.False(sheet.CanUploadAtHalfSize);
+    }
+
+    [Fact]
+    public void A_render_target_has_half_its_size_while_the_canvases_draw_at_half_size_and_full_size_once_they_draw_larger()
+    {
+        using var window = new Window();
+        var preview = new RenderTexture(512, 512, "preview");
+        try
+        {
+            Texture.HalvesAhead = true;
+            Assert.Equal(256, window.Textures.GetTarget(preview).Texture.Width);
+            Assert.Equal(256, window.Textures.Get(preview).Height);
+
+            Texture.HalvesAhead = false;
+            Assert.Equal(512, window.Textures.GetTarget(preview).Texture.Width);
+            Texture.HalvesAhead = true;
+            Assert.Equal(512, window.Textures.GetTarget(preview).Texture.Width);
+        }
+        finally
+        {
+            Texture.HalvesAhead = false;
+        }
     }
 
     private static Texture Sheet(int width, int height) => Texture.Decode(TestPng.Solid(width, height, 200, 100, 50), "sheet");

@@ -138,8 +138,8 @@ public class Texture : EngineObject
     public static bool DecodeAheadEnabled { get; set; }
 
     /// <summary>
-    /// Whether decodes started from now on also make the pixels at half size, for a backend whose canvases draw at
-    /// half size or less: the upload then finds them ready instead of filtering inside a frame.
+    /// Whether a backend's canvases draw at half size or less, as it last found: decodes started from now on also
+    /// make the pixels at half size, so the upload finds them ready instead of filtering inside a frame.
     /// </summary>
     public static bool HalvesAhead { get; set; }
 
