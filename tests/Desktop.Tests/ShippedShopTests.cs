@@ -34,12 +34,38 @@ public sealed class ShippedShopTests : IDisposable
             var holder = live.GetSkinHolder(skin)!;
             var item = shop.mCubeSkinGridTrans!.GetChild((int)skin).SceneObject.GetComponent<SkinItem>()!;
             var shown = item.mSkinItemBg!.Sprite!.Texture;
-            Assert.Same(CubeSkinPictures.DrawnAhead(holder.palette), shown);
+            Assert.Same(CubeSkinsAhead.Of(holder.palette)!.Picture, shown);
             Assert.Equal(skin != EM_CubeSkin.Default, holder.IsUnpainted);
 
             // The picture as it was made before: from four of the skin's own materials, drawn for the purpose.
             var sampleFaces = CubeSkinPictures.SampleNumbers.Select(n => AsUploaded(live.GetSkinMaterial(skin, n)!.MainTexture!)).ToArray();
             Assert.Equal(CubeSkinPictures.Of(sampleFaces).ReadPixels().ToArray(), shown.ReadPixels().ToArray());
+        }
+    }
+
+    [Fact]
+    public void A_generated_skin_put_on_in_the_shop_wears_the_faces_drawn_ahead_each_as_drawn_alone()
+    {
+        using var game = new ShippedGame(_dir);
+        game.ReachFirstRound();
+        var main = (Component)game.Application.mMainPanel!;
+        main.Transform.Find("Left/BtnShop")!.SceneObject.GetComponent<Button>()!.Click();
+        Assert.True(game.WaitUntil(() => game.Application.ViewLoader!.GetView("ShopPanel") is UIView { isOpened: true }), "the shop did not open");
+        var shop = (ShopPanel)game.Application.ViewLoader!.GetView("ShopPanel")!;
+        var ahead = CubeSkinsAhead.Of(CubeSkinPalettes.Candy)!.Faces!;
+
+        shop.DealCubeSkin2();
+
+        Assert.Equal(EM_CubeSkin.Skin1, CubeSkin.instance!.CurrentSkin);
+        var worn = game.Round.CubeNumberMat;
+        Assert.Equal(CubePalette.Count, worn.Length);
+        for (var id = 1; id <= worn.Length; id++)
+        {
+            var face = worn[id - 1].MainTexture!;
+            Assert.Same(ahead[id - 1], face);
+            Assert.False(face.HasPixelsInMemory, $"face {id} holds its pixels");
+            var (colour, digits) = CubeSkinPalettes.FaceColours(CubeSkinPalettes.Candy, id);
+            Assert.True(CubeFaceTexture.Draw(id, colour, digits).Pixels.AsSpan().SequenceEqual(AsUploaded(face).Pixels), $"face {id} differs from one drawn alone");
         }
     }
 

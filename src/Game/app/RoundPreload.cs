@@ -20,7 +20,7 @@ namespace CubeLane.App;
 /// first time one opens in play it then costs its wake-up only, not a bundle read, a template parse, a copy and a
 /// sheet decode inside a frame of the round. Kept for the run, as the round opens them again and again. The
 /// power-ups' faces, painted on the CPU when one is first armed, are painted here too, and so are the scratch
-/// covers of the copies built ahead where a backend draws them, and the shop's pictures of the cube skins are
+/// covers of the copies built ahead where a backend draws them, and the cube skins the shop shows and puts on are
 /// drawn on a worker. The views the main screen's buttons open have only
 /// their bundles read and templates made ahead (see <see cref="MainScreenViewNames"/>).
 /// </summary>
@@ -90,7 +90,7 @@ public static class RoundPreload
     private static IEnumerator Run(GameApplication app)
     {
         yield return new WaitUntil(() => app.hasInit);
-        CubeSkinPictures.DrawAhead();
+        CubeSkinsAhead.Start();
         var prepared = new List<Template>();
         var requested = 0;
         var answered = 0;

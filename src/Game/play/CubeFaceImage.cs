@@ -22,15 +22,24 @@ public static class CubeFaceImage
     public static Material[] NumberMaterials(Func<int, (Color Face, Color Digits)> colours)
     {
         var scratch = new Texture(CubeFaceTexture.Size, CubeFaceTexture.Size);
-        var materials = new Material[CubePalette.Count];
-        for (var id = 1; id <= CubePalette.Count; id++)
+        var faces = new Texture[CubePalette.Count];
+        for (var id = 1; id <= faces.Length; id++)
         {
             var (face, digits) = colours(id);
             CubeFaceTexture.Paint(scratch, id, face, digits);
-            materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture))
-            {
-                MainTexture = Keep(scratch, CubeFaceTexture.NameOf(id)),
-            };
+            faces[id - 1] = Keep(scratch, CubeFaceTexture.NameOf(id));
+        }
+
+        return NumberMaterials(faces);
+    }
+
+    /// <summary>The number materials of faces of cube ids 1 to 18 (see <see cref="CubeSkinsAhead"/>).</summary>
+    public static Material[] NumberMaterials(IReadOnlyList<Texture> faces)
+    {
+        var materials = new Material[faces.Count];
+        for (var id = 1; id <= materials.Length; id++)
+        {
+            materials[id - 1] = new Material((1 << id).ToString(CultureInfo.InvariantCulture)) { MainTexture = faces[id - 1] };
         }
 
         return materials;

@@ -61,6 +61,54 @@ public static class CubeFaceTexture
     }
 
     /// <summary>
+    /// A face's number laid out (see <see cref="Label"/>) as one byte a pixel, which holds every coverage exactly
+    /// (each is a glyph texel's alpha): a quarter of the floats, below the large-object size, so numbers laid out
+    /// ahead leave only young garbage. Null where no scene lays it out.
+    /// </summary>
+    public static byte[]? LabelBytes(int cubeId, int size = Size)
+    {
+        var label = Label(cubeId, size);
+        if (label == null)
+        {
+            return null;
+        }
+
+        var bytes = new byte[size * size];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            bytes[i] = (byte)MathF.Round(label[i] * 255f);
+        }
+
+        ReturnLabel(label);
+        return bytes;
+    }
+
+    /// <summary>As <see cref="PaintOver(Texture, float[], Color, Color)"/>, over a label of <see cref="LabelBytes"/>.</summary>
+    public static void PaintOver(Texture into, byte[]? label, Color face, Color digits)
+    {
+        if (label == null)
+        {
+            PaintOver(into, (float[]?)null, face, digits);
+            return;
+        }
+
+        var coverage = ArrayPool<float>.Shared.Rent(label.Length);
+        try
+        {
+            for (var i = 0; i < label.Length; i++)
+            {
+                coverage[i] = label[i] / 255f;
+            }
+
+            PaintOver(into, coverage, face, digits);
+        }
+        finally
+        {
+            ArrayPool<float>.Shared.Return(coverage);
+        }
+    }
+
+    /// <summary>
     /// Paints a face over every pixel of <paramref name="into"/> with its number's <paramref name="label"/> (see
     /// <see cref="Label"/>); touches no scene object, so any thread may paint.
     /// </summary>

@@ -42,7 +42,9 @@ public static class CubeSkinPalettes
             return null;
         }
 
-        var materials = CubeFaceImage.NumberMaterials(id => FaceColours(palette, id));
+        var materials = CubeSkinsAhead.Of(palette)?.Faces is { } ahead
+            ? CubeFaceImage.NumberMaterials(ahead)
+            : CubeFaceImage.NumberMaterials(id => FaceColours(palette, id));
         Drawn[palette] = materials;
         return materials;
     }

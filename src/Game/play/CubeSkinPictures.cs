@@ -1,12 +1,10 @@
-using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 
 namespace CubeLane.Play;
 
 /// <summary>
 /// The shop's pictures of the cube skins: four of a skin's faces, two by two on a clear ground. Those of the
-/// palettes are drawn ahead on a worker (<see cref="DrawAhead"/>): drawn when the shop first opened, their twelve
-/// faces held that frame for about 100 ms.
+/// palettes are drawn ahead (see <see cref="CubeSkinsAhead"/>).
 /// </summary>
 public static class CubeSkinPictures
 {
@@ -16,58 +14,21 @@ public static class CubeSkinPictures
     private const int MosaicSize = 256;
     private const int MosaicGap = 16;
 
-    private static readonly SessionValue<Task<Dictionary<string, Texture>>?> Ahead = GameSession.Value<Task<Dictionary<string, Texture>>?>(null);
-
-    /// <summary>
-    /// Starts drawing every palette's picture on a worker. The numbers are laid out here, on the main thread (the
-    /// engine's text does it); the faces are painted from them and the pictures made on the worker.
-    /// </summary>
-    public static void DrawAhead()
-    {
-        if (Ahead.Value != null)
-        {
-            return;
-        }
-
-        var labels = new float[]?[SampleNumbers.Length];
-        for (var i = 0; i < labels.Length; i++)
-        {
-            labels[i] = CubeFaceTexture.Label(SampleId(i));
-        }
-
-        Ahead.Value = Task.Run(() => DrawAll(labels));
-    }
-
-    /// <summary>The picture of a palette drawn ahead (waiting for the worker if it is still drawing); null when none was.</summary>
-    public static Texture? DrawnAhead(string palette)
-    {
-        if (Ahead.Value is not { } ahead)
-        {
-            return null;
-        }
-
-        try
-        {
-            return ahead.GetAwaiter().GetResult().TryGetValue(palette, out var texture) && !texture.IsDestroyed ? texture : null;
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            Log.Error($"The shop's skin pictures drawn ahead failed; they are drawn when shown: {ex}");
-            Ahead.Value = null;
-            return null;
-        }
-    }
-
     /// <summary>A palette's picture drawn now, from its sample faces painted anew.</summary>
     public static Texture OfPalette(string palette)
     {
-        var labels = new float[]?[SampleNumbers.Length];
-        for (var i = 0; i < labels.Length; i++)
+        var picture = Ground();
+        var scratch = new Texture(CubeFaceTexture.Size, CubeFaceTexture.Size);
+        for (var i = 0; i < SampleNumbers.Length; i++)
         {
-            labels[i] = CubeFaceTexture.Label(SampleId(i));
+            var id = SampleId(i);
+            var (face, digits) = CubeSkinPalettes.FaceColours(palette, id);
+            CubeFaceTexture.Paint(scratch, id, face, digits);
+            Place(scratch, picture, i);
         }
 
-        return OfLabels(palette, labels);
+        picture.Apply();
+        return picture;
     }
 
     /// <summary>The picture of these four faces.</summary>
@@ -83,62 +44,21 @@ public static class CubeSkinPictures
         return texture;
     }
 
+    /// <summary>Which sample a face of cube id <paramref name="cubeId"/> is (its place in the picture); -1 for none.</summary>
+    public static int SampleOf(int cubeId) => cubeId is >= 1 and < 31 ? Array.IndexOf(SampleNumbers, 1 << cubeId) : -1;
+
     private static int SampleId(int i) => System.Numerics.BitOperations.Log2((uint)SampleNumbers[i]);
 
-    /// <summary>
-    /// The labels are not handed back to the pool: handed back on the worker they would stay held by its thread for
-    /// the run; left to the collector, start-up's last collection takes them.
-    /// </summary>
-    private static Dictionary<string, Texture> DrawAll(float[]?[] labels)
-    {
-        var drawn = new Dictionary<string, Texture>(StringComparer.Ordinal);
-        foreach (var palette in CubeSkinPalettes.All)
-        {
-            drawn[palette] = Paint(palette, labels);
-        }
-
-        return drawn;
-    }
-
-    private static Texture OfLabels(string palette, float[]?[] labels)
-    {
-        try
-        {
-            return Paint(palette, labels);
-        }
-        finally
-        {
-            foreach (var label in labels)
-            {
-                CubeFaceTexture.ReturnLabel(label);
-            }
-        }
-    }
-
-    /// <summary>One face at a time on one scratch texture, each placed before the next: the faces are drawn as the palette's materials have them.</summary>
-    private static Texture Paint(string palette, float[]?[] labels)
-    {
-        var texture = Ground();
-        var scratch = new Texture(CubeFaceTexture.Size, CubeFaceTexture.Size);
-        for (var i = 0; i < labels.Length; i++)
-        {
-            var (face, digits) = CubeSkinPalettes.FaceColours(palette, SampleId(i));
-            CubeFaceTexture.PaintOver(scratch, labels[i], face, digits);
-            Place(scratch, texture, i);
-        }
-
-        texture.Apply();
-        return texture;
-    }
-
-    private static Texture Ground()
+    /// <summary>A picture with no face placed yet.</summary>
+    public static Texture Ground()
     {
         var texture = new Texture(MosaicSize, MosaicSize, "shop-cube-skin");
         texture.Fill(Color.Clear);
         return texture;
     }
 
-    private static void Place(Texture face, Texture to, int i)
+    /// <summary>Places a face as sample <paramref name="i"/> of a picture.</summary>
+    public static void Place(Texture face, Texture to, int i)
     {
         var cell = (MosaicSize - MosaicGap) / 2;
         Blit(face, to, (i % 2) * (cell + MosaicGap), (i / 2) * (cell + MosaicGap), cell);

@@ -88,7 +88,7 @@ public static class SkinPictures
     private static object? DeskColour(EM_DeskSkin skin) => BanSys.Instance?.BanCtrl?.DeskColour(skin);
 
     /// <summary>A palette's picture: the one drawn ahead, else drawn now.</summary>
-    private static Texture PaletteMosaic(string palette) => CubeSkinPictures.DrawnAhead(palette) ?? CubeSkinPictures.OfPalette(palette);
+    private static Texture PaletteMosaic(string palette) => CubeSkinsAhead.Of(palette)?.Picture ?? CubeSkinPictures.OfPalette(palette);
 
     /// <summary>The desk seen from above: its colour between two lighter walls.</summary>
     private static Texture Desk(Color desk)
