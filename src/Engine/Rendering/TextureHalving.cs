@@ -24,18 +24,52 @@ public static class TextureHalving
         }
 
         var stride = width * 4;
+        var wholeBlocks = width / 2;
         for (var y = 0; y < halfHeight; y++)
         {
             var top = source.Slice(2 * y * stride, stride);
             var bottom = (2 * y) + 1 < height ? source.Slice(((2 * y) + 1) * stride, stride) : default;
             var row = destination.Slice(y * halfWidth * 4, halfWidth * 4);
-            for (var x = 0; x < halfWidth; x++)
+            var x = 0;
+            if (!bottom.IsEmpty)
+            {
+                // Inside the image every block has its four texels: a sheet decoded for upload is halved here.
+                for (; x < wholeBlocks; x++)
+                {
+                    WholeBlock(top.Slice(8 * x, 8), bottom.Slice(8 * x, 8), row.Slice(4 * x, 4));
+                }
+            }
+
+            for (; x < halfWidth; x++)
             {
                 var left = 8 * x;
                 var right = (2 * x) + 1 < width ? left + 4 : -1;
                 Block(top, bottom, left, right, row.Slice(4 * x, 4));
             }
         }
+    }
+
+    /// <summary><see cref="Block"/> for four texels: two of <paramref name="top"/>, two of <paramref name="bottom"/>.</summary>
+    private static void WholeBlock(ReadOnlySpan<byte> top, ReadOnlySpan<byte> bottom, Span<byte> texel)
+    {
+        int a0 = top[3], a1 = top[7], a2 = bottom[3], a3 = bottom[7];
+        var alpha = a0 + a1 + a2 + a3;
+        if (alpha == 0 || alpha == 4 * 255)
+        {
+            // All clear or all opaque: the weighted mean is the plain one.
+            texel[0] = (byte)((top[0] + top[4] + bottom[0] + bottom[4] + 2) >> 2);
+            texel[1] = (byte)((top[1] + top[5] + bottom[1] + bottom[5] + 2) >> 2);
+            texel[2] = (byte)((top[2] + top[6] + bottom[2] + bottom[6] + 2) >> 2);
+        }
+        else
+        {
+            var half = alpha / 2;
+            texel[0] = (byte)(((top[0] * a0) + (top[4] * a1) + (bottom[0] * a2) + (bottom[4] * a3) + half) / alpha);
+            texel[1] = (byte)(((top[1] * a0) + (top[5] * a1) + (bottom[1] * a2) + (bottom[5] * a3) + half) / alpha);
+            texel[2] = (byte)(((top[2] * a0) + (top[6] * a1) + (bottom[2] * a2) + (bottom[6] * a3) + half) / alpha);
+        }
+
+        texel[3] = (byte)((alpha + 2) >> 2);
     }
 
     /// <summary>The mean of up to four texels: those at <paramref name="left"/> and <paramref name="right"/> (-1: none) in each row given.</summary>
