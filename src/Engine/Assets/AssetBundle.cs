@@ -149,12 +149,13 @@ public sealed class AssetBundle : EngineObject
 
         IsUnloaded = true;
         IsDestroyed = true;
-        Loaded.Remove(this);
+        RemoveLoaded(this);
         if (unloadAllLoadedObjects)
         {
-            foreach (var asset in _made.Values)
+            // Walked without boxing: idle unloading runs in play frames, which make no garbage.
+            foreach (var made in _made)
             {
-                DestroyAsset(asset);
+                DestroyAsset(made.Value);
             }
         }
 
@@ -263,14 +264,28 @@ public sealed class AssetBundle : EngineObject
         }
     }
 
+    // By reference: the list's own remove makes the type's equality comparer the first time, in a play frame.
+    private static void RemoveLoaded(AssetBundle bundle)
+    {
+        for (var i = 0; i < Loaded.Count; i++)
+        {
+            if (ReferenceEquals(Loaded[i], bundle))
+            {
+                Loaded.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
     private static void DestroyAsset(object asset)
     {
         if (asset is SpriteSheet sheet)
         {
             sheet.Texture.IsDestroyed = true;
-            foreach (var sprite in sheet.Sprites)
+            var sprites = sheet.Sprites;
+            for (var i = 0; i < sprites.Count; i++)
             {
-                sprite.IsDestroyed = true;
+                sprites[i].IsDestroyed = true;
             }
         }
 

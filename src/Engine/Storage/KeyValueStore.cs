@@ -120,10 +120,29 @@ public sealed class KeyValueStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            var chars = _values.TryGetValue(key, out var old) && old.Chars != null ? old.Chars : new CharBuffer();
+            var chars = _values.TryGetValue(key, out var old) && old.Chars != null ? old.Chars : NewChars(value.Length);
             chars.Set(value);
             _values[key] = new StoredValue(StoredKind.String, 0, 0f, null, chars);
             _dirty = true;
+        }
+    }
+
+    /// <summary>
+    /// Gives a stored string the buffer <see cref="SetChars"/> writes into, now: a record first written in play
+    /// then makes nothing. The entry reads and saves as before.
+    /// </summary>
+    public void PrepareChars(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (_values.TryGetValue(key, out var v) && v.Kind == StoredKind.String && v.Chars == null)
+            {
+                var text = v.Text ?? string.Empty;
+                var chars = NewChars(text.Length);
+                chars.Set(text);
+                _values[key] = v with { Chars = chars };
+            }
         }
     }
 
@@ -349,4 +368,7 @@ public sealed class KeyValueStore
 
         return false;
     }
+
+    // Room to spare, so a record whose numbers grow a digit or two is not copied to a larger buffer.
+    private static CharBuffer NewChars(int length) => new(length + (length / 2) + 16);
 }

@@ -10,8 +10,9 @@ internal sealed class StoreSnapshot(Action<StoreSnapshot>? release = null)
 {
     private KeyValuePair<string, StoredValue>[] _entries = [];
 
-    // Strings set as characters: entry i's text is _chars[_charSpans[i]].
-    private readonly CharBuffer _chars = new();
+    // Strings set as characters: entry i's text is _chars[_charSpans[i]]. Sized for the few short records written
+    // so in play, as the first of them may come a while into a run.
+    private readonly CharBuffer _chars = new(256);
     private (int Start, int Length)[] _charSpans = [];
     private int _count;
     private Func<Stream, Stream>? _streamFilter;

@@ -68,6 +68,38 @@ public sealed class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_stored_record_prepared_for_characters_reads_and_saves_as_it_was_and_its_next_sets_make_nothing()
+    {
+        const string stored = "{\"setpIndex\":1,\"curStepMS\":5000,\"lastTime\":1766800000000}";
+        var first = KeyValueStore.Open(_dir);
+        first.SetString("OnlineData", stored);
+        first.SetInt("NewStep", 100);
+        first.Save();
+        Assert.True(first.Flush());
+        var file = File.ReadAllBytes(first.FilePath!);
+
+        // A later run reads the record, then gets it ready for the saves to come.
+        var store = KeyValueStore.Open(_dir);
+        store.PrepareChars("OnlineData");
+        store.PrepareChars("NewStep");
+        store.PrepareChars("Missing");
+        Assert.Equal((stored, 100, false), (store.GetString("OnlineData"), store.GetInt("NewStep"), store.HasKey("Missing")));
+        store.SetInt("NewStep", 100);
+        store.Save();
+        Assert.True(store.Flush());
+        Assert.Equal(file, File.ReadAllBytes(store.FilePath!));
+
+        // The record grows by some digits as play goes on.
+        var next = stored.Replace("5000", "1795000", StringComparison.Ordinal);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetChars("OnlineData", next);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.Save();
+        Assert.True(store.Flush());
+        Assert.Equal(next, KeyValueStore.Open(_dir).GetString("OnlineData"));
+    }
+
+    [Fact]
     public void A_crash_between_writes_leaves_the_old_file_whole()
     {
         var store = KeyValueStore.Open(_dir);

@@ -12,6 +12,7 @@ public partial class AssetBundleManager : Component
 {
     public const string NAME = "AssetBundleManager";
     public const int MAX_REQUEST = 100;
+    private const int MaxIdleUnloads = 20;
     public static readonly Version version = new(0, 1, 0);
     public static bool enableLog { get => EnableLogValue.Value; set => EnableLogValue.Value = value; }
 
@@ -29,6 +30,9 @@ public partial class AssetBundleManager : Component
     private readonly HashSet<AssetBundleLoader> _thisTimeLoaderSet = new();
     private readonly Dictionary<string, AssetBundleInfo> _loadedAssetBundle = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AssetBundleLoader> _loaderCache = new(StringComparer.Ordinal);
+
+    // The idle check runs every 5 s of play: its list is sized once, so a check makes no garbage.
+    private readonly List<AssetBundleInfo> _idlePicks = new(MaxIdleUnloads);
     private int _requestRemain = MAX_REQUEST;
     private bool _isCurrentLoading;
     private AssetBundleLoadProgress _progress = new();
@@ -179,37 +183,48 @@ public partial class AssetBundleManager : Component
             return;
         }
 
-        var keys = ListPool<string>.Get();
-        keys.AddRange(_loadedAssetBundle.Keys);
         var count = 0;
-        bool removed;
-        do
+        while (count < MaxIdleUnloads && (force || !_isCurrentLoading))
         {
-            removed = false;
-            var i = 0;
-            while (i < keys.Count && count < 20 && (force || !_isCurrentLoading))
+            // Picked first and unloaded after, as unloading may load; what it frees is picked in the next pass.
+            _idlePicks.Clear();
+            foreach (var entry in _loadedAssetBundle)
             {
-                if (!_loadedAssetBundle.TryGetValue(keys[i], out var info))
+                if (count + _idlePicks.Count >= MaxIdleUnloads)
                 {
-                    keys.RemoveAt(i);
+                    break;
                 }
-                else if (info.isUnused)
+
+                if (entry.Value.isUnused)
+                {
+                    _idlePicks.Add(entry.Value);
+                }
+            }
+
+            if (_idlePicks.Count == 0)
+            {
+                break;
+            }
+
+            var before = count;
+            for (var i = 0; i < _idlePicks.Count && (force || !_isCurrentLoading); i++)
+            {
+                var info = _idlePicks[i];
+                if (_loadedAssetBundle.TryGetValue(info.bundleName, out var current) && ReferenceEquals(current, info) && info.isUnused)
                 {
                     count++;
                     info.DisposeIdle();
                     RemoveBundleInfo(info);
-                    keys.RemoveAt(i);
-                    removed = true;
-                }
-                else
-                {
-                    i++;
                 }
             }
-        }
-        while (removed && count < 20 && (force || !_isCurrentLoading) && keys.Count > 0);
 
-        ListPool<string>.Release(keys);
+            if (count == before)
+            {
+                break;
+            }
+        }
+
+        _idlePicks.Clear();
     }
 
     /// <summary>Makes the loader of a known bundle.</summary>

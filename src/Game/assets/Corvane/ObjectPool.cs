@@ -5,7 +5,8 @@ namespace Kovrel.Corvane;
 /// <summary>Lends out reusable instances; the release action resets one before it goes back on the stack.</summary>
 public sealed class ObjectPool<T> where T : class, new()
 {
-    private readonly Stack<T> m_Stack = new();
+    // Sized ahead: the first releases come when idle unloading frees a record, in a play frame.
+    private readonly Stack<T> m_Stack = new(16);
     private readonly Action<T>? m_ActionOnGet;
     private readonly Action<T>? m_ActionOnRelease;
 

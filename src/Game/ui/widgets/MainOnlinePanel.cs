@@ -97,6 +97,9 @@ public sealed class MainOnlinePanel : UIModelBase, IOnlineReward
         _steps.Clear();
         _steps.AddRange(DaySteps);
         Read();
+
+        // Saved every few seconds of play: its first save then makes no buffer.
+        Store.PrepareChars(key);
         if (!TimeUtils.IsSameDay(lastTime, ServerClock.StartMs))
         {
             ResetDay(MidnightOf(ServerClock.NowMs));
