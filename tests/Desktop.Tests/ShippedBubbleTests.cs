@@ -14,7 +14,7 @@ public sealed class ShippedBubbleTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void Two_pooled_bubbles_jumping_in_coming_to_rest_and_resting_allocate_nothing()
+    public void Two_pooled_bubbles_shown_by_merges_jumping_in_coming_to_rest_and_resting_allocate_nothing()
     {
         // As the program's run does, so the file log names its outer frames once.
         using var outer = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
@@ -34,23 +34,35 @@ public sealed class ShippedBubbleTests : IDisposable
         host.TickSeconds(1f);
         Assert.Empty(Shown());
 
-        ShowTwo();
-        var bytes = 0L;
-        var restedAt = -1;
-        for (var frame = 0; frame < 360; frame++)
+        // Asked for again and again: once taken back halfway through the jump, then to land and rest.
+        foreach (var frames in new[] { 15, 360, 360 })
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
-            host.TickFrames(1);
-            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-            if (restedAt < 0 && Shown().All(p => p.IsHittable))
+            ShowTwo();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var restedAt = -1;
+            for (var frame = 0; frame < frames; frame++)
             {
-                restedAt = frame;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                host.TickFrames(1);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (restedAt < 0 && Shown().All(p => p.IsHittable))
+                {
+                    restedAt = frame;
+                }
             }
-        }
 
-        Assert.InRange(restedAt, 1, 60);
-        Assert.Equal(2, Shown().Count(p => p.IsHittable));
-        Assert.Equal(0, bytes);
+            Assert.Equal(2, Shown().Count);
+            if (frames > 60)
+            {
+                Assert.InRange(restedAt, 1, 60);
+                Assert.Equal(2, Shown().Count(p => p.IsHittable));
+            }
+
+            Assert.Equal(0, bytes);
+            ADPopFactory.ReleaseAllPop();
+            host.TickFrames(2);
+        }
     }
 
     /// <summary>What a merge asks for: a bubble where it happened.</summary>

@@ -4,17 +4,17 @@ using CubeLane.Engine.Core;
 namespace CubeLane.Engine.Tweening;
 
 /// <summary>Moves a transform to a point in hops: straight across, up and down <c>jumps</c> times on y.</summary>
-internal sealed class JumpTweener : Tween
+public sealed class JumpTweener : Tween
 {
     private readonly Transform _transform;
-    private readonly Vector3 _end;
+    private Vector3 _end;
     private readonly float _power;
     private readonly int _jumps;
     private readonly float _duration;
     private readonly bool _local;
     private Vector3 _start;
 
-    public JumpTweener(Transform transform, Vector3 end, float power, int jumps, float duration, bool local)
+    internal JumpTweener(Transform transform, Vector3 end, float power, int jumps, float duration, bool local)
     {
         _transform = transform;
         _end = end;
@@ -25,6 +25,17 @@ internal sealed class JumpTweener : Tween
     }
 
     public override float Duration => _duration;
+
+    /// <summary>
+    /// A new end, and the start read again when the tween next begins, as a new tween's is: a kept jump (auto-kill
+    /// off, or in a kept sequence) restarted after this hops from wherever the transform is by then. For a tween at rest.
+    /// </summary>
+    public JumpTweener Retarget(Vector3 end)
+    {
+        _end = end;
+        ForgetStart();
+        return this;
+    }
 
     protected override void CaptureStart() => _start = _local ? _transform.LocalPosition : _transform.Position;
 

@@ -56,10 +56,10 @@ public static class TransformTweens
     public static ValueTweener<Quaternion> TweenLocalRotateQuaternion(this Transform transform, Quaternion end, float duration) =>
         Tweens.Register(new ValueTweener<Quaternion>(() => transform.LocalRotation, v => transform.LocalRotation = v, end, duration, QuaternionOps.Instance), transform);
 
-    public static Tween TweenJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>
+    public static JumpTweener TweenJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>
         Tweens.Register(new JumpTweener(transform, end, jumpPower, jumps, duration, local: false), transform);
 
-    public static Tween TweenLocalJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>
+    public static JumpTweener TweenLocalJump(this Transform transform, Vector3 end, float jumpPower, int jumps, float duration) =>
         Tweens.Register(new JumpTweener(transform, end, jumpPower, jumps, duration, local: true), transform);
 
     /// <summary>Shakes the local Euler angles; <paramref name="randomness"/> 0 to 180 spreads the swings.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+using CubeLane.Engine.Core;
 using CubeLane.Engine.Tweening;
 
 namespace CubeLane.Engine.Tests.Tweening;
@@ -85,5 +87,37 @@ public class RetargetTests : TweenTestBase
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Equal(-2f, _kept);
+    }
+
+    [Theory]
+    [InlineData(0.4f, 3f, -2f, 1.5f)]
+    [InlineData(1.2f, -1f, 0.5f, -4f)]
+    public void A_kept_sequence_with_a_retargeted_jump_restarted_hops_as_a_new_one_from_where_the_transform_is(float stopAt, float x, float z, float fromZ)
+    {
+        var keptBody = new SceneObject("Kept").Transform;
+        var freshBody = new SceneObject("Fresh").Transform;
+        var hop = keptBody.TweenJump(new Vector3(1f, 1f, 1f), 2f, 3, 1f).SetEase(Ease.OutSine);
+        var kept = Tweens.Sequence().Append(hop).SetEase(Ease.OutSine).SetAutoKill(false);
+
+        // The first jump ends or is stopped part way; then the kept one goes again to a new end from a new place.
+        Run(stopAt);
+        kept.Pause();
+        var from = new Vector3(x, 0.5f, fromZ);
+        keptBody.Position = from;
+        hop.Retarget(new Vector3(x, 1f, z));
+        kept.Restart();
+        Assert.Equal(from, keptBody.Position);
+
+        freshBody.Position = from;
+        Tweens.Sequence().Append(freshBody.TweenJump(new Vector3(x, 1f, z), 2f, 3, 1f).SetEase(Ease.OutSine)).SetEase(Ease.OutSine);
+        for (var i = 0; i < 30; i++)
+        {
+            Host.Tick(0.05f);
+            Assert.Equal(freshBody.Position, keptBody.Position);
+        }
+
+        Assert.Equal(new Vector3(x, 1f, z), keptBody.Position);
+        Assert.True(kept.IsActive);
+        Assert.Empty(Warnings);
     }
 }

@@ -99,6 +99,57 @@ public sealed class BubbleTests : IDisposable
         Assert.All(lowest, y => Assert.Equal(lowest[0], y, 3));
     }
 
+    [Fact]
+    public void A_reused_bubble_jumps_in_along_the_same_path_in_the_same_frames_from_where_it_is_shown()
+    {
+        // Each showing from another point to another landing, past the landing into the rest; one is released halfway.
+        var showings = new (Vector3 From, float Depth, int Frames)[]
+        {
+            (new Vector3(-1f, 0.5f, 2f), -3f, 45),
+            (new Vector3(0.5f, 0.5f, 1f), -2f, 15),
+            (new Vector3(1.2f, 0.5f, 0.5f), -1f, 45),
+            (new Vector3(0f, 0.5f, 1.5f), -2.5f, 45),
+        };
+        List<(float Along, float Hop, float Scale, bool Hittable, float BodyY)>? first = null;
+        ADPop? bubble = null;
+        foreach (var (from, depth, frames) in showings)
+        {
+            ADPop.DepthSource = _ => depth;
+            ADPopFactory.CreatePop(from);
+            var pop = Assert.Single(Shown);
+            Assert.True(bubble == null || ReferenceEquals(bubble, pop), "the pooled bubble was not reused");
+            bubble = pop;
+            var end = new Vector3(from.X, 1f, depth);
+            var path = new List<(float, float, float, bool, float)>();
+            for (var frame = 0; frame < frames; frame++)
+            {
+                _round.Host.TickFrames(1);
+                var at = pop.Transform.Position;
+                var along = (at.Z - from.Z) / (end.Z - from.Z);
+                Assert.Equal(from.X, at.X, 5);
+                path.Add((along, at.Y - (from.Y + ((end.Y - from.Y) * along)), pop.Transform.LocalScale.X, pop.IsHittable, pop.transBg!.LocalPosition.Y));
+            }
+
+            first ??= path;
+            for (var frame = 0; frame < Math.Min(path.Count, first.Count); frame++)
+            {
+                var (along, hop, scale, hittable, bodyY) = path[frame];
+                Assert.True(MathF.Abs(along - first[frame].Along) < 1e-4f && MathF.Abs(hop - first[frame].Hop) < 1e-4f
+                    && MathF.Abs(scale - first[frame].Scale) < 1e-5f && MathF.Abs(bodyY - first[frame].BodyY) < 1e-5f
+                    && hittable == first[frame].Hittable,
+                    $"frame {frame} from {from}: {path[frame]} against the first jump's {first[frame]}");
+            }
+
+            if (frames > 30)
+            {
+                Assert.Equal(end, pop.Transform.Position);
+            }
+
+            ADPopFactory.ReleasePop(pop);
+            _round.Host.TickFrames(2);
+        }
+    }
+
     private (float MinY, float MaxY, float MinScale, float MaxScale) BodySpan(ADPop bubble, int frames)
     {
         var body = bubble.transBg!;

@@ -41,10 +41,9 @@ public sealed class ADPop : Component
     public int id;
 
     private ItemData _itemData;
-    private Sequence? _sq;
 
     // Made once: a pooled bubble jumps in and comes to rest again and again.
-    private Action? _jumpFinished;
+    private BubbleJumpIn? _jump;
     private BubbleIdleLoops? _idle;
 
     // Queued for its dialog; a second contact before the dialog opens must not queue it again.
@@ -169,8 +168,7 @@ public sealed class ADPop : Component
     internal void ResetForPool()
     {
         _isWait = false;
-        _sq?.Kill();
-        _sq = null;
+        _jump?.Stop();
         StopIdle();
     }
 
@@ -201,7 +199,7 @@ public sealed class ADPop : Component
 
     protected override void OnDestroy()
     {
-        _sq?.Kill();
+        _jump?.Kill();
         _idle?.Kill();
         StopIdle();
     }
@@ -231,18 +229,18 @@ public sealed class ADPop : Component
     private void JumpIn(Vector3 worldPos, float minZ)
     {
         var depth = DepthSource(minZ);
-        _sq?.Kill();
-        _sq = Tweens.Sequence()
-            .Append(Transform.TweenJump(new Vector3(worldPos.X, 1f, depth), 2f, 3, JumpSeconds).SetEase(Ease.OutSine))
-            .Join(Transform.TweenScale(1f, JumpSeconds).SetEase(Ease.OutSine))
-            .SetEase(Ease.OutSine)
-            .SetTarget(this)
-            .OnComplete(_jumpFinished ??= JumpFinished);
+
+        // The rest's loops are made before the jump: restarted by its end, they then first move the next frame.
+        if (transBg != null)
+        {
+            (_idle ??= new BubbleIdleLoops(this)).Prepare(transBg);
+        }
+
+        (_jump ??= new BubbleJumpIn(this, JumpFinished)).Start(Transform, new Vector3(worldPos.X, 1f, depth));
     }
 
     private void JumpFinished()
     {
-        _sq = null;
         if (boxCollider != null)
         {
             boxCollider.Enabled = true;

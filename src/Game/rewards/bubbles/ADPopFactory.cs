@@ -68,6 +68,12 @@ public sealed class ADPopFactory : Component
             return;
         }
 
+        LoadPop(worldPos);
+    }
+
+    // Apart from the pool's path: the load's callback captures the point, and a capture is made as its method begins.
+    private static void LoadPop(Vector3 worldPos)
+    {
         var name = AssetName();
         PopLoader(name, copy =>
         {

@@ -22,20 +22,28 @@ internal sealed class BubbleIdleLoops
     /// <param name="owner">The loops' target: they die with it.</param>
     public BubbleIdleLoops(object owner) => _owner = owner;
 
+    /// <summary>Makes the loops for <paramref name="body"/>, paused, unless they are alive.</summary>
+    public void Prepare(Transform body)
+    {
+        if (_rise is { IsActive: true } && _swell is { IsActive: true } && _body == body)
+        {
+            return;
+        }
+
+        Kill();
+        _body = body;
+        _rise = Kept(body.TweenLocalMoveY(body.LocalPosition.Y + Rise, ADPop.IdleSeconds));
+        _swell = Kept(body.TweenScale(Swell, ADPop.IdleSeconds));
+    }
+
     /// <summary>Starts both loops on <paramref name="body"/>, rising from <paramref name="baseY"/>.</summary>
     public void Start(Transform body, float baseY)
     {
-        if (_rise is not { IsActive: true } || _swell is not { IsActive: true } || _body != body)
-        {
-            Kill();
-            _body = body;
-            _rise = Kept(body.TweenLocalMoveY(baseY + Rise, ADPop.IdleSeconds));
-            _swell = Kept(body.TweenScale(Swell, ADPop.IdleSeconds));
-        }
+        Prepare(body);
 
         // Each loop reads its start when it begins, as a new one would.
-        _rise.Retarget(baseY + Rise).Restart();
-        _swell.Retarget(new Vector3(Swell)).Restart();
+        _rise!.Retarget(baseY + Rise).Restart();
+        _swell!.Retarget(new Vector3(Swell)).Restart();
     }
 
     /// <summary>Holds the body where the loops have it; they are kept for the next rest.</summary>
