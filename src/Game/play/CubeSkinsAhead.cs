@@ -4,10 +4,12 @@ using CubeLane.Engine.Rendering;
 namespace CubeLane.Play;
 
 /// <summary>
-/// The skins drawn on a worker while the launch screen waits: the shop's picture of every palette, and the number
-/// faces of the generated skins, as images (see <see cref="CubeFaceImage"/>). Drawn when asked for, the shop's
-/// first opening painted twelve faces in its frame (about 100 ms) and putting on a generated skin its eighteen
-/// (about 170 ms).
+/// The skins drawn on a worker from start-up: the shop's picture of every palette, and the number faces of the
+/// generated skins, as images (see <see cref="CubeFaceImage"/>). Drawn when asked for, the shop's first opening
+/// painted twelve faces in its frame (about 100 ms) and putting on a generated skin its eighteen (about 250 ms in
+/// the window). One worker takes about half a second, so on a busy machine it may still draw in the round's first
+/// frames; it touches nothing of the scene. A worker a palette finished under the launch screen but cost 2 MB more
+/// of start-up garbage and a collection of each generation.
 /// </summary>
 public static class CubeSkinsAhead
 {
