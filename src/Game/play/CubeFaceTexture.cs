@@ -38,7 +38,7 @@ public static class CubeFaceTexture
         var label = Label(cubeId, into.Width);
         try
         {
-            PaintOver(into, label, face, digits);
+            PaintFace(into, label, face, digits);
         }
         finally
         {
@@ -50,9 +50,9 @@ public static class CubeFaceTexture
     /// The coverage of a face's number, the same in every skin: laid out by the engine's text, so on the main
     /// thread. A pooled buffer to hand to <see cref="ReturnLabel"/>; null where no scene lays it out.
     /// </summary>
-    public static float[]? Label(int cubeId, int size = Size) => LabelCoverage(CubePalette.Label(1 << cubeId), size);
+    private static float[]? Label(int cubeId, int size) => LabelCoverage(CubePalette.Label(1 << cubeId), size);
 
-    public static void ReturnLabel(float[]? label)
+    private static void ReturnLabel(float[]? label)
     {
         if (label != null)
         {
@@ -61,9 +61,9 @@ public static class CubeFaceTexture
     }
 
     /// <summary>
-    /// A face's number laid out (see <see cref="Label"/>) as one byte a pixel, which holds every coverage exactly
-    /// (each is a glyph texel's alpha): a quarter of the floats, below the large-object size, so numbers laid out
-    /// ahead leave only young garbage. Null where no scene lays it out.
+    /// A face's number laid out, on the main thread, as one byte a pixel, which holds every coverage exactly (each
+    /// is a glyph texel's alpha): a quarter of the floats, below the large-object size, so numbers laid out ahead
+    /// leave only young garbage. Null where no scene lays it out.
     /// </summary>
     public static byte[]? LabelBytes(int cubeId, int size = Size)
     {
@@ -83,12 +83,15 @@ public static class CubeFaceTexture
         return bytes;
     }
 
-    /// <summary>As <see cref="PaintOver(Texture, float[], Color, Color)"/>, over a label of <see cref="LabelBytes"/>.</summary>
+    /// <summary>
+    /// Paints a face over every pixel of <paramref name="into"/> with its number's <paramref name="label"/> (see
+    /// <see cref="LabelBytes"/>); touches no scene object, so any thread may paint.
+    /// </summary>
     public static void PaintOver(Texture into, byte[]? label, Color face, Color digits)
     {
         if (label == null)
         {
-            PaintOver(into, (float[]?)null, face, digits);
+            PaintFace(into, null, face, digits);
             return;
         }
 
@@ -100,7 +103,7 @@ public static class CubeFaceTexture
                 coverage[i] = label[i] / 255f;
             }
 
-            PaintOver(into, coverage, face, digits);
+            PaintFace(into, coverage, face, digits);
         }
         finally
         {
@@ -108,11 +111,7 @@ public static class CubeFaceTexture
         }
     }
 
-    /// <summary>
-    /// Paints a face over every pixel of <paramref name="into"/> with its number's <paramref name="label"/> (see
-    /// <see cref="Label"/>); touches no scene object, so any thread may paint.
-    /// </summary>
-    public static void PaintOver(Texture into, float[]? label, Color face, Color digits)
+    private static void PaintFace(Texture into, float[]? label, Color face, Color digits)
     {
         PaintBackground(into, face);
         if (label != null)
