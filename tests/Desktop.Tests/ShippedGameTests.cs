@@ -98,6 +98,7 @@ public sealed class ShippedGameTests : IDisposable
     [InlineData("Right/BtnGiftCenter", "GiftCenterPanel")]
     [InlineData("Right/BtnCoin", "CoinPanel")]
     [InlineData("Right/BtnIphone", "IphonePanel")]
+    [InlineData("Left/BtnFruits", "CollectFruitPanel")]
     public void A_main_screen_button_opens_its_view_from_the_template_made_ahead_and_closes_it(string button, string view)
     {
         using var game = new ShippedGame(_dir);

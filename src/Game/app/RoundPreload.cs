@@ -5,6 +5,7 @@ using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
 using CubeLane.Play;
 using CubeLane.Bridge;
+using CubeLane.Rewards.Bird;
 using CubeLane.Rewards.Bubbles;
 using CubeLane.UI.Round;
 using CubeLane.UI.Framework;
@@ -43,16 +44,18 @@ public static class RoundPreload
     public static IReadOnlyList<string> PooledNames { get; } = [UIView.AdTransPoolName, Constant.BombCube, Constant.UniversalCube, Constant.Magnet, ADPopFactory.PopAssetName];
 
     /// <summary>
-    /// The views the main screen's buttons open (the money box and the cash button open one of three): reading a
-    /// bundle and making its template was most of a first opening (4-11 ms). Their templates are kept, about 5 MiB
-    /// of managed heap for the twelve; copies built ahead would hold about 6 MiB more and decoded sheets more again,
-    /// for views a round may never open, so those are made when one first opens.
+    /// The views the main screen's buttons open (the money box and the cash button open one of three; the fruit
+    /// album's template alone took 2-15 ms to make): reading a bundle and making its template was most of a first
+    /// opening (4-11 ms). Their templates are kept, about 5 MiB of managed heap for the thirteen; copies built ahead
+    /// would hold about 6 MiB more and decoded sheets more again, for views a round may never open, so those are made
+    /// when one first opens.
     /// </summary>
     public static IReadOnlyList<string> MainScreenViewNames { get; } =
     [
         MainViewNames.SettingPanel, MainViewNames.SignInPanel, MainViewNames.SignTaskRewardPanel, MainViewNames.ShopPanel,
         MainViewNames.SpaceShipPanel, MainViewNames.GiftCenterPanel, MainViewNames.IphonePanel, MainViewNames.IphoneWatchPanel,
         MainViewNames.CoinPanel, MainViewNames.DailyWithDrawPanel, MainScreenRules.LimitedTimePanel, MainScreenRules.CashPanel,
+        CollectFruitPanel.ViewName,
     ];
 
     private static readonly string[] PowerUpFaces = [PowerUpFaceTexture.Bomb, PowerUpFaceTexture.Universal, PowerUpFaceTexture.Magnet];
