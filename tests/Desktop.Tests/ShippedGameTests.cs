@@ -78,14 +78,16 @@ public sealed class ShippedGameTests : IDisposable
     }
 
     [Fact]
-    public void The_views_of_the_main_screen_buttons_have_no_copy_built_ahead_and_nothing_in_the_scene_before_they_open()
+    public void The_views_of_the_main_screen_buttons_have_no_copy_built_ahead_but_the_few_named_and_nothing_in_the_scene_before_they_open()
     {
         using var game = new ShippedGame(_dir);
         game.ReachFirstRound();
 
+        Assert.NotEmpty(RoundPreload.MainScreenCopiesAhead);
         foreach (var view in RoundPreload.MainScreenViewNames)
         {
-            Assert.False(PreloadedTemplate(view).HasPreparedCopy, $"{view} holds a copy built ahead");
+            var ahead = RoundPreload.MainScreenCopiesAhead.Contains(view);
+            Assert.True(PreloadedTemplate(view).HasPreparedCopy == ahead, ahead ? $"{view} has no copy built ahead" : $"{view} holds a copy built ahead");
         }
 
         Assert.DoesNotContain(Scene.Current.FindObjectsOfType<Component>(true), c => RoundPreload.MainScreenViewNames.Contains(c.SceneObject.Name));
@@ -95,6 +97,7 @@ public sealed class ShippedGameTests : IDisposable
     [InlineData("Top/BtnSetting", "SettingPanel")]
     [InlineData("Left/BtnShop", "ShopPanel")]
     [InlineData("Left/BtnSignIn", "SignInPanel")]
+    [InlineData("Left/BtnSignTask", "SignTaskRewardPanel")]
     [InlineData("Right/BtnGiftCenter", "GiftCenterPanel")]
     [InlineData("Right/BtnCoin", "CoinPanel")]
     [InlineData("Right/BtnIphone", "IphonePanel")]
@@ -151,7 +154,7 @@ public sealed class ShippedGameTests : IDisposable
         var shelf = new SceneObject("Shelf");
         shelf.SetActive(false);
 
-        foreach (var name in RoundPreload.ViewNames.Concat(RoundPreload.PooledNames))
+        foreach (var name in RoundPreload.ViewNames.Concat(RoundPreload.PooledNames).Concat(RoundPreload.MainScreenCopiesAhead))
         {
             var template = PreloadedTemplate(name);
             Assert.True(template.HasPreparedCopy, $"{name} has no copy built ahead");
