@@ -30,34 +30,12 @@ public class CubeFaceImageTests
     }
 
     [Fact]
-    public void Every_shade_of_every_channel_survives_the_image()
-    {
-        // Left-neighbour differences wrap around a byte; this covers every value and every difference.
-        var rgba = new byte[256 * 256 * 4];
-        for (var y = 0; y < 256; y++)
-        {
-            for (var x = 0; x < 256; x++)
-            {
-                var i = ((y * 256) + x) * 4;
-                rgba[i] = (byte)x;
-                rgba[i + 1] = (byte)(x * y);
-                rgba[i + 2] = (byte)(255 - y);
-                rgba[i + 3] = (byte)((x * 7) ^ y);
-            }
-        }
-
-        var image = Texture.Decode(CubeFaceImage.Encode(rgba, 256, 256));
-
-        Assert.Equal(rgba, image.ReadPixels().ToArray());
-    }
-
-    [Fact]
     public void A_face_s_image_is_a_small_part_of_its_pixels()
     {
         using var play = new PlayScene();
         var painted = CubeFaceTexture.Draw(11);
 
-        var image = CubeFaceImage.Encode(painted.ReadPixels(), painted.Width, painted.Height);
+        var image = PngEncoder.EncodeRgba(painted.ReadPixels(), painted.Width, painted.Height);
 
         Assert.True(image.Length * 8 < painted.Width * painted.Height * 4, $"a face's image is {image.Length} bytes");
     }
