@@ -52,7 +52,7 @@ internal static class JitWarmUpCallees
                     var uncompiled = depth < UncompiledLibraryDepth && !ours && !ShipsCompiled(assembly);
                     var overStruct = OverStruct(callee, static _ => true);
                     var take = OverStruct(callee, NotCompiledAhead) || IsVectorCode(callee)
-                        || (depth == 0 && overStruct)
+                        || ((depth == 0 || callee is ConstructorInfo { IsStatic: true }) && overStruct)
                         || (ours && (overStruct || IsConstrainedInstantiation(callee)))
                         || uncompiled;
                     if (take && seen.Add(callee))

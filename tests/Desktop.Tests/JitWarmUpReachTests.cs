@@ -28,6 +28,9 @@ public class JitWarmUpReachTests
         // A slide of a view's anchor: the tween's own overrides, which the tween clock calls through the base class.
         { typeof(RectTransformTweens), typeof(ValueTweener<Vector2>), "ApplyAt" },
 
+        // The prize centre's empty list of spin hops: the library's empty array of that tuple, made by its initializer.
+        { typeof(GiftCenterPanel), typeof(Array).GetNestedType("EmptyArray`1", BindingFlags.NonPublic)!.MakeGenericType(typeof((int, float))), ".cctor" },
+
         // A link button's loop over a text's lines, an IReadOnlyList over the engine's line struct.
         { typeof(MultipleLinkButton), typeof(List<TextLine>.Enumerator), "MoveNext" },
     };
