@@ -52,6 +52,7 @@ public sealed class RoundLauncher : RoundComponent
     /// <summary>The phone screen width the drag speed was tuned for; other widths scale the finger's pixels.</summary>
     public float referenceWidth = 1080f;
 
+    private readonly LauncherCubePop _pop = new();
     private Vector2 _lastPointer;
 
     public bool HasCubeInSpawn => CubeSpawn != null && CubeSpawn.ChildCount > 0;
@@ -87,9 +88,9 @@ public sealed class RoundLauncher : RoundComponent
             cube.Transform.SetParent(CubeSpawn, true);
             DealGuideTrans(cube.SceneObject);
             cube.Transform.LocalScale = Vector3.Zero;
-            DealObjScaleTween(cube.Transform, new Vector3(1.1f), 0.35f, () =>
-                DealObjScaleTween(cube.Transform, new Vector3(0.9f), 0.1f, () =>
-                    DealObjScaleTween(cube.Transform, Vector3.One, 0.1f, null)));
+            curTweener?.Kill();
+            curTweener = null;
+            _pop.Play(cube.Transform);
         }, Board.SpawnTrans, Constant.NewCubeName);
     }
 
@@ -157,6 +158,7 @@ public sealed class RoundLauncher : RoundComponent
 
     public void StopAni()
     {
+        _pop.Stop();
         curTweener?.Kill();
         curTweener = null;
     }
@@ -164,7 +166,7 @@ public sealed class RoundLauncher : RoundComponent
     /// <summary>A cube going back to its pool lets go of the launcher: its tween, its place, the aim line it carries.</summary>
     public void Release(Cube cube)
     {
-        if (ReferenceEquals(curTweener?.Target, cube.Transform))
+        if (ReferenceEquals(curTweener?.Target, cube.Transform) || ReferenceEquals(_pop.Cube, cube.Transform))
         {
             StopAni();
         }
