@@ -24,8 +24,6 @@ internal sealed class CanvasRenderer : IDisposable
     private PixelRect _cover;
     private Canvas? _densityCanvas;
     private bool _halfSizeSuits;
-    // Sized for a screenful of graphics and grown with the draw list itself, so a cover coming up allocates nothing.
-    private PixelRect[] _touched = new PixelRect[4096];
 
     public CanvasRenderer(GpuTextures textures) => _textures = textures;
 
@@ -74,24 +72,18 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        if (_touched.Length < items.Count)
-        {
-            _touched = new PixelRect[Math.Max(items.Count, _touched.Length * 2)];
-        }
-
         var screenHeight = (float)Rl.GetScreenHeight();
         var begun = false;
         _densityCanvas = null;
-        var aroundEnd = _coverIndex < 0 ? 0 : backdrop != null ? items.Count : _coverIndex;
-        if (aroundEnd > 0)
-        {
-            begun = DrawAroundCover(items, aroundEnd, backdrop, screenHeight);
-        }
-
-        for (var i = aroundEnd; i < items.Count; i++)
+        for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (!IsDrawn(item, backdrop))
+            if (!ReferenceEquals(item.Backdrop, backdrop) || item.Alpha <= 0f || item.Graphic.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (item.HasClip && (item.Clip.Width <= 0f || item.Clip.Height <= 0f))
             {
                 continue;
             }
@@ -104,8 +96,16 @@ internal sealed class CanvasRenderer : IDisposable
 
             try
             {
-                SetScissor(item.HasClip ? PixelRect.Covering(item.Clip) : null);
-                DrawGraphic(item.Graphic, item.Alpha, HalfSizeSuits(item.OwnCanvas), screenHeight);
+                var halfSize = HalfSizeSuits(item.OwnCanvas);
+                if (_coverIndex >= 0 && (backdrop != null || i < _coverIndex))
+                {
+                    DrawAroundCover(item, halfSize, screenHeight);
+                }
+                else
+                {
+                    SetScissor(item.HasClip ? PixelRect.Covering(item.Clip) : null);
+                    DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
+                }
             }
             catch (Exception ex)
             {
@@ -118,10 +118,6 @@ internal sealed class CanvasRenderer : IDisposable
             End();
         }
     }
-
-    private static bool IsDrawn(in UiDrawItem item, Camera? backdrop) =>
-        ReferenceEquals(item.Backdrop, backdrop) && item.Alpha > 0f && !item.Graphic.IsDestroyed
-        && (!item.HasClip || (item.Clip.Width > 0f && item.Clip.Height > 0f));
 
     /// <summary>Whether the canvas draws small enough for half-size textures; looked up again only when the canvas changes.</summary>
     private bool HalfSizeSuits(Canvas canvas)
@@ -140,7 +136,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void Begin()
     {
-        Flush();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _scissorOn = false;
@@ -148,7 +144,7 @@ internal sealed class CanvasRenderer : IDisposable
 
     private void End()
     {
-        Flush();
+        Rlgl.DrawRenderBatchActive();
         if (_scissorOn)
         {
             Rlgl.DisableScissorTest();
@@ -160,16 +156,6 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     public void Dispose() => _spotlight.Dispose();
-
-    /// <summary>How many times the canvases flushed rlgl's batch since the count was cleared: each flush that holds
-    /// triangles is at least one draw for the driver.</summary>
-    public int Flushes { get; set; }
-
-    private void Flush()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Flushes++;
-    }
 
     private void DrawGraphic(Graphic graphic, float alpha, bool halfSize, float screenHeight)
     {
@@ -199,10 +185,10 @@ internal sealed class CanvasRenderer : IDisposable
         var scale = graphic.Transform.LossyScale;
         var centre = Vector2.Transform(mask.Center, matrix);
         var half = new Vector2(MathF.Abs(mask.Size.X * scale.X), MathF.Abs(mask.Size.Y * scale.Y)) * 0.5f;
-        Flush();
+        Rlgl.DrawRenderBatchActive();
         _spotlight.Begin(centre, half, mask.CornerRadius * MathF.Abs(scale.X), mask.Shape == SpotlightShape.RoundedRectangle, mask.Softness * MathF.Abs(scale.X));
         Emit(mesh, matrix, tint, Rlgl.GetTextureIdDefault(), screenHeight);
-        Flush();
+        Rlgl.DrawRenderBatchActive();
         CanvasSpotlightShader.End();
     }
 
@@ -240,70 +226,24 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>
-    /// The graphics before the cover (or all of a backdrop), drawn band by band around it: the screen without the
-    /// cover is up to four rectangles, and each is drawn with its graphics in order under one scissor (a clip's
-    /// within it). Each pixel outside the cover is painted by the same graphics in the same order as without the
-    /// cover, and the driver sees one draw per texture run in a band instead of one per graphic and band: each draw
-    /// holds tens of kilobytes of its state until the frame is shown. Returns whether drawing began.
+    /// A graphic the cover hides in part: drawn once for each rectangle of its pixels around the cover (none when it
+    /// lies wholly under it). Each pixel it paints outside the cover is painted once, as without the cover.
     /// </summary>
-    private bool DrawAroundCover(IReadOnlyList<UiDrawItem> items, int end, Camera? backdrop, float screenHeight)
+    private void DrawAroundCover(in UiDrawItem item, bool halfSize, float screenHeight)
     {
-        var screen = new PixelRect(0, 0, Rl.GetScreenWidth(), (int)screenHeight);
-        Span<PixelRect> bands = stackalloc PixelRect[4];
-        var bandCount = screen.Minus(_cover, bands);
-        for (var i = 0; i < end; i++)
+        var touched = TouchedPixels(item.Graphic, screenHeight);
+        if (item.HasClip)
         {
-            _touched[i] = default;
-            try
-            {
-                if (IsDrawn(items[i], backdrop))
-                {
-                    _touched[i] = TouchedPixels(items[i].Graphic, screenHeight);
-                }
-            }
-            catch (Exception ex)
-            {
-                Log.Error($"Drawing {items[i].Graphic} failed: {ex.Message}");
-            }
+            touched = touched.Intersect(PixelRect.Covering(item.Clip));
         }
 
-        var begun = false;
-        for (var b = 0; b < bandCount; b++)
+        Span<PixelRect> parts = stackalloc PixelRect[4];
+        var count = touched.Minus(_cover, parts);
+        for (var p = 0; p < count; p++)
         {
-            var band = bands[b];
-            for (var i = 0; i < end; i++)
-            {
-                var item = items[i];
-                if (!IsDrawn(item, backdrop))
-                {
-                    continue;
-                }
-
-                try
-                {
-                    var scissor = item.HasClip ? band.Intersect(PixelRect.Covering(item.Clip)) : band;
-                    if (!_touched[i].Overlaps(scissor))
-                    {
-                        continue;
-                    }
-
-                    if (!begun)
-                    {
-                        Begin();
-                        begun = true;
-                    }
-
-                    SetScissor(scissor);
-                    DrawGraphic(item.Graphic, item.Alpha, HalfSizeSuits(item.OwnCanvas), screenHeight);
-                }
-                catch (Exception ex)
-                {
-                    Log.Error($"Drawing {item.Graphic} failed: {ex.Message}");
-                }
-            }
+            SetScissor(parts[p]);
+            DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
         }
-
-        return begun;
     }
 
     /// <summary>The pixels the graphic's triangles reach, within the screen.</summary>
@@ -336,7 +276,7 @@ internal sealed class CanvasRenderer : IDisposable
         {
             if (_scissorOn)
             {
-                Flush();
+                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableScissorTest();
                 _scissorOn = false;
             }
@@ -349,7 +289,7 @@ internal sealed class CanvasRenderer : IDisposable
             return;
         }
 
-        Flush();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
         _scissorOn = true;

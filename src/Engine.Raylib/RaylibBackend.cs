@@ -83,9 +83,6 @@ public sealed class RaylibBackend : IBackend
     /// <summary>The pixels the last frame drawn left unshaded under its cover (0 without one).</summary>
     internal long LastCoveredPixels { get; private set; }
 
-    /// <summary>How many times the last frame drawn flushed the canvases' batch.</summary>
-    internal int LastCanvasFlushes { get; private set; }
-
     /// <summary>Whether the last frame drawn left out a sky its backdrop hid.</summary>
     internal bool LastSkyHidden { get; private set; }
 
@@ -156,7 +153,6 @@ public sealed class RaylibBackend : IBackend
     public void Render(Scene scene)
     {
         _renderScene = scene;
-        _canvasRenderer.Flushes = 0;
         _sceneRenderer.Cover = FindCover(scene);
         _sceneRenderer.SkipsUnusedDepthClear = SkipsHiddenPixels;
         if (!_sceneRenderer.ClearsWholeScreen(scene))
@@ -166,7 +162,6 @@ public sealed class RaylibBackend : IBackend
 
         _sceneRenderer.Draw(scene);
         _canvasRenderer.Draw(scene);
-        LastCanvasFlushes = _canvasRenderer.Flushes;
         _canvasRenderer.ClearCover();
         _sceneRenderer.Cover = null;
         _renderScene = null;

@@ -25,9 +25,6 @@ internal sealed class DrawnTwiceBackend : IBackend
 
     public RaylibBackend Inner { get; }
 
-    /// <summary>The canvases' batch flushes of the last frame drawn the "before" way.</summary>
-    public int BeforeCanvasFlushes { get; private set; }
-
     public bool ShouldClose => Inner.ShouldClose;
 
     public bool IsInFront => Inner.IsInFront;
@@ -97,7 +94,6 @@ internal sealed class DrawnTwiceBackend : IBackend
         // The first camera clears the whole screen, so the second drawing starts from nothing as well.
         _setAsBefore(Inner, true);
         Inner.Render(scene);
-        BeforeCanvasFlushes = Inner.LastCanvasFlushes;
         Save(next.Before);
         _setAsBefore(Inner, false);
         Inner.Render(scene);

@@ -44,13 +44,6 @@ public sealed class HiddenPixelsWindowTests : IDisposable
             if (backend.Inner.LastCoveredPixels > 0)
             {
                 covered.Add(sample.Shot);
-
-                // The graphics under a cover are drawn band by band around it, not graphic by graphic: at most
-                // four bands' worth of flushes more than drawing everything (each flush is a draw the driver keeps
-                // tens of kilobytes of state for until the frame is shown).
-                Assert.True(
-                    backend.Inner.LastCanvasFlushes <= (4 * backend.BeforeCanvasFlushes) + 4,
-                    $"{sample.Shot}: {backend.Inner.LastCanvasFlushes} flushes with the cover, {backend.BeforeCanvasFlushes} without");
             }
 
             view.Close();
