@@ -19,7 +19,8 @@ internal sealed class ShippedGame : IDisposable
 {
     private readonly HeadlessHost _host;
     private readonly DesktopGame _game;
-    private readonly List<(string Message, LogType Type)> _logs = new();
+    // Sized for a long test: growing, it would allocate on the game's thread inside the frames a test measures.
+    private readonly List<(string Message, LogType Type)> _logs = new(1 << 15);
     private readonly Action<string, string, LogType> _listener;
 
     public ShippedGame(string dir, bool earnMode = true, string language = "en")

@@ -8,8 +8,12 @@ namespace CubeLane.Engine.Core;
 /// </summary>
 public sealed class BackgroundWriter<T> : IDisposable
 {
+    // Room for the backlog a slow disk or a busy machine builds: queuing happens inside frames, and a queue that
+    // grows there allocates in the middle of play.
+    private const int Backlog = 2048;
+
     private readonly object _gate = new();
-    private readonly Queue<T> _queued = new();
+    private readonly Queue<T> _queued = new(Backlog);
     private readonly List<T> _batch = new();
     private readonly string _threadName;
     private readonly Action<List<T>> _writeBatch;

@@ -31,6 +31,33 @@ public class BackgroundWriterTests
     }
 
     [Fact]
+    public void Queuing_behind_a_stalled_write_allocates_nothing_on_the_queuing_thread()
+    {
+        using var stalled = new ManualResetEventSlim();
+        using var writing = new ManualResetEventSlim();
+        using var writer = new BackgroundWriter<(long, int)>("test writer", _ =>
+        {
+            writing.Set();
+            stalled.Wait();
+        });
+        writer.Enqueue((0, 0));
+        writing.Wait();
+
+        // A busy machine's backlog, as the game's log builds it from inside frames.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i <= 1000; i++)
+        {
+            writer.Enqueue((i, i));
+        }
+
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        stalled.Set();
+        writer.Flush();
+
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void A_failing_batch_is_dropped_the_writer_goes_on_and_nothing_is_taken_after_dispose()
     {
         var written = new List<string>();
