@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Reflection;
 using CubeLane.Engine.Core;
 using CubeLane.Rewards.Bubbles;
-using CubeLane.UI.Framework;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -19,10 +18,7 @@ public sealed class ShippedBubbleTests : IDisposable
         // As the program's run does, so the file log names its outer frames once.
         using var outer = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         using var game = new ShippedGame(_dir);
-        game.ReachFirstRound();
-        game.ClearBoard();
-        game.Application.CloseAllViewWithoutMain();
-        Assert.True(game.WaitUntil(() => UIView.TopView == null), $"{UIView.TopView?.SceneObject.Name} did not close");
+        game.ReachEmptyLane();
         var host = game.Host;
         host.TickSeconds(10f);
 

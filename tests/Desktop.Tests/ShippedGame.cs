@@ -1,6 +1,7 @@
 using CubeLane.Common;
 using System.Numerics;
 using CubeLane.App;
+using CubeLane.Bridge;
 using CubeLane.Engine.Audio;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Hosting;
@@ -76,6 +77,19 @@ internal sealed class ShippedGame : IDisposable
         Assert.True(WaitUntil(() => Application?.mMainPanel != null && GameSys.Instance?.CtrlCube != null), "the main screen and first round never came");
         _host.TickSeconds(1f);
     }
+
+    /// <summary>The first round with nothing on its lane but the launcher, and nothing open over the main screen.</summary>
+    public void ReachEmptyLane()
+    {
+        ReachFirstRound();
+        ClearBoard();
+        Application.CloseAllViewWithoutMain();
+        Assert.True(WaitUntil(() => UIView.TopView == null), $"{UIView.TopView?.SceneObject.Name} did not close");
+    }
+
+    /// <summary>Ticks until every request sent to the backend is answered: a late reply allocates in the frame it comes.</summary>
+    public bool WaitForBackend() =>
+        WaitUntil(() => GetJavaManager.instance.PendingGets == 0 && GetJavaManager.instance.PendingPosts == 0);
 
     /// <summary>Takes every cube off the lane; the launcher stays.</summary>
     public void ClearBoard()

@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Reflection;
 using CubeLane.Engine.Core;
-using CubeLane.UI.Framework;
 
 namespace CubeLane.Desktop.Tests;
 
@@ -21,9 +20,7 @@ public sealed class ShippedLaunchPopTests : IDisposable
         // As the program's run does, so the file log names its outer frames once.
         using var outer = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
         using var game = new ShippedGame(_dir);
-        game.ReachFirstRound();
-        game.Application.CloseAllViewWithoutMain();
-        Assert.True(game.WaitUntil(() => UIView.TopView == null), $"{UIView.TopView?.SceneObject.Name} did not close");
+        game.ReachEmptyLane();
         var host = game.Host;
         var launcher = game.Round.Launcher;
 

@@ -106,6 +106,7 @@ public sealed class CoinFlyObj : Component
         _riseAt = _payAt + _frame;
         _endAt = _riseAt + (_label != null ? Math.Max(0f, textMoveTime) : 0f);
         _stage = Stage.None;
+        CounterIconPulse.For(MainPanelCoinIcon);
         _sq = Tween.Virtual(0f, _endAt, _endAt, _applyAt ??= ApplyAt).SetEase(Ease.Linear).SetAutoKill(true).SetTimeScale(1f).SetTarget(this);
     }
 
@@ -193,18 +194,7 @@ public sealed class CoinFlyObj : Component
     private void PulseCounter()
     {
         Pulses++;
-        var icon = MainPanelCoinIcon;
-        if (icon == null || !EngineObject.IsAlive(icon.SceneObject))
-        {
-            return;
-        }
-
-        Tweens.Kill(icon);
-        icon.LocalScale = Vector3.One;
-        Tweens.Sequence()
-            .Append(icon.TweenScale(new Vector3(PulseScale, PulseScale, 1f), PulseSeconds * 0.5f))
-            .Append(icon.TweenScale(Vector3.One, PulseSeconds * 0.5f))
-            .SetTarget(icon);
+        CounterIconPulse.For(MainPanelCoinIcon)?.Pulse();
     }
 
     private float FlySeconds(int icon) => flyTime + (_frame * icon);
