@@ -178,16 +178,24 @@ public sealed class RoundMerges : RoundComponent
     /// <summary>The merge members of a cube and its partner: the partner comes from the contact itself.</summary>
     private void Merge(Cube self, Cube other)
     {
-        if (self.cubeId != Round.MaxCubeReached)
+        // The pair leaves the board even when a step or a listener throws: left there, it met again every
+        // physics step and made a new cube each time.
+        try
         {
-            CompoundNextCube(self.Transform.Position, self.cubeId, true);
-        }
+            if (self.cubeId != Round.MaxCubeReached)
+            {
+                CompoundNextCube(self.Transform.Position, self.cubeId, true);
+            }
 
-        PlayCompoundSound();
-        Round.Sound.ShakeControl();
-        self.OnLevelUp?.Invoke(self, other);
-        Board.RecycleReset(other);
-        self.RcyCube();
+            PlayCompoundSound();
+            Round.Sound.ShakeControl();
+            self.OnLevelUp?.Invoke(self, other);
+        }
+        finally
+        {
+            Board.RecycleReset(other);
+            self.RcyCube();
+        }
     }
 
     private void UniversalHit(Cube self, Cube other)
@@ -198,14 +206,20 @@ public sealed class RoundMerges : RoundComponent
         Round.Sound.ShakeControl();
         PlayCompoundSound();
         GenUniversalPartical(other.Transform);
-        if (other.cubeId != Round.MaxCubeReached)
+        try
         {
-            CompoundNextCube(self.Transform.Position, other.cubeId, true);
-        }
+            if (other.cubeId != Round.MaxCubeReached)
+            {
+                CompoundNextCube(self.Transform.Position, other.cubeId, true);
+            }
 
-        self.OnLevelUp?.Invoke(self, other);
-        Board.RecycleReset(other);
-        Board.CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+            self.OnLevelUp?.Invoke(self, other);
+        }
+        finally
+        {
+            Board.RecycleReset(other);
+            Board.CommonRecycle(self, self.Name, ContactRule.UniversalTag);
+        }
     }
 
     public void CompoundNextCube(Transform trans, int cubeId, string tagName, string cubeName, bool isCanCounpound) =>

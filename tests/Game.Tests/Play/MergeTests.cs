@@ -31,6 +31,28 @@ public class MergeTests
     }
 
     [Fact]
+    public void A_merge_whose_follow_up_throws_still_takes_the_pair_off_the_board()
+    {
+        using var play = new PlayScene();
+        play.StartRound();
+        play.ClearBoard();
+        var merges = 0;
+        play.Game.AddCubeLevelUpEvent((_, _) =>
+        {
+            merges++;
+            throw new InvalidOperationException("a listener's fault");
+        });
+
+        play.Place(8, 0f, 2f);
+        play.Place(8, 0.1f, 2f, y: 1.8f);
+        play.Host.TickSeconds(2f);
+
+        // Left on the board, the pair met again every step and made a new cube each time.
+        Assert.Equal(new[] { 16 }, play.BoardNumbers());
+        Assert.Equal(1, merges);
+    }
+
+    [Fact]
     public void A_merge_next_to_another_equal_cube_hops_onto_it_and_merges_again()
     {
         using var play = new PlayScene();
