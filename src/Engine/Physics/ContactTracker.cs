@@ -13,6 +13,35 @@ internal sealed class ContactTracker
     public static long Key(BoxCollider a, BoxCollider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
 
+    /// <summary>Records every touching arbiter of the bodies after one Jitter step.</summary>
+    public void Scan(SlotList<RigidBody> bodies, ColliderShapes shapes, int stamp, List<PhysicsEvent> events)
+    {
+        foreach (var rb in bodies)
+        {
+            var body = rb.Body;
+            if (body == null || !body.IsValid)
+            {
+                continue;
+            }
+
+            foreach (var arbiter in body.Contacts)
+            {
+                if (!IsTouching(arbiter))
+                {
+                    continue;
+                }
+
+                ref var data = ref arbiter.Handle.Data;
+                if (!shapes.TryGetCollider(data.Key.Key1, out var a) || !shapes.TryGetCollider(data.Key.Key2, out var b))
+                {
+                    continue;
+                }
+
+                Seen(a, b, arbiter, stamp, events);
+            }
+        }
+    }
+
     /// <summary>Records one touching arbiter; queues an enter the first time, a stay once per fixed step after that.</summary>
     public void Seen(BoxCollider a, BoxCollider b, Arbiter arbiter, int stamp, List<PhysicsEvent> events)
     {

@@ -5,15 +5,15 @@ namespace CubeLane.Engine.Physics;
 /// <summary>Lets Jitter test a pair of boxes only when their layers collide.</summary>
 internal sealed class LayerFilter : IBroadPhaseFilter
 {
-    private readonly PhysicsWorld _world;
+    private readonly LayerCollisionMatrix _layers;
 
-    public LayerFilter(PhysicsWorld world) => _world = world;
+    public LayerFilter(LayerCollisionMatrix layers) => _layers = layers;
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is IColliderShape a && proxyB is IColliderShape b)
         {
-            return _world.LayersCollide(a.Collider.ShapeLayer, b.Collider.ShapeLayer);
+            return _layers.Collide(a.Collider.ShapeLayer, b.Collider.ShapeLayer);
         }
 
         return true;

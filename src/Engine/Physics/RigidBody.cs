@@ -124,7 +124,7 @@ public sealed class RigidBody : Component
         get => Body != null ? (Vector3)Body.Velocity : _pendingVelocity;
         set
         {
-            if (!IsFinite(value))
+            if (!PhysicsMath.IsFinite(value))
             {
                 return;
             }
@@ -156,7 +156,7 @@ public sealed class RigidBody : Component
         get => Body != null ? (Vector3)Body.AngularVelocity : _pendingAngularVelocity;
         set
         {
-            if (!IsFinite(value))
+            if (!PhysicsMath.IsFinite(value))
             {
                 return;
             }
@@ -205,7 +205,7 @@ public sealed class RigidBody : Component
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
-        if (!CanBePushed() || !IsFinite(force))
+        if (!CanBePushed() || !PhysicsMath.IsFinite(force))
         {
             return;
         }
@@ -232,7 +232,7 @@ public sealed class RigidBody : Component
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
-        if (!CanBePushed() || !IsFinite(torque))
+        if (!CanBePushed() || !PhysicsMath.IsFinite(torque))
         {
             return;
         }
@@ -260,7 +260,7 @@ public sealed class RigidBody : Component
     /// <summary>A force at a world point: it pushes and, off the centre, turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (!CanBePushed() || !IsFinite(force) || !IsFinite(position))
+        if (!CanBePushed() || !PhysicsMath.IsFinite(force) || !PhysicsMath.IsFinite(position))
         {
             return;
         }
@@ -286,7 +286,7 @@ public sealed class RigidBody : Component
     /// <summary>Moves the body through its transform; a kinematic body sweeps there during the next step.</summary>
     public void MovePosition(Vector3 position)
     {
-        if (IsFinite(position))
+        if (PhysicsMath.IsFinite(position))
         {
             Transform.Position = position;
         }
@@ -465,8 +465,6 @@ public sealed class RigidBody : Component
     protected internal override void OnEnable() => SceneObject.Scene.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
-
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     private bool CanBePushed() => Body != null && !isKinematic;
 
