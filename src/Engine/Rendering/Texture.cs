@@ -15,14 +15,8 @@ public class Texture : EngineObject
     public const int MinimumHalfSizeTexels = 256 * 256;
 
     private byte[]? _pixels;
-    private NativePixels? _readOnlyPixels;
-    private NativePixels? _halfPixels;
-    private byte[]? _encoded;
+    private TextureFileDecode? _file;
     private readonly bool _blank;
-    private bool _pixelsTaken;
-    private bool _pixelsHandedBack;
-    private Task<DecodedFile>? _decoding;
-    private bool _decodingKeepsFull;
     private OpaqueTexels? _opaqueTexels;
     private int _opaqueTexelsVersion = -1;
 
@@ -53,7 +47,7 @@ public class Texture : EngineObject
         Width = width;
         Height = height;
         Name = name;
-        _encoded = encoded;
+        _file = encoded == null ? null : new TextureFileDecode(this, encoded);
     }
 
     public string Name { get; set; }
@@ -77,13 +71,13 @@ public class Texture : EngineObject
     {
         get
         {
-            _pixelsTaken = true;
+            _file?.MarkRead();
             return ManagedPixels();
         }
     }
 
     /// <summary>The decoded pixels are in memory (a texture from a file has none until they are needed).</summary>
-    public bool HasPixelsInMemory => _pixels != null || _readOnlyPixels != null;
+    public bool HasPixelsInMemory => _pixels != null || _file?.Full != null;
 
     /// <summary>
     /// The pixels for reading on the CPU, valid until <see cref="Pixels"/> is next read. An image file's are kept
@@ -91,18 +85,22 @@ public class Texture : EngineObject
     /// </summary>
     public ReadOnlySpan<byte> ReadPixels()
     {
-        _pixelsTaken = true;
+        _file?.MarkRead();
         if (_blank)
         {
             return ManagedPixels();
         }
 
-        if (_pixels == null && _readOnlyPixels == null && DecodeFile(needFull: true) is { } decoded)
+        if (_pixels == null && _file is { Full: null } file)
         {
-            _readOnlyPixels = decoded.Full;
-            KeepHalf(decoded.Half);
-            _opaqueTexels = decoded.Opaque;
-            _opaqueTexelsVersion = Version;
+            if (file.Read() is { } opaque)
+            {
+                Counted(opaque);
+            }
+            else
+            {
+                Damaged();
+            }
         }
 
         return PixelsInMemory;
@@ -144,16 +142,16 @@ public class Texture : EngineObject
     public static bool HalvesAhead { get; set; }
 
     /// <summary>A decode started by <see cref="DecodeAhead"/> is out or done and not yet taken.</summary>
-    internal bool IsDecodingAhead => _decoding != null;
+    internal bool IsDecodingAhead => _file?.IsDecodingAhead == true;
 
     /// <summary>A decode ahead finished with the half-size pixels made.</summary>
-    internal bool IsHalvedAhead => _decoding is { IsCompletedSuccessfully: true } decoding && decoding.Result.Half != null;
+    internal bool IsHalvedAhead => _file?.IsHalvedAhead == true;
 
     /// <summary>A decode ahead is out or done that keeps only the half-size pixels.</summary>
-    internal bool KeepsOnlyHalfAhead => _decoding != null && !_decodingKeepsFull;
+    internal bool KeepsOnlyHalfAhead => _file?.KeepsOnlyHalfAhead == true;
 
     /// <summary>A decode on a worker is on its way and not yet done.</summary>
-    internal bool IsDecodingOnWorker => _decoding is { IsCompleted: false };
+    internal bool IsDecodingOnWorker => _file?.IsDecodingOnWorker == true;
 
     /// <summary>
     /// Whether a backend may hold this texture at half size (<see cref="BeginUpload(bool)"/>): an image file whose
@@ -161,7 +159,7 @@ public class Texture : EngineObject
     /// stay where the texture coordinates expect them.
     /// </summary>
     public bool CanUploadAtHalfSize =>
-        _encoded != null && _pixels == null && Version == 0 && Format == TextureFormat.Rgba32
+        _file != null && _pixels == null && Version == 0 && Format == TextureFormat.Rgba32
         && Width % 2 == 0 && Height % 2 == 0 && Width * Height >= MinimumHalfSizeTexels;
 
     /// <summary>
@@ -196,12 +194,10 @@ public class Texture : EngineObject
     /// </summary>
     public void DecodeAhead()
     {
-        if (!DecodeAheadEnabled || HasPixelsInMemory || _encoded == null || _decoding != null || _pixelsHandedBack)
+        if (DecodeAheadEnabled && _pixels == null)
         {
-            return;
+            _file?.DecodeAhead(halve: HalvesAhead && CanUploadAtHalfSize);
         }
-
-        StartDecode();
     }
 
     /// <summary>
@@ -210,7 +206,7 @@ public class Texture : EngineObject
     /// </summary>
     public void WillReadPixels()
     {
-        _pixelsTaken = true;
+        _file?.MarkRead();
         DecodeFullOnWorker();
     }
 
@@ -220,23 +216,12 @@ public class Texture : EngineObject
     /// </summary>
     public bool DecodeFullOnWorker()
     {
-        if (HasPixelsInMemory || _encoded == null)
+        if (HasPixelsInMemory || _file == null)
         {
             return false;
         }
 
-        if (_decoding == null)
-        {
-            StartDecode();
-        }
-        else if (!_decodingKeepsFull)
-        {
-            // The decode on its way keeps only the half-size pixels: the full ones follow it on the worker.
-            var (encoded, width, height) = (_encoded, Width, Height);
-            _decoding = _decoding.ContinueWith(t => t.Result.WithFull(encoded, width, height), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            _decodingKeepsFull = true;
-        }
-
+        _file.DecodeFullOnWorker(halve: HalvesAhead && CanUploadAtHalfSize);
         return true;
     }
 
@@ -259,25 +244,24 @@ public class Texture : EngineObject
             return BeginHalfUpload();
         }
 
-        if (_readOnlyPixels != null)
+        if (_file?.Full is { } kept)
         {
-            return new PixelUpload(_readOnlyPixels.Bytes, Width, Height);
+            return new PixelUpload(kept.Bytes, Width, Height);
         }
 
-        if (_pixels != null || _pixelsTaken || _encoded == null)
+        if (_pixels != null || _file is not { IsRead: false } file)
         {
             return new PixelUpload(ManagedPixels(), Width, Height);
         }
 
-        if (DecodeFile(needFull: true) is not { } decoded)
+        if (file.TakeFull() is not { } taken)
         {
+            Damaged();
             return new PixelUpload(_pixels!, Width, Height);
         }
 
-        decoded.Half?.Dispose();
-        _opaqueTexels = decoded.Opaque;
-        _opaqueTexelsVersion = Version;
-        return new PixelUpload(this, decoded.Full!, Width, Height);
+        Counted(taken.Opaque);
+        return new PixelUpload(this, taken.Pixels, Width, Height);
     }
 
     public static Texture Solid(int width, int height, Color color, string name = "")
@@ -316,7 +300,7 @@ public class Texture : EngineObject
     /// <summary>Marks the pixels changed so the backend uploads them again.</summary>
     public void Apply() => Version++;
 
-    internal void HandBack() => _pixelsHandedBack = true;
+    internal void HandBack() => _file?.HandBack();
 
     private void Write(byte[] pixels, int i, Color color)
     {
@@ -341,52 +325,32 @@ public class Texture : EngineObject
 
     private PixelUpload BeginHalfUpload()
     {
-        var (width, height) = (TextureHalving.HalfOf(Width), TextureHalving.HalfOf(Height));
-        if (_halfPixels is { } ready)
+        if (_file!.TakeHalf() is not { } taken)
         {
-            _halfPixels = null;
-            return new PixelUpload(this, ready, width, height);
-        }
-
-        if (_readOnlyPixels != null)
-        {
-            return new PixelUpload(this, NativePixels.Halve(_readOnlyPixels.Bytes, Width, Height), width, height);
-        }
-
-        if (DecodeFile(needFull: _pixelsTaken) is not { } decoded)
-        {
+            Damaged();
             return new PixelUpload(_pixels!, Width, Height);
         }
 
-        _opaqueTexels = decoded.Opaque;
+        if (taken.Opaque != null)
+        {
+            Counted(taken.Opaque);
+        }
+
+        return new PixelUpload(this, taken.Pixels, TextureHalving.HalfOf(Width), TextureHalving.HalfOf(Height));
+    }
+
+    /// <summary>The opaque texels of the pixels of this <see cref="Version"/>, counted as they were decoded.</summary>
+    private void Counted(OpaqueTexels opaque)
+    {
+        _opaqueTexels = opaque;
         _opaqueTexelsVersion = Version;
-        var half = decoded.Half ?? NativePixels.Halve(decoded.Full!.Bytes, Width, Height);
-        if (_pixelsTaken)
-        {
-            // Read on the CPU too: the full pixels stay for the reader, as a read would have kept them.
-            _readOnlyPixels = decoded.Full;
-        }
-        else
-        {
-            decoded.Full?.Dispose();
-        }
-
-        return new PixelUpload(this, half, width, height);
     }
 
-    private void KeepHalf(NativePixels? half)
+    /// <summary>A damaged image body: clear pixels instead, and no file to decode again.</summary>
+    private void Damaged()
     {
-        _halfPixels?.Dispose();
-        _halfPixels = half;
-    }
-
-    private void StartDecode()
-    {
-        var (encoded, width, height) = (_encoded!, Width, Height);
-        var halve = HalvesAhead && CanUploadAtHalfSize && !_pixelsHandedBack;
-        _decodingKeepsFull = _pixelsTaken || !halve;
-        var keepFull = _decodingKeepsFull;
-        _decoding = Task.Run(() => DecodedFile.Of(encoded, width, height, halve, keepFull));
+        _pixels = new byte[Width * Height * 4];
+        _file = null;
     }
 
     private byte[] ManagedPixels()
@@ -397,56 +361,27 @@ public class Texture : EngineObject
             return _pixels;
         }
 
-        if (_pixels == null && _readOnlyPixels != null)
-        {
-            // A write after reads: the pixels move to the managed heap, where they can change.
-            _pixels = _readOnlyPixels.Bytes.ToArray();
-            _readOnlyPixels.Dispose();
-            _readOnlyPixels = null;
-        }
-
-        // Pixels that may change are never uploaded halved, so a half made ahead is of no more use.
-        KeepHalf(null);
-        if (_pixels == null)
+        if (_pixels == null && _file != null)
         {
             // A damaged body leaves clear pixels behind instead.
-            if (DecodeFile(needFull: true) is { } decoded)
+            if (_file.TakeWritable() is not { } taken)
             {
-                decoded.Half?.Dispose();
-                using var pixels = decoded.Full!;
-                _pixels = pixels.Bytes.ToArray();
-                _opaqueTexels = decoded.Opaque;
-                _opaqueTexelsVersion = Version;
+                Damaged();
+            }
+            else
+            {
+                _pixels = taken.Pixels;
+                if (taken.Opaque != null)
+                {
+                    Counted(taken.Opaque);
+                }
             }
         }
 
         return _pixels!;
     }
 
-    /// <summary>
-    /// The image file's pixels, from the worker's decode when there is one (the full ones decoded now if that one
-    /// kept only the half and <paramref name="needFull"/>); null when the body is damaged.
-    /// </summary>
-    private DecodedFile? DecodeFile(bool needFull)
-    {
-        var decoding = _decoding;
-        _decoding = null;
-        try
-        {
-            var decoded = decoding != null ? decoding.GetAwaiter().GetResult() : DecodedFile.Of(_encoded!, Width, Height, false, true);
-            return needFull || decoded.Half == null ? decoded.WithFull(_encoded!, Width, Height) : decoded;
-        }
-        catch (Exception ex) when (ex is not OutOfMemoryException)
-        {
-            // A damaged image body shows as clear pixels rather than taking the frame down.
-            Log.Error($"Image '{Name}' could not be decoded: {ex.Message}");
-            _pixels = new byte[Width * Height * 4];
-            _encoded = null;
-            return null;
-        }
-    }
-
-    private ReadOnlySpan<byte> PixelsInMemory => _readOnlyPixels != null ? _readOnlyPixels.Bytes : _pixels;
+    private ReadOnlySpan<byte> PixelsInMemory => _file?.Full is { } kept ? kept.Bytes : _pixels;
 
     private int Index(int x, int y)
     {
@@ -456,37 +391,5 @@ public class Texture : EngineObject
         }
 
         return ((y * Width) + x) * BytesPerPixel;
-    }
-
-    /// <summary>
-    /// An image file's pixels (full size, at half size, or both) and which of them are opaque, counted where they
-    /// were decoded (a worker, ahead).
-    /// </summary>
-    private sealed record DecodedFile(NativePixels? Full, NativePixels? Half, OpaqueTexels Opaque)
-    {
-        /// <param name="halve">Also makes the pixels at half size.</param>
-        /// <param name="keepFull">Keeps the full-size pixels when halved; they are always kept otherwise.</param>
-        public static DecodedFile Of(byte[] encoded, int width, int height, bool halve, bool keepFull)
-        {
-            var full = NativePixels.Decode(encoded, width, height);
-            var opaque = Rendering.OpaqueTexels.FromRgba(full.Bytes, width, height);
-            if (!halve)
-            {
-                return new DecodedFile(full, null, opaque);
-            }
-
-            var half = NativePixels.Halve(full.Bytes, width, height);
-            if (!keepFull)
-            {
-                full.Dispose();
-                return new DecodedFile(null, half, opaque);
-            }
-
-            return new DecodedFile(full, half, opaque);
-        }
-
-        /// <summary>This with the full-size pixels, decoded again if they were not kept.</summary>
-        public DecodedFile WithFull(byte[] encoded, int width, int height) =>
-            Full != null ? this : this with { Full = NativePixels.Decode(encoded, width, height) };
     }
 }
