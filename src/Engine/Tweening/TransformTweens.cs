@@ -9,26 +9,20 @@ public static class TransformTweens
     public static ValueTweener<Vector3> TweenMove(this Transform transform, Vector3 end, float duration) =>
         Vector(transform, () => transform.Position, v => transform.Position = v, end, duration);
 
-    public static ValueTweener<float> TweenMoveX(this Transform transform, float x, float duration) =>
-        Number(transform, () => transform.Position.X, v => transform.Position = transform.Position with { X = v }, x, duration);
+    public static ValueTweener<float> TweenMoveX(this Transform transform, float x, float duration) => Axis(transform, Channel.Position, 0, x, duration);
 
-    public static ValueTweener<float> TweenMoveY(this Transform transform, float y, float duration) =>
-        Number(transform, () => transform.Position.Y, v => transform.Position = transform.Position with { Y = v }, y, duration);
+    public static ValueTweener<float> TweenMoveY(this Transform transform, float y, float duration) => Axis(transform, Channel.Position, 1, y, duration);
 
-    public static ValueTweener<float> TweenMoveZ(this Transform transform, float z, float duration) =>
-        Number(transform, () => transform.Position.Z, v => transform.Position = transform.Position with { Z = v }, z, duration);
+    public static ValueTweener<float> TweenMoveZ(this Transform transform, float z, float duration) => Axis(transform, Channel.Position, 2, z, duration);
 
     public static ValueTweener<Vector3> TweenLocalMove(this Transform transform, Vector3 end, float duration) =>
         Vector(transform, () => transform.LocalPosition, v => transform.LocalPosition = v, end, duration);
 
-    public static ValueTweener<float> TweenLocalMoveX(this Transform transform, float x, float duration) =>
-        Number(transform, () => transform.LocalPosition.X, v => transform.LocalPosition = transform.LocalPosition with { X = v }, x, duration);
+    public static ValueTweener<float> TweenLocalMoveX(this Transform transform, float x, float duration) => Axis(transform, Channel.LocalPosition, 0, x, duration);
 
-    public static ValueTweener<float> TweenLocalMoveY(this Transform transform, float y, float duration) =>
-        Number(transform, () => transform.LocalPosition.Y, v => transform.LocalPosition = transform.LocalPosition with { Y = v }, y, duration);
+    public static ValueTweener<float> TweenLocalMoveY(this Transform transform, float y, float duration) => Axis(transform, Channel.LocalPosition, 1, y, duration);
 
-    public static ValueTweener<float> TweenLocalMoveZ(this Transform transform, float z, float duration) =>
-        Number(transform, () => transform.LocalPosition.Z, v => transform.LocalPosition = transform.LocalPosition with { Z = v }, z, duration);
+    public static ValueTweener<float> TweenLocalMoveZ(this Transform transform, float z, float duration) => Axis(transform, Channel.LocalPosition, 2, z, duration);
 
     public static ValueTweener<Vector3> TweenScale(this Transform transform, Vector3 end, float duration) =>
         Vector(transform, () => transform.LocalScale, v => transform.LocalScale = v, end, duration);
@@ -36,14 +30,11 @@ public static class TransformTweens
     public static ValueTweener<Vector3> TweenScale(this Transform transform, float end, float duration) =>
         TweenScale(transform, new Vector3(end), duration);
 
-    public static ValueTweener<float> TweenScaleX(this Transform transform, float x, float duration) =>
-        Number(transform, () => transform.LocalScale.X, v => transform.LocalScale = transform.LocalScale with { X = v }, x, duration);
+    public static ValueTweener<float> TweenScaleX(this Transform transform, float x, float duration) => Axis(transform, Channel.LocalScale, 0, x, duration);
 
-    public static ValueTweener<float> TweenScaleY(this Transform transform, float y, float duration) =>
-        Number(transform, () => transform.LocalScale.Y, v => transform.LocalScale = transform.LocalScale with { Y = v }, y, duration);
+    public static ValueTweener<float> TweenScaleY(this Transform transform, float y, float duration) => Axis(transform, Channel.LocalScale, 1, y, duration);
 
-    public static ValueTweener<float> TweenScaleZ(this Transform transform, float z, float duration) =>
-        Number(transform, () => transform.LocalScale.Z, v => transform.LocalScale = transform.LocalScale with { Z = v }, z, duration);
+    public static ValueTweener<float> TweenScaleZ(this Transform transform, float z, float duration) => Axis(transform, Channel.LocalScale, 2, z, duration);
 
     /// <summary>Rotates the local rotation to Euler angles in degrees (or by them, in the add modes).</summary>
     public static Tween TweenLocalRotate(this Transform transform, Vector3 endDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
@@ -112,6 +103,46 @@ public static class TransformTweens
     private static ValueTweener<Vector3> Vector(Transform target, Func<Vector3> getter, Action<Vector3> setter, Vector3 end, float duration) =>
         Tweens.Register(new ValueTweener<Vector3>(getter, setter, end, duration, Vector3Ops.Instance), target);
 
-    private static ValueTweener<float> Number(Transform target, Func<float> getter, Action<float> setter, float end, float duration) =>
-        Tweens.Register(new ValueTweener<float>(getter, setter, end, duration, FloatOps.Instance), target);
+    /// <summary>One coordinate (0 x, 1 y, 2 z) of a position or scale; the other two are left as they are each frame.</summary>
+    private static ValueTweener<float> Axis(Transform target, Channel channel, int axis, float end, float duration) =>
+        Tweens.Register(
+            new ValueTweener<float>(() => Read(target, channel)[axis], v => Write(target, channel, WithAxis(Read(target, channel), axis, v)), end, duration, FloatOps.Instance),
+            target);
+
+    private static Vector3 Read(Transform transform, Channel channel) => channel switch
+    {
+        Channel.Position => transform.Position,
+        Channel.LocalPosition => transform.LocalPosition,
+        _ => transform.LocalScale,
+    };
+
+    private static void Write(Transform transform, Channel channel, Vector3 value)
+    {
+        switch (channel)
+        {
+            case Channel.Position:
+                transform.Position = value;
+                break;
+            case Channel.LocalPosition:
+                transform.LocalPosition = value;
+                break;
+            default:
+                transform.LocalScale = value;
+                break;
+        }
+    }
+
+    private static Vector3 WithAxis(Vector3 value, int axis, float component) => axis switch
+    {
+        0 => value with { X = component },
+        1 => value with { Y = component },
+        _ => value with { Z = component },
+    };
+
+    private enum Channel
+    {
+        Position,
+        LocalPosition,
+        LocalScale,
+    }
 }

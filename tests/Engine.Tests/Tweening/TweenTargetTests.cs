@@ -184,6 +184,53 @@ public class TweenTargetTests : TweenTestBase
         Assert.Equal(new Vector3(2f, 1f, 1f), t.LocalScale);
     }
 
+    [Theory]
+    [InlineData("MoveX", 0)]
+    [InlineData("MoveY", 1)]
+    [InlineData("MoveZ", 2)]
+    [InlineData("LocalMoveX", 0)]
+    [InlineData("LocalMoveY", 1)]
+    [InlineData("LocalMoveZ", 2)]
+    [InlineData("ScaleX", 0)]
+    [InlineData("ScaleY", 1)]
+    [InlineData("ScaleZ", 2)]
+    public void An_axis_shortcut_moves_its_own_coordinate_and_leaves_the_other_two(string shortcut, int axis)
+    {
+        var parent = SceneObject.Create("parent").Transform;
+        parent.Position = new Vector3(10f, 20f, 30f);
+        var child = SceneObject.Create("child").Transform;
+        child.SetParent(parent, false);
+        var start = new Vector3(1f, 2f, 3f);
+        child.LocalPosition = start;
+        child.LocalScale = start;
+        _ = shortcut switch
+        {
+            "MoveX" => child.TweenMoveX(-5f, 0.5f),
+            "MoveY" => child.TweenMoveY(-5f, 0.5f),
+            "MoveZ" => child.TweenMoveZ(-5f, 0.5f),
+            "LocalMoveX" => child.TweenLocalMoveX(-5f, 0.5f),
+            "LocalMoveY" => child.TweenLocalMoveY(-5f, 0.5f),
+            "LocalMoveZ" => child.TweenLocalMoveZ(-5f, 0.5f),
+            "ScaleX" => child.TweenScaleX(-5f, 0.5f),
+            "ScaleY" => child.TweenScaleY(-5f, 0.5f),
+            _ => child.TweenScaleZ(-5f, 0.5f),
+        };
+
+        Run(0.6f);
+
+        var worldStart = start + parent.Position;
+        var (moved, expectedMoved) = shortcut switch
+        {
+            _ when shortcut.StartsWith("Move", StringComparison.Ordinal) => (child.Position, worldStart),
+            _ when shortcut.StartsWith("LocalMove", StringComparison.Ordinal) => (child.LocalPosition, start),
+            _ => (child.LocalScale, start),
+        };
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(i == axis ? -5f : expectedMoved[i], moved[i], 4);
+        }
+    }
+
     private static float AngleDistance(float a, float b)
     {
         var d = (a - b) % 360f;
