@@ -5,7 +5,7 @@ internal sealed class CallbackTween : Tween
 {
     public CallbackTween(Action callback)
     {
-        OnCompleteAction = callback;
+        Callbacks.Set(TweenCallback.Complete, callback);
         Ease = Ease.Linear;
     }
 

@@ -67,21 +67,7 @@ public abstract class Tween
 
     internal Func<float, float>? CustomEase { get; set; }
 
-    internal Action? OnStartAction { get; set; }
-
-    internal Action? OnPlayAction { get; set; }
-
-    internal Action? OnPauseAction { get; set; }
-
-    internal Action? OnUpdateAction { get; set; }
-
-    internal Action? OnStepCompleteAction { get; set; }
-
-    internal Action? OnCompleteAction { get; set; }
-
-    internal Action? OnKillAction { get; set; }
-
-    internal Action? OnRewindAction { get; set; }
+    internal TweenCallbacks Callbacks;
 
     internal bool IsInfinite => Loops < 0;
 
@@ -159,7 +145,7 @@ public abstract class Tween
         }
 
         IsPlaying = true;
-        Invoke(OnPlayAction, "OnPlay");
+        Callbacks.Run(TweenCallback.Play);
     }
 
     public void Pause()
@@ -170,7 +156,7 @@ public abstract class Tween
         }
 
         IsPlaying = false;
-        Invoke(OnPauseAction, "OnPause");
+        Callbacks.Run(TweenCallback.Pause);
     }
 
     public void TogglePause()
@@ -195,7 +181,7 @@ public abstract class Tween
 
         RewindSilently(includeDelay);
         IsPlaying = false;
-        Invoke(OnRewindAction, "OnRewind");
+        Callbacks.Run(TweenCallback.Rewind);
     }
 
     /// <summary>Back to the start and playing again (also after completion, when the tween was kept alive).</summary>
@@ -292,7 +278,7 @@ public abstract class Tween
 
         if (IsActive && !HasDeadTarget())
         {
-            Invoke(OnUpdateAction, "OnUpdate");
+            Callbacks.Run(TweenCallback.Update);
         }
 
         if (_finalCallbacksPending)
@@ -300,12 +286,12 @@ public abstract class Tween
             _finalCallbacksPending = false;
             if (IsActive)
             {
-                Invoke(OnStepCompleteAction, "OnStepComplete");
+                Callbacks.Run(TweenCallback.StepComplete);
             }
 
             if (IsActive)
             {
-                Invoke(OnCompleteAction, "OnComplete");
+                Callbacks.Run(TweenCallback.Complete);
             }
         }
 
@@ -343,7 +329,7 @@ public abstract class Tween
             CaptureStart();
             if (fire)
             {
-                Invoke(OnStartAction, "OnStart");
+                Callbacks.Run(TweenCallback.Start);
             }
         }
 
@@ -368,7 +354,7 @@ public abstract class Tween
             _completedLoops = loop + 1;
             if (fire)
             {
-                Invoke(OnStepCompleteAction, "OnStepComplete");
+                Callbacks.Run(TweenCallback.StepComplete);
             }
 
             if (LoopType != LoopType.Yoyo)
@@ -437,24 +423,6 @@ public abstract class Tween
         return EaseFunctions.Evaluate(Ease, fraction);
     }
 
-    /// <summary>Runs a tween callback; one that throws is logged and the tween goes on.</summary>
-    protected static void Invoke(Action? callback, string name)
-    {
-        if (callback == null)
-        {
-            return;
-        }
-
-        try
-        {
-            callback();
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"Tween {name} callback failed: {ex}");
-        }
-    }
-
     internal void MarkKilled(bool fireCallback)
     {
         if (!IsActive)
@@ -467,7 +435,7 @@ public abstract class Tween
         OnKilled();
         if (fireCallback)
         {
-            Invoke(OnKillAction, "OnKill");
+            Callbacks.Run(TweenCallback.Kill);
         }
     }
 
@@ -515,7 +483,7 @@ public abstract class Tween
 
         if (fire)
         {
-            Invoke(OnStepCompleteAction, "OnStepComplete");
+            Callbacks.Run(TweenCallback.StepComplete);
         }
 
         Finish(fire);
@@ -531,7 +499,7 @@ public abstract class Tween
         _completed = true;
         if (fire)
         {
-            Invoke(OnCompleteAction, "OnComplete");
+            Callbacks.Run(TweenCallback.Complete);
         }
     }
 

@@ -79,60 +79,34 @@ public static class TweenSettings
     }
 
     /// <summary>Once, when the first loop begins (after the delay).</summary>
-    public static T OnStart<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnStartAction = callback;
-        return tween;
-    }
+    public static T OnStart<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Start, callback);
 
-    public static T OnPlay<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnPlayAction = callback;
-        return tween;
-    }
+    public static T OnPlay<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Play, callback);
 
-    public static T OnPause<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnPauseAction = callback;
-        return tween;
-    }
+    public static T OnPause<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Pause, callback);
 
     /// <summary>Every frame the tween moves.</summary>
-    public static T OnUpdate<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnUpdateAction = callback;
-        return tween;
-    }
+    public static T OnUpdate<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Update, callback);
 
     /// <summary>At the end of every loop.</summary>
-    public static T OnStepComplete<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnStepCompleteAction = callback;
-        return tween;
-    }
+    public static T OnStepComplete<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.StepComplete, callback);
 
-    public static T OnComplete<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnCompleteAction = callback;
-        return tween;
-    }
+    public static T OnComplete<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Complete, callback);
 
-    public static T OnKill<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnKillAction = callback;
-        return tween;
-    }
+    public static T OnKill<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Kill, callback);
 
-    public static T OnRewind<T>(this T tween, Action callback) where T : Tween
-    {
-        tween.OnRewindAction = callback;
-        return tween;
-    }
+    public static T OnRewind<T>(this T tween, Action callback) where T : Tween => On(tween, TweenCallback.Rewind, callback);
 
     /// <summary>Holds the tween before its first frame; <see cref="Tween.Play"/> starts it.</summary>
     public static T Paused<T>(this T tween) where T : Tween
     {
         tween.Pause();
+        return tween;
+    }
+
+    private static T On<T>(T tween, TweenCallback moment, Action callback) where T : Tween
+    {
+        tween.Callbacks.Set(moment, callback);
         return tween;
     }
 }
