@@ -75,9 +75,11 @@ public abstract class Tween
     internal float LocalTime => _time;
 
     /// <summary>Delay plus every loop; an endless tween counts one loop here (that is what a sequence reserves for it).</summary>
-    internal float SpanInSequence => Delay + (Duration * Math.Max(1, Loops));
+    internal float SpanInSequence => Layout.Span;
 
-    private float EndTime => IsInfinite ? float.PositiveInfinity : Delay + (Duration * Math.Max(1, Loops));
+    private float EndTime => Layout.End;
+
+    private LoopLayout Layout => new(Delay, Duration, Loops, LoopType);
 
     public static ValueTweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Tweens.Register(new ValueTweener<float>(getter, setter, endValue, duration, FloatOps.Instance), null);
@@ -117,12 +119,7 @@ public abstract class Tween
         var elapsed = Elapsed;
         if (includeLoops)
         {
-            if (IsInfinite)
-            {
-                return (elapsed % d) / d;
-            }
-
-            return Math.Clamp(elapsed / (d * Math.Max(1, Loops)), 0f, 1f);
+            return Layout.FractionOfAll(elapsed);
         }
 
         if (_completed)
@@ -130,7 +127,7 @@ public abstract class Tween
             return 1f;
         }
 
-        var (_, position) = Locate(elapsed);
+        var (_, position) = Layout.Locate(elapsed);
         return Math.Clamp(position / d, 0f, 1f);
     }
 
@@ -341,8 +338,9 @@ public abstract class Tween
             return;
         }
 
-        var (fromLoop, _) = Locate(MathF.Max(0f, old - Delay));
-        var (toLoop, position) = Locate(elapsed);
+        var layout = Layout;
+        var (fromLoop, _) = layout.Locate(MathF.Max(0f, old - Delay));
+        var (toLoop, position) = layout.Locate(elapsed);
         if (toLoop - fromLoop > MaxLoopsCrossedPerStep)
         {
             fromLoop = toLoop - 1;
@@ -473,7 +471,7 @@ public abstract class Tween
 
     private void ReachEnd(bool fire)
     {
-        _completedLoops = Math.Max(1, Loops);
+        _completedLoops = Layout.FiniteLoops;
         if (fire && _deferFinalCallbacks)
         {
             _completed = true;
@@ -521,7 +519,7 @@ public abstract class Tween
             return;
         }
 
-        var (loop, position) = Locate(elapsed);
+        var (loop, position) = Layout.Locate(elapsed);
         _completedLoops = loop;
         ApplyLoopPosition(position, loop, false);
     }
@@ -529,29 +527,9 @@ public abstract class Tween
     private void ApplyLoopPosition(float position, int loop, bool fire)
     {
         var d = Duration;
-        var p = LoopType == LoopType.Yoyo && (loop & 1) == 1 ? d - position : position;
+        var p = Layout.Shown(position, loop);
         var fraction = d > 0f ? Math.Clamp(p / d, 0f, 1f) : 1f;
         ApplyAt(p, loop, Evaluate(fraction), fire);
-    }
-
-    /// <summary>Loop index and position in it; the very end of the last loop stays in that loop.</summary>
-    private (int Loop, float Position) Locate(float elapsed)
-    {
-        var d = Duration;
-        if (d <= 0f)
-        {
-            return (0, 0f);
-        }
-
-        var loop = (int)MathF.Floor(elapsed / d);
-        var position = elapsed - (loop * d);
-        var loops = Math.Max(1, Loops);
-        if (!IsInfinite && loop >= loops)
-        {
-            return (loops - 1, d);
-        }
-
-        return (loop, position);
     }
 
     private bool CanBeControlled(string action)
