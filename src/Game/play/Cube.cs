@@ -254,9 +254,11 @@ public sealed class Cube : Component
             Rid.Velocity = Vector3.Zero;
         }
 
+        game.PowerUps.MagnetLaunched();
+        var held = game.Flow.Held;
         var to = game.PowerUps.MagnetPos?.Position ?? Transform.Position;
-        Transform.TweenMove(to, MagnetFlySeconds).SetEase(Ease.Linear).OnComplete(() => game.Sound.Play3DSound(MagnetSound));
-        Transform.TweenRotate(MagnetTurn, MagnetFlySeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).OnComplete(() =>
+        held.Add(Transform.TweenMove(to, MagnetFlySeconds).SetEase(Ease.Linear).OnComplete(() => game.Sound.Play3DSound(MagnetSound)));
+        held.Add(Transform.TweenRotate(MagnetTurn, MagnetFlySeconds, RotateMode.FastBeyond360).SetEase(Ease.Linear).OnComplete(() =>
         {
             if (Rid != null)
             {
@@ -264,7 +266,7 @@ public sealed class Cube : Component
             }
 
             GetCommonCube();
-        });
+        }));
     }
 
     /// <summary>The magnet's search: every cube collider within reach.</summary>

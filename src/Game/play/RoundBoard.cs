@@ -299,6 +299,7 @@ public sealed partial class RoundBoard : RoundComponent
             }
         }
 
+        Flow.Held.Hold(isPuase);
         Log.Info("暂停Cube -----> " + isPuase);
         OnGamePause?.Invoke(isPuase);
     }

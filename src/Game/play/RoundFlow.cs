@@ -1,5 +1,6 @@
 using System.Numerics;
 using CubeLane.Engine.Core;
+using CubeLane.Engine.Tweening;
 
 namespace CubeLane.Play;
 
@@ -43,6 +44,9 @@ public sealed class RoundFlow : RoundComponent
     }
 
     internal int RoundSerial => _roundSerial;
+
+    /// <summary>The round's timed play that waits while a view is open.</summary>
+    public HeldPlay Held { get; } = new();
 
     protected override void FindParts()
     {
@@ -105,6 +109,7 @@ public sealed class RoundFlow : RoundComponent
     private void GameDeal()
     {
         _roundSerial++;
+        Held.Drop();
         Board._spawnId = 0;
         PowerUps.Forget();
         ThePlayer.CubeData = string.Empty;
@@ -186,7 +191,7 @@ public sealed class RoundFlow : RoundComponent
         var round = _roundSerial;
         void Run(int _)
         {
-            if (round == _roundSerial && EngineObject.IsAlive(this))
+            if (IsThisRound(round))
             {
                 action();
             }
@@ -207,4 +212,19 @@ public sealed class RoundFlow : RoundComponent
             Invoke(() => Run(0), (float)(ms / 1000.0));
         }
     }
+
+    /// <summary>As <see cref="AfterMs"/>, but the wait stands still while a view is open.</summary>
+    public void AfterHeldMs(double ms, Action action)
+    {
+        var round = _roundSerial;
+        Held.Add(Tweens.DelayedCall((float)(ms / 1000.0), () =>
+        {
+            if (IsThisRound(round))
+            {
+                action();
+            }
+        }));
+    }
+
+    private bool IsThisRound(int round) => round == _roundSerial && EngineObject.IsAlive(this);
 }

@@ -287,7 +287,7 @@ public sealed class RoundMerges : RoundComponent
         else
         {
             GetMagnetCompoundPartical();
-            Flow.AfterMs(RoundLauncher.NextCubeDelayMs, () =>
+            Flow.AfterHeldMs(RoundLauncher.NextCubeDelayMs, () =>
             {
                 if (cube.spawnId == spawn && cube.SceneObject.ActiveSelf)
                 {

@@ -40,6 +40,7 @@ public sealed class RoundPowerUps : RoundComponent
     // The ids in the order they were first found: the gathering goes by it.
     private readonly List<int> _cubeDicOrder = new();
     private int _magnetResults;
+    private int _holdsAtMagnetLaunch;
 
     protected override void FindParts()
     {
@@ -132,7 +133,7 @@ public sealed class RoundPowerUps : RoundComponent
         }
 
         var spawn = magnet.spawnId;
-        Flow.AfterMs(MagnetEndDelayMs, () => RecycleMagnet(magnet, spawn));
+        Flow.AfterHeldMs(MagnetEndDelayMs, () => RecycleMagnet(magnet, spawn));
     }
 
     /// <summary>The cubes fly to the gathering point and go back to the pool there; their pairs merge at the magnet.</summary>
@@ -145,13 +146,13 @@ public sealed class RoundPowerUps : RoundComponent
             cube.Still();
 
             var spawn = cube.spawnId;
-            cube.Transform.TweenMove(to, MagnetGatherSeconds).SetEase(Ease.Linear).OnComplete(() =>
+            Flow.Held.Add(cube.Transform.TweenMove(to, MagnetGatherSeconds).SetEase(Ease.Linear).OnComplete(() =>
             {
                 if (cube.spawnId == spawn)
                 {
                     Board.RecycleReset(cube);
                 }
-            });
+            }));
         }
 
         MagnetResetCompound(list);
@@ -171,7 +172,7 @@ public sealed class RoundPowerUps : RoundComponent
             }
 
             var at = magnetAt + MagnetResultOffset(_magnetResults++);
-            Flow.AfterMs(MagnetPairDelayMs, () => Merges.CompoundNextCube(at, id, false));
+            Flow.AfterHeldMs(MagnetPairDelayMs, () => Merges.CompoundNextCube(at, id, false));
         }
     }
 
@@ -185,6 +186,9 @@ public sealed class RoundPowerUps : RoundComponent
         var x = column == 0 ? 0f : column == 1 ? MagnetResultSpacing : -MagnetResultSpacing;
         return new Vector3(x, 0f, n / MagnetResultsPerRow * MagnetResultSpacing);
     }
+
+    /// <summary>A magnet leaves the launcher: its flight, search and merges hold with the round from here.</summary>
+    internal void MagnetLaunched() => _holdsAtMagnetLaunch = Flow.Held.Holds;
 
     public void RecycleMagnet() => RecycleMagnet(magnetCube, magnetCube?.spawnId ?? 0);
 
@@ -205,6 +209,13 @@ public sealed class RoundPowerUps : RoundComponent
         if (ReferenceEquals(magnetCube, magnet))
         {
             magnetCube = null;
+        }
+
+        // Held under a view, the merges came after the launch's own board save: the board they left is saved now.
+        if (Flow.Held.Holds != _holdsAtMagnetLaunch)
+        {
+            _holdsAtMagnetLaunch = Flow.Held.Holds;
+            Board.SaveCubeData();
         }
     }
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using CubeLane.Data;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Physics;
 using CubeLane.Engine.UI;
+using CubeLane.Foundation;
 using CubeLane.Play;
 using CubeLane.Rewards.Wheel;
 using CubeLane.UI.Framework;
@@ -110,6 +112,78 @@ public sealed class PausedBoardTests
         Assert.InRange(cube.Transform.Position.Y, 0.4f, 0.6f);
     }
 
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.6f)]
+    public void A_magnet_in_play_when_the_wheel_opens_waits_under_it_and_merges_its_pairs_once_after_it_closes(float openAfterSeconds)
+    {
+        using var scene = new IntegrationScene();
+        scene.ReachMainScreen();
+        var game = GameSys.Instance!;
+        ClearBoard(game);
+        CloseViews(scene);
+        var point = new SceneObject("BoardPoint");
+        foreach (var (number, x, z) in new[] { (4, -1.2f, 1f), (4, 1.2f, 1f), (16, -1.2f, 3f), (16, 1.2f, 3f) })
+        {
+            point.Transform.Position = new Vector3(x, 0.5f, z);
+            game.CreateCubeWithNum(number, point.Transform, EM_CubeLayer.Bottom);
+        }
+
+        SceneObject.Destroy(point);
+        scene.Seconds(2f);
+        CloseViews(scene);
+        // The results are numbers already reached, so no new-cube card comes up over the lane.
+        game.Merges.CubeIndex = 12;
+        var player = BaseManager<Player>.GetInstance();
+        player.AddItemNumById(EM_ITEMS.Magnet, 1 - player.GetItemNumById(EM_ITEMS.Magnet), false);
+
+        scene.Find("Bottom/BtnPreview").GetComponent<Button>()!.Click();
+        Assert.True(scene.WaitUntil(() => game.CtrlCube?.SceneObject.Tag == ContactRule.MagnetTag), "the magnet never came to the launcher");
+        var magnet = game.CtrlCube!;
+        TapLauncher(scene, game);
+        Assert.True(scene.WaitUntil(() => magnet.Transform.Parent == game.SpawnRoot), "the magnet never left the launcher");
+        Assert.Equal(0, player.GetItemNumById(EM_ITEMS.Magnet));
+        scene.Seconds(openAfterSeconds);
+        Assert.True(magnet.SceneObject.ActiveSelf, "the magnet ended before the view opened");
+
+        scene.Find("Left/BtnDzp").GetComponent<Button>()!.Click();
+        Assert.True(scene.WaitUntil(() => UIView.TopView is LuckySpinPanel { isOpened: true }), "the wheel never opened");
+        var held = magnet.Transform.Position;
+        var heldNumbers = BoardNumbers(game);
+        scene.Seconds(4f);
+        Assert.True(Vector3.Distance(held, magnet.Transform.Position) < 1e-3f, $"the magnet moved under the wheel from {held} to {magnet.Transform.Position}");
+        Assert.True(magnet.SceneObject.ActiveSelf, "the magnet ended under the wheel");
+        Assert.Equal(heldNumbers, BoardNumbers(game));
+        Assert.Null(game.CtrlCube);
+
+        ((LuckySpinPanel)UIView.TopView!).OnCloseClick();
+        // The merges' own rewards (a level target's claim) come up over the lane in turn and hold it again.
+        for (var guard = 0; guard < 5 && magnet.SceneObject.ActiveSelf; guard++)
+        {
+            CloseViews(scene);
+            scene.WaitUntil(() => !magnet.SceneObject.ActiveSelf || UIView.TopView != null, 4);
+        }
+
+        Assert.False(magnet.SceneObject.ActiveSelf, $"the magnet never ended after the views closed: top {UIView.TopView}");
+        scene.Seconds(1f);
+
+        var merged = Merged(heldNumbers);
+        Assert.Equal(merged, BoardNumbers(game));
+        Assert.NotNull(game.CtrlCube);
+        Assert.Equal(0, player.GetItemNumById(EM_ITEMS.Magnet));
+        // Its merges are in the saved board, though the launch's own save came while they waited.
+        Assert.Equal(merged, SavedBoard.Read(player.CubeData, game.CubeNumberMat.Length).Select(c => c.CubeNumber).Order());
+    }
+
+    /// <summary>What a magnet leaves of <paramref name="numbers"/>: each pair of equal ones becomes one of the next number.</summary>
+    private static int[] Merged(int[] numbers)
+    {
+        Assert.True(numbers.Count(n => n == 4) >= 2 && numbers.Count(n => n == 16) >= 2, string.Join(",", numbers));
+        return numbers.GroupBy(n => n)
+            .SelectMany(g => Enumerable.Repeat(g.Key, g.Count() % 2).Concat(Enumerable.Repeat(g.Key * 2, g.Count() / 2)))
+            .Order().ToArray();
+    }
+
     /// <summary>Four columns of six rows from the back of the lane, a second layer on top; no two neighbours share a number.</summary>
     private static void LayFullBoard(IntegrationScene scene, GameSys game)
     {
@@ -144,13 +218,19 @@ public sealed class PausedBoardTests
         ClearBoard(game);
         CloseViews(scene);
         var cube = game.CtrlCube!;
+        TapLauncher(scene, game);
+        Assert.True(scene.WaitUntil(() => cube.Rid!.Velocity.Z > 1f), "the cube never left the launcher");
+        return cube;
+    }
+
+    /// <summary>A tap on the lane at the launcher: what sits there is launched.</summary>
+    private static void TapLauncher(IntegrationScene scene, GameSys game)
+    {
         var at = scene.Application.mCamera!.WorldToScreenPoint(new Vector3(0f, 0.5f, game.SpawnTrans!.Position.Z));
         var host = scene.Live.App.Host;
         host.PointerDown(at.X, at.Y);
         scene.Frames(1);
         host.PointerUp(at.X, at.Y);
-        Assert.True(scene.WaitUntil(() => cube.Rid!.Velocity.Z > 1f), "the cube never left the launcher");
-        return cube;
     }
 
     private static void CloseViews(IntegrationScene scene)
@@ -171,6 +251,8 @@ public sealed class PausedBoardTests
             game.RecycleReset(cube);
         }
     }
+
+    private static int[] BoardNumbers(GameSys game) => OnBoard(game).Select(c => c.CubeNumber).Order().ToArray();
 
     private static List<Cube> OnBoard(GameSys game)
     {
