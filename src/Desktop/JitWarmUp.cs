@@ -79,7 +79,8 @@ internal static class JitWarmUp
                 helper.Join();
             }
 
-            Engine.Core.Log.Info($"JIT warm-up done in {watch.ElapsedMilliseconds} ms ({work.Count} methods, {helpers.Length + 1} threads)");
+            var lists = PrepareSerializedLists(ours);
+            Engine.Core.Log.Info($"JIT warm-up done in {watch.ElapsedMilliseconds} ms ({work.Count} methods, {lists} member lists, {helpers.Length + 1} threads)");
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -118,6 +119,37 @@ internal static class JitWarmUp
         }
 
         return methods;
+    }
+
+    /// <summary>
+    /// The list makers that reading and copying our components' members call: each is a delegate made for its list
+    /// type on first use, which the list of methods does not reach (the withdrawal view's first opening compiled one
+    /// inside its frame).
+    /// </summary>
+    private static int PrepareSerializedLists(Assembly[] ours)
+    {
+        var lists = 0;
+        foreach (var assembly in ours)
+        {
+            foreach (var type in LoadableTypes(assembly))
+            {
+                if (!typeof(Engine.Core.Component).IsAssignableFrom(type) || type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    lists += Engine.Assets.SerializedListsAhead.Prepare(type);
+                }
+                catch (Exception ex) when (ex is not OutOfMemoryException)
+                {
+                    // Its lists are made on first use, as before.
+                }
+            }
+        }
+
+        return lists;
     }
 
     /// <summary>

@@ -17,5 +17,8 @@ internal static class ListFactory
     public static IList New(Type listType, Type element, int capacity) =>
         Makers.GetOrAdd(listType, static (_, e) => MakeMethod.MakeGenericMethod(e).CreateDelegate<Func<int, IList>>(), element)(capacity);
 
+    /// <summary>The maker of <paramref name="listType"/> has been made.</summary>
+    internal static bool IsMade(Type listType) => Makers.ContainsKey(listType);
+
     private static IList Make<T>(int capacity) => new List<T>(capacity);
 }
