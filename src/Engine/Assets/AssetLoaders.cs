@@ -112,7 +112,7 @@ public static class AssetLoaders
     }
 
     private static object? LoadTemplate(AssetSource source) =>
-        Template.Parse(Utf8(source.Bytes), source.Name, AssetResolver.Current);
+        Template.Parse(source.Bytes, source.Name, AssetResolver.Current);
 
     private static object LoadSpriteSheet(AssetSource source)
     {

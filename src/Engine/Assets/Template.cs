@@ -11,26 +11,51 @@ namespace CubeLane.Engine.Assets;
 /// </summary>
 public sealed class Template : EngineObject
 {
+    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private readonly IAssetResolver _resolver;
     private readonly Dictionary<string, List<object>> _assets = new(StringComparer.Ordinal);
+
+    // The text the tree was read from (a string, or a bundle file's UTF-8 bytes, which the bundle holds already),
+    // when reading it again gives the same tree: a token tree takes about 25 times the memory of its text, and most
+    // templates (the views) are copied once, so the tree goes after the first copy.
+    private readonly object? _text;
+    private JObject? _tree;
+    private bool _keepTree;
     private PreparedCopy? _prepared;
 
-    private Template(JObject json, IAssetResolver resolver)
+    private Template(JObject json, IAssetResolver resolver, object? text = null)
     {
         _resolver = resolver;
         Name = json["name"] is JValue { Type: JTokenType.String } n ? (string)n! : "GameObject";
-        Json = NestedTemplates.HasNested(json) ? NestedTemplates.Expand(json, FindNested, p => Log.Error($"Template '{Name}': {p}")) : json;
-        CollectAssets(Json);
+        var nested = NestedTemplates.HasNested(json);
+        _tree = nested ? NestedTemplates.Expand(json, FindNested, p => Log.Error($"Template '{Name}': {p}")) : json;
+        _text = nested ? null : text;
+        _keepTree = _text == null;
+        RootActive = TemplateBuilder.IsActive(_tree);
+        CollectAssets(_tree);
     }
 
     /// <summary>The root object's name; every copy carries exactly this name.</summary>
     public string Name { get; }
 
-    /// <summary>The tree as it builds: nested-template nodes already expanded.</summary>
-    internal JObject Json { get; }
+    /// <summary>Whether a copy's root is active once it is made.</summary>
+    internal bool RootActive { get; }
+
+    /// <summary>Whether the token tree is held now (it is read again from the text for a later copy).</summary>
+    internal bool HoldsTree => _tree != null;
+
+    /// <summary>The tree as it builds: nested-template nodes already expanded. Read again when it was let go.</summary>
+    internal JObject Json => _tree ?? ReadText();
 
     /// <summary>Reads template text; null, with the reason logged, when it is not a JSON object.</summary>
-    public static Template? Parse(string text, string sourceName, IAssetResolver? resolver = null)
+    public static Template? Parse(string text, string sourceName, IAssetResolver? resolver = null) =>
+        Parse(text, text, sourceName, resolver);
+
+    /// <summary>The same from a bundle file's UTF-8 bytes, which the template keeps to read its tree again.</summary>
+    internal static Template? Parse(byte[] utf8, string sourceName, IAssetResolver? resolver = null) =>
+        Parse(Utf8.GetString(utf8), utf8, sourceName, resolver);
+
+    private static Template? Parse(string text, object source, string sourceName, IAssetResolver? resolver)
     {
         JToken token;
         try
@@ -49,7 +74,7 @@ public sealed class Template : EngineObject
             return null;
         }
 
-        return new Template(json, resolver ?? AssetResolver.Current);
+        return new Template(json, resolver ?? AssetResolver.Current, source);
     }
 
     /// <summary>A template of a JSON node tree (the object is copied).</summary>
@@ -116,6 +141,30 @@ public sealed class Template : EngineObject
         return found;
     }
 
+    /// <summary>
+    /// The tree for a copy being built. A template copied a second time is one copied again and again (a pool's),
+    /// so from then on its tree is kept.
+    /// </summary>
+    internal JObject TreeForBuild()
+    {
+        if (_tree == null)
+        {
+            _tree = ReadText();
+            _keepTree = true;
+        }
+
+        return _tree;
+    }
+
+    /// <summary>Called once a copy's tree is built: the first copy lets the tree go when its text can give it back.</summary>
+    internal void BuildEnded()
+    {
+        if (!_keepTree)
+        {
+            _tree = null;
+        }
+    }
+
     /// <summary>A copy of the template's JSON, nested templates expanded.</summary>
     public JObject ToJson() => (JObject)Json.DeepClone();
 
@@ -151,6 +200,9 @@ public sealed class Template : EngineObject
 
         return AuthoredTemplates.Find(key);
     }
+
+    // Only templates read from text without nested nodes let their tree go, so the same text gives the same tree.
+    private JObject ReadText() => (JObject)JsonText.Parse(_text is byte[] utf8 ? Utf8.GetString(utf8) : (string)_text!);
 
     /// <summary>The prepared copy if it belongs to the scene that is open now; one of another scene is dropped.</summary>
     private PreparedCopy? TakeUsable(bool keep)

@@ -161,7 +161,7 @@ internal sealed class TemplateBuilder : IValueContext
             root.Transform.SetPositionAndRotation(position.Value, rotation ?? Quaternion.Identity);
         }
 
-        if (IsActive(template.Json))
+        if (template.RootActive)
         {
             root.SetActive(true);
         }
@@ -173,10 +173,17 @@ internal sealed class TemplateBuilder : IValueContext
     private SceneObject BuildTree(bool register)
     {
         _register = register;
-        _root = CreateNode(_template.Json, null, true);
-        foreach (var built in _built)
+        try
         {
-            Apply(built);
+            _root = CreateNode(_template.TreeForBuild(), null, true);
+            foreach (var built in _built)
+            {
+                Apply(built);
+            }
+        }
+        finally
+        {
+            _template.BuildEnded();
         }
 
         return _root;
