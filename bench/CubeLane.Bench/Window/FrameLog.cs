@@ -8,28 +8,19 @@ namespace CubeLane.Bench.Window;
 /// </summary>
 internal sealed class FrameLog
 {
-    private readonly long[] _update;
-    private readonly long[] _draw;
-    private readonly long[] _present;
-    private readonly long[] _whole;
-    private readonly long[] _allocated;
-    private readonly SessionPhase[] _phase;
+    // One small record a frame, so the log's own share of the managed heap the bench reports stays small.
+    private readonly FrameRecord[] _frames;
 
     public FrameLog(int capacity)
     {
-        _update = new long[capacity];
-        _draw = new long[capacity];
-        _present = new long[capacity];
-        _whole = new long[capacity];
-        _allocated = new long[capacity];
-        _phase = new SessionPhase[capacity];
+        _frames = new FrameRecord[capacity];
     }
 
     public int Count { get; private set; }
 
     public SessionPhase Phase { get; set; }
 
-    public bool IsFull => Count == _update.Length;
+    public bool IsFull => Count == _frames.Length;
 
     /// <summary>Told of every frame as it is logged (the `--slow` listing).</summary>
     public SlowFrames? Slow { get; set; }
@@ -84,12 +75,13 @@ internal sealed class FrameLog
             return;
         }
 
-        _update[Count] = update;
-        _draw[Count] = draw;
-        _present[Count] = present;
-        _whole[Count] = whole;
-        _allocated[Count] = allocated;
-        _phase[Count] = Phase;
+        _frames[Count] = new FrameRecord(
+            (float)Milliseconds(update),
+            (float)Milliseconds(draw),
+            (float)Milliseconds(present),
+            (float)Milliseconds(whole),
+            (int)Math.Min(allocated, int.MaxValue),
+            Phase);
         Slow?.OnFrame(Count, Phase, update, allocated, _updateAllocated, _updateThread);
         Collections?.FrameEnded();
         Views?.FrameEnded(Count);
@@ -97,8 +89,11 @@ internal sealed class FrameLog
     }
 
     /// <summary>One logged frame's update and draw in milliseconds, its main-thread bytes and its phase.</summary>
-    public (double Update, double Draw, long Allocated, SessionPhase Phase) Frame(int index) =>
-        (Milliseconds(_update[index]), Milliseconds(_draw[index]), _allocated[index], _phase[index]);
+    public (double Update, double Draw, long Allocated, SessionPhase Phase) Frame(int index)
+    {
+        var frame = _frames[index];
+        return (frame.Update, frame.Draw, frame.Allocated, frame.Phase);
+    }
 
     /// <summary>The frames of the given phases (all phases when none are given).</summary>
     public PhaseStats Stats(string name, params SessionPhase[] phases)
@@ -110,22 +105,26 @@ internal sealed class FrameLog
         var allocated = new List<long>();
         for (var i = 0; i < Count; i++)
         {
-            if (phases.Length > 0 && Array.IndexOf(phases, _phase[i]) < 0)
+            var frame = _frames[i];
+            if (phases.Length > 0 && Array.IndexOf(phases, frame.Phase) < 0)
             {
                 continue;
             }
 
-            update.Add(Milliseconds(_update[i]));
-            draw.Add(Milliseconds(_draw[i]));
-            present.Add(Milliseconds(_present[i]));
-            whole.Add(Milliseconds(_whole[i]));
-            allocated.Add(_allocated[i]);
+            update.Add(frame.Update);
+            draw.Add(frame.Draw);
+            present.Add(frame.Present);
+            whole.Add(frame.Whole);
+            allocated.Add(frame.Allocated);
         }
 
         return new PhaseStats(name, Spread.Of(update), Spread.Of(draw), Spread.Of(present), Spread.Of(whole), allocated);
     }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>A logged frame: times in milliseconds, the main thread's bytes (capped at int.MaxValue) and the phase.</summary>
+    private readonly record struct FrameRecord(float Update, float Draw, float Present, float Whole, int Allocated, SessionPhase Phase);
 }
 
 /// <summary>What the session is doing while a frame runs.</summary>
