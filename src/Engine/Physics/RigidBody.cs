@@ -21,9 +21,7 @@ public sealed class RigidBody : Component
 
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
-    private Vector3 _force;
-    private Vector3 _torque;
-    private Vector3 _angularAcceleration;
+    private PendingForces _pending;
 
     // Allowed motion narrowed while the body sleeps is held back until it wakes: a sleeping body does not move, and
     // handing it to Jitter would wake it and drop the contact impulses it keeps for waking.
@@ -214,10 +212,10 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                _force += force;
+                _pending.Force += force;
                 break;
             case ForceMode.Acceleration:
-                _force += force * mass;
+                _pending.Force += force * mass;
                 break;
             case ForceMode.Impulse:
                 ApplyImpulse(force);
@@ -241,10 +239,10 @@ public sealed class RigidBody : Component
         switch (mode)
         {
             case ForceMode.Force:
-                _torque += torque;
+                _pending.Torque += torque;
                 break;
             case ForceMode.Acceleration:
-                _angularAcceleration += torque;
+                _pending.AngularAcceleration += torque;
                 break;
             case ForceMode.Impulse:
                 AddAngularVelocity(ApplyInverseInertia(torque));
@@ -385,23 +383,21 @@ public sealed class RigidBody : Component
     {
         if (Body == null || isKinematic)
         {
-            _force = Vector3.Zero;
-            _torque = Vector3.Zero;
-            _angularAcceleration = Vector3.Zero;
+            _pending = default;
             return;
         }
 
-        if (_force != Vector3.Zero)
+        if (_pending.Force != Vector3.Zero)
         {
-            ApplyImpulse(_force * dt);
-            _force = Vector3.Zero;
+            ApplyImpulse(_pending.Force * dt);
+            _pending.Force = Vector3.Zero;
         }
 
-        if (_torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
+        if (_pending.Torque != Vector3.Zero || _pending.AngularAcceleration != Vector3.Zero)
         {
-            AddAngularVelocity((ApplyInverseInertia(_torque) + _angularAcceleration) * dt);
-            _torque = Vector3.Zero;
-            _angularAcceleration = Vector3.Zero;
+            AddAngularVelocity((ApplyInverseInertia(_pending.Torque) + _pending.AngularAcceleration) * dt);
+            _pending.Torque = Vector3.Zero;
+            _pending.AngularAcceleration = Vector3.Zero;
         }
     }
 
@@ -418,48 +414,10 @@ public sealed class RigidBody : Component
     {
         _pendingVelocity = Vector3.Zero;
         _pendingAngularVelocity = Vector3.Zero;
-        _force = Vector3.Zero;
-        _torque = Vector3.Zero;
-        _angularAcceleration = Vector3.Zero;
+        _pending = default;
         _motionDeferred = false;
         _wakeRequested = false;
         Body = null;
-    }
-
-    internal static MotionAxes ToMotionAxes(RigidBodyConstraints c)
-    {
-        var axes = MotionAxes.All;
-        if ((c & RigidBodyConstraints.FreezePositionX) != 0)
-        {
-            axes &= ~MotionAxes.LinearX;
-        }
-
-        if ((c & RigidBodyConstraints.FreezePositionY) != 0)
-        {
-            axes &= ~MotionAxes.LinearY;
-        }
-
-        if ((c & RigidBodyConstraints.FreezePositionZ) != 0)
-        {
-            axes &= ~MotionAxes.LinearZ;
-        }
-
-        if ((c & RigidBodyConstraints.FreezeRotationX) != 0)
-        {
-            axes &= ~MotionAxes.AngularX;
-        }
-
-        if ((c & RigidBodyConstraints.FreezeRotationY) != 0)
-        {
-            axes &= ~MotionAxes.AngularY;
-        }
-
-        if ((c & RigidBodyConstraints.FreezeRotationZ) != 0)
-        {
-            axes &= ~MotionAxes.AngularZ;
-        }
-
-        return axes;
     }
 
     protected internal override void OnEnable() => SceneObject.Scene.GetSystem<PhysicsWorld>().Register(this);
@@ -469,7 +427,7 @@ public sealed class RigidBody : Component
     private bool CanBePushed() => Body != null && !isKinematic;
 
     // A kinematic body goes where its transform goes, frozen or not.
-    internal MotionAxes AllowedAxes() => isKinematic ? MotionAxes.All : ToMotionAxes(constraints);
+    internal MotionAxes AllowedAxes() => isKinematic ? MotionAxes.All : ConstraintAxes.Allowed(constraints);
 
     private void Wake()
     {

@@ -161,6 +161,39 @@ public class RigidBodyMotionTests
         Assert.True(box.Transform.Position.Z > 1f, "it still slides");
     }
 
+    [Theory]
+    [InlineData(RigidBodyConstraints.FreezePositionX, 0, false)]
+    [InlineData(RigidBodyConstraints.FreezePositionY, 1, false)]
+    [InlineData(RigidBodyConstraints.FreezePositionZ, 2, false)]
+    [InlineData(RigidBodyConstraints.FreezeRotationX, 0, true)]
+    [InlineData(RigidBodyConstraints.FreezeRotationY, 1, true)]
+    [InlineData(RigidBodyConstraints.FreezeRotationZ, 2, true)]
+    public void EachFreezeHoldsItsOwnAxisAndLeavesTheOthersFree(RigidBodyConstraints freeze, int axis, bool rotation)
+    {
+        using var rig = new PhysicsRig();
+        var box = PhysicsRig.DynamicBox("Box", new Vector3(0, 5, 0));
+        var body = box.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        body.Drag = 0f;
+        body.AngularDrag = 0f;
+        body.Constraints = freeze;
+        rig.Steps(1);
+
+        body.Velocity = new Vector3(1f, 1f, 1f);
+        body.AngularVelocity = new Vector3(1f, 1f, 1f);
+        rig.Seconds(0.5f);
+
+        var moved = box.Transform.Position - new Vector3(0, 5, 0);
+        var turned = box.Transform.Rotation;
+        var turnedAxes = new Vector3(turned.X, turned.Y, turned.Z);
+        for (var i = 0; i < 3; i++)
+        {
+            var held = i == axis;
+            Assert.True(held && !rotation ? MathF.Abs(moved[i]) < 1e-3f : moved[i] > 0.4f, $"position axis {i}: {moved[i]}");
+            Assert.True(held && rotation ? MathF.Abs(turnedAxes[i]) < 1e-3f : turnedAxes[i] > 0.1f, $"rotation axis {i}: {turnedAxes[i]}");
+        }
+    }
+
     [Fact]
     public void FreezeAllHoldsTheBodyAndReleasingRestoresMotion()
     {
