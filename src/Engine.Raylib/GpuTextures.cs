@@ -20,13 +20,14 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Whether textures drawn small enough go to the GPU at half size; off is for comparing.</summary>
     internal bool UploadsHalfSize { get; set; } = true;
 
-    /// <summary>The GPU copy for drawing at full size: the scene's meshes, sprites and particles.</summary>
+    /// <summary>The GPU copy for drawing at full size: the scene's particles.</summary>
     public Texture2D Get(Rendering.Texture texture) => Get(texture, halfSizeSuits: false);
 
     /// <summary>
-    /// The GPU copy; with <paramref name="halfSizeSuits"/> (a canvas draws it at half size or less) a sheet may go at
-    /// half size. A half-size copy is uploaded again at full size once a drawing needs it, and stays so: its pixels
-    /// decode on a worker meanwhile, and the half-size copy is drawn until they are ready.
+    /// The GPU copy; with <paramref name="halfSizeSuits"/> (a canvas draws it at half size or less, or the scene at half
+    /// a pixel a texel or less: <see cref="SceneTextureDensity"/>) a sheet may go at half size. A half-size copy is
+    /// uploaded again at full size once a drawing needs it, and stays so: its pixels decode on a worker meanwhile, and
+    /// the half-size copy is drawn until they are ready.
     /// </summary>
     public Texture2D Get(Rendering.Texture texture, bool halfSizeSuits)
     {

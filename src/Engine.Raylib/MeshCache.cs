@@ -13,13 +13,15 @@ internal sealed class MeshCache : IDisposable
     private readonly List<Rendering.Mesh> _dead = new();
 
     /// <summary>False for a mesh with nothing to draw or more vertices than 16-bit indices reach.</summary>
-    public bool TryGet(Rendering.Mesh mesh, out Mesh gpu)
+    /// <param name="span">What its textures' density rests on.</param>
+    public bool TryGet(Rendering.Mesh mesh, out Mesh gpu, out MeshTexelSpan span)
     {
         if (_entries.TryGetValue(mesh, out var entry))
         {
             if (entry.Version == mesh.Version)
             {
                 gpu = entry.Gpu;
+                span = entry.Span;
                 return entry.Drawable;
             }
 
@@ -33,7 +35,8 @@ internal sealed class MeshCache : IDisposable
 
         var drawable = mesh.Triangles.Count >= 3 && mesh.VertexCount <= ushort.MaxValue;
         gpu = drawable ? Upload(mesh) : default;
-        _entries[mesh] = new Entry(gpu, mesh.Version, drawable);
+        span = drawable ? MeshTexelSpan.Of(mesh) : default;
+        _entries[mesh] = new Entry(gpu, mesh.Version, drawable, span);
         return drawable;
     }
 
@@ -114,5 +117,5 @@ internal sealed class MeshCache : IDisposable
         return mesh;
     }
 
-    private readonly record struct Entry(Mesh Gpu, int Version, bool Drawable);
+    private readonly record struct Entry(Mesh Gpu, int Version, bool Drawable, MeshTexelSpan Span);
 }

@@ -16,14 +16,16 @@ internal sealed class SceneQuads
 
     public SceneQuads(GpuTextures textures) => _textures = textures;
 
-    public void DrawSprite(SpriteRenderer sprite)
+    /// <summary>A sheet drawn no larger than half a pixel a texel may be held at half size (<see cref="SceneTextureDensity"/>).</summary>
+    public void DrawSprite(SpriteRenderer sprite, in DensityView view)
     {
         if (sprite.Sprite is not { Texture.IsDestroyed: false } || !sprite.GetWorldQuad(_corners, _uvs))
         {
             return;
         }
 
-        var texture = _textures.Get(sprite.Sprite.Texture);
+        var sheet = sprite.Sprite.Texture;
+        var texture = _textures.Get(sheet, SceneTextureDensity.HalfSizeSuits(SceneTextureDensity.OfQuad(_corners, _uvs, view, sheet)));
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(sprite.Color);

@@ -214,8 +214,9 @@ internal sealed class SceneRenderer : IDisposable
 
             // Drawing a texture top row first mirrors the image vertically, which turns front faces around.
             Rlgl.SetCullFace(toTexture ? CullFront : CullBack);
-            DrawOpaque(camera, registry);
-            DrawTransparent(camera, registry);
+            var view = new DensityView(camera, camera.WorldToCameraMatrix, viewport.Height);
+            DrawOpaque(view, registry);
+            DrawTransparent(view, registry);
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
@@ -272,8 +273,9 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private unsafe void DrawOpaque(Camera camera, RenderRegistry registry)
+    private unsafe void DrawOpaque(in DensityView view, RenderRegistry registry)
     {
+        var camera = view.Camera;
         RenderQueries.SelectRenderers(camera, registry.Renderers, _renderers);
         var light = RenderQueries.LightFor(camera, registry.Lights);
         var lightColor = light == null
@@ -286,28 +288,33 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (renderer is not MeshRenderer meshRenderer
                 || meshRenderer.Mesh is not { IsDestroyed: false } mesh
-                || !_meshes.TryGet(mesh, out var gpu))
+                || !_meshes.TryGet(mesh, out var gpu, out var span))
             {
                 continue;
             }
 
-            var model = SceneMatrices.Model(meshRenderer.Transform.LocalToWorld);
+            var localToWorld = meshRenderer.Transform.LocalToWorld;
+            var model = SceneMatrices.Model(localToWorld);
             var materials = meshRenderer.Materials;
             for (var i = 0; i < Math.Max(1, materials.Length); i++)
             {
                 var material = i < materials.Length ? materials[i] : null;
                 var texture = material?.MainTexture;
-                map->Texture = texture != null && !texture.IsDestroyed ? _textures.Get(texture) : DefaultTexture();
+                var textureScale = material?.MainTextureScale ?? Vector2.One;
+                map->Texture = texture != null && !texture.IsDestroyed
+                    ? _textures.Get(texture, SceneTextureDensity.HalfSizeSuits(SceneTextureDensity.OfMesh(span, localToWorld, view, texture, textureScale)))
+                    : DefaultTexture();
                 map->Color = ToRaylib(material?.Color ?? Rendering.Color.White);
                 _shader.SetLit(material == null || !material.IsUnlit);
-                _shader.SetTextureTransform(material?.MainTextureScale ?? Vector2.One, material?.MainTextureOffset ?? Vector2.Zero);
+                _shader.SetTextureTransform(textureScale, material?.MainTextureOffset ?? Vector2.Zero);
                 Rl.DrawMesh(gpu, _material, model);
             }
         }
     }
 
-    private void DrawTransparent(Camera camera, RenderRegistry registry)
+    private void DrawTransparent(in DensityView view, RenderRegistry registry)
     {
+        var camera = view.Camera;
         RenderQueries.CollectTransparent(camera, registry.Renderers, registry.ParticleSystems, _transparent);
         if (_transparent.Count == 0)
         {
@@ -320,7 +327,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (item.Source is SpriteRenderer sprite)
             {
-                _quads.DrawSprite(sprite);
+                _quads.DrawSprite(sprite, view);
             }
             else if (item.Source is ParticleSystem particles)
             {

@@ -7,9 +7,9 @@ using CubeLane.TestSupport;
 namespace CubeLane.Desktop.Tests;
 
 /// <summary>
-/// Which textures the window holds at half size: sheets from image files a canvas draws at half size or less, never
-/// what the scene draws, what is painted or changes, masks or small images; a half-size copy drawn larger comes back
-/// at full size. Render targets follow the canvases too.
+/// Which textures the window holds at half size: sheets from image files drawn at half size or less (by a canvas, or
+/// by the scene at half a pixel a texel), never what is painted or changes, masks or small images; a half-size copy
+/// drawn larger comes back at full size. Render targets follow the canvases too.
 /// </summary>
 public sealed class GpuTexturesWindowTests
 {
@@ -26,7 +26,7 @@ public sealed class GpuTexturesWindowTests
     public static TheoryData<string, Func<Texture>, bool, int> Choices => new()
     {
         { "a sheet a canvas draws at half size", static () => Sheet(256, 256), true, 128 },
-        { "a sheet the scene draws", static () => Sheet(256, 256), false, 256 },
+        { "a sheet drawn larger", static () => Sheet(256, 256), false, 256 },
         { "a wide sheet a canvas draws at half size", static () => Sheet(512, 256), true, 256 },
         { "a small sheet", static () => Sheet(128, 128), true, 128 },
         { "odd sides", static () => Sheet(257, 256), true, 257 },
@@ -45,7 +45,7 @@ public sealed class GpuTexturesWindowTests
     }
 
     [Fact]
-    public void A_half_size_sheet_the_scene_then_draws_decodes_again_on_a_worker_and_stays_at_full_size()
+    public void A_half_size_sheet_then_drawn_larger_decodes_again_on_a_worker_and_stays_at_full_size()
     {
         using var window = new Window();
         var sheet = Sheet(256, 256);
