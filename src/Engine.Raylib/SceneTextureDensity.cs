@@ -37,32 +37,43 @@ internal static class SceneTextureDensity
         }
 
         var toCamera = localToWorld * view.WorldToCamera;
-        var nearest = float.MaxValue;
+        var (nearest, farthest) = (float.MaxValue, float.MinValue);
         for (var i = 0; i < 8; i++)
         {
             var corner = new Vector3(
                 (i & 1) == 0 ? span.Min.X : span.Max.X,
                 (i & 2) == 0 ? span.Min.Y : span.Max.Y,
                 (i & 4) == 0 ? span.Min.Z : span.Max.Z);
-            nearest = MathF.Min(nearest, Vector3.Transform(corner, toCamera).Z);
+            var depth = Vector3.Transform(corner, toCamera).Z;
+            (nearest, farthest) = (MathF.Min(nearest, depth), MathF.Max(farthest, depth));
         }
 
-        return PixelsPerUnit(view, nearest) * LargestScale(localToWorld) / texelsPerUnit;
+        return Unseen(view, farthest) ? 0f : PixelsPerUnit(view, nearest) * LargestScale(localToWorld) / texelsPerUnit;
     }
 
     /// <summary>Pixels a texel covers at most on a quad drawn in world space (a sprite), from its corners in order round it.</summary>
     public static float OfQuad(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, in DensityView view, Rendering.Texture texture)
     {
-        var nearest = float.MaxValue;
+        var (nearest, farthest) = (float.MaxValue, float.MinValue);
         for (var i = 0; i < corners.Length; i++)
         {
-            nearest = MathF.Min(nearest, Vector3.Transform(corners[i], view.WorldToCamera).Z);
+            var depth = Vector3.Transform(corners[i], view.WorldToCamera).Z;
+            (nearest, farthest) = (MathF.Min(nearest, depth), MathF.Max(farthest, depth));
+        }
+
+        if (Unseen(view, farthest))
+        {
+            return 0f;
         }
 
         var size = new Vector2(texture.Width, texture.Height);
         var texelsPerUnit = MathF.Min(TexelsPerUnit(corners, uvs, 0, 1, size), TexelsPerUnit(corners, uvs, 1, 2, size));
         return texelsPerUnit > 0f ? PixelsPerUnit(view, nearest) / texelsPerUnit : float.PositiveInfinity;
     }
+
+    /// <summary>Wholly nearer than the near plane (behind the camera): nothing of it is drawn, at any density.</summary>
+    private static bool Unseen(in DensityView view, float farthestDepth) =>
+        !view.Camera.Orthographic && farthestDepth < view.Camera.NearClipPlane;
 
     private static float TexelsPerUnit(ReadOnlySpan<Vector3> corners, ReadOnlySpan<Vector2> uvs, int from, int to, Vector2 size)
     {

@@ -48,7 +48,7 @@ public sealed class SceneTextureDensityTests
     }
 
     [Fact]
-    public void A_turned_cube_is_measured_at_its_nearest_corner_and_a_texture_squeezed_one_way_at_its_stretched_side()
+    public void A_turned_cube_is_measured_at_its_nearest_corner_one_behind_the_camera_not_at_all_and_a_texture_squeezed_one_way_at_its_stretched_side()
     {
         using var host = new HeadlessHost();
         var view = View(Camera(false));
@@ -58,6 +58,8 @@ public sealed class SceneTextureDensityTests
 
         var turned = SceneTextureDensity.OfMesh(span, Matrix4x4.CreateRotationY(MathF.PI / 4f) * Matrix4x4.CreateTranslation(0f, 0f, 10f), view, face, Vector2.One);
         Assert.Equal(ahead * 9.5f / (10f - MathF.Sqrt(0.5f)), turned, 3);
+        Assert.Equal(0f, SceneTextureDensity.OfMesh(span, Matrix4x4.CreateTranslation(0f, 0f, -2f), view, face, Vector2.One));
+        Assert.True(SceneTextureDensity.OfMesh(span, Matrix4x4.CreateTranslation(0f, 0f, 0.5f), view, face, Vector2.One) > 1f, "a cube the camera is inside");
 
         // A quad showing a quarter of the texture's height over its full height: its texels are four times as tall.
         var squeezed = Mesh.Quad.Clone("squeezed");
