@@ -17,15 +17,24 @@ internal sealed class CanvasRenderer : IDisposable
 {
     private const int TrianglesPerChunk = 1000;
     private readonly GpuTextures _textures;
+    private readonly DrawCounts _counts;
     private readonly CanvasSpotlightShader _spotlight = new();
     private bool _scissorOn;
     private PixelRect _scissor;
     private int _coverIndex = -1;
     private PixelRect _cover;
+    private readonly PixelRect[] _bands = new PixelRect[4];
+    private int _bandCount;
     private Canvas? _densityCanvas;
     private bool _halfSizeSuits;
 
-    public CanvasRenderer(GpuTextures textures) => _textures = textures;
+    private uint _runTexture;
+
+    public CanvasRenderer(GpuTextures textures, DrawCounts counts)
+    {
+        _textures = textures;
+        _counts = counts;
+    }
 
     /// <summary>Every canvas drawn over the 3D, after the cameras.</summary>
     public void Draw(Scene scene) => DrawItems(scene, null);
@@ -45,6 +54,8 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         _cover = cover;
+        var screen = new PixelRect(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        _bandCount = screen.Minus(cover, _bands);
         return true;
     }
 
@@ -137,6 +148,7 @@ internal sealed class CanvasRenderer : IDisposable
     private void Begin()
     {
         Rlgl.DrawRenderBatchActive();
+        _runTexture = 0;
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
         _scissorOn = false;
@@ -193,8 +205,14 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>Triangles go out as quads with the last corner doubled: quads keep the bound texture in rlgl's batch.</summary>
-    private static void Emit(UiMesh mesh, Matrix4x4 matrix, Rendering.Color tint, uint textureId, float screenHeight)
+    private void Emit(UiMesh mesh, Matrix4x4 matrix, Rendering.Color tint, uint textureId, float screenHeight)
     {
+        if (textureId != _runTexture)
+        {
+            _runTexture = textureId;
+            _counts.CanvasTextureChanged();
+        }
+
         var vertices = mesh.Vertices;
         var indices = mesh.Indices;
         for (var start = 0; start < indices.Count; start += TrianglesPerChunk * 3)
@@ -226,22 +244,30 @@ internal sealed class CanvasRenderer : IDisposable
     }
 
     /// <summary>
-    /// A graphic the cover hides in part: drawn once for each rectangle of its pixels around the cover (none when it
-    /// lies wholly under it). Each pixel it paints outside the cover is painted once, as without the cover.
+    /// A graphic the cover hides in part: drawn once for each band of the screen around the cover that it reaches (none
+    /// when it lies wholly under it), scissored to that band. The bands do not overlap, so each pixel it paints
+    /// outside the cover is painted once, as without the cover; and neighbours in one band share its scissor, so a
+    /// run of them with one texture is one draw instead of a flush for each.
     /// </summary>
     private void DrawAroundCover(in UiDrawItem item, bool halfSize, float screenHeight)
     {
+        var clip = item.HasClip ? PixelRect.Covering(item.Clip) : (PixelRect?)null;
         var touched = TouchedPixels(item.Graphic, screenHeight);
-        if (item.HasClip)
+        if (clip is { } c)
         {
-            touched = touched.Intersect(PixelRect.Covering(item.Clip));
+            touched = touched.Intersect(c);
         }
 
-        Span<PixelRect> parts = stackalloc PixelRect[4];
-        var count = touched.Minus(_cover, parts);
-        for (var p = 0; p < count; p++)
+        _counts.DrawnAroundCover();
+        for (var b = 0; b < _bandCount; b++)
         {
-            SetScissor(parts[p]);
+            var band = _bands[b];
+            if (!touched.Overlaps(band))
+            {
+                continue;
+            }
+
+            SetScissor(clip is { } within ? band.Intersect(within) : band);
             DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
         }
     }
@@ -278,6 +304,7 @@ internal sealed class CanvasRenderer : IDisposable
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableScissorTest();
+                _counts.ScissorChanged();
                 _scissorOn = false;
             }
 
@@ -292,6 +319,7 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(r.X, r.Y, r.Width, r.Height);
+        _counts.ScissorChanged();
         _scissorOn = true;
         _scissor = r;
     }

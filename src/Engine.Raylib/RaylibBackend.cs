@@ -32,6 +32,7 @@ public sealed class RaylibBackend : IBackend
     private const int MinimumCoverShare = 4;
 
     private readonly GpuTextures _textures = new();
+    private readonly DrawCounts _drawCounts = new();
     private readonly RaylibAudio _audio = new();
     private readonly SceneRenderer _sceneRenderer;
     private readonly CanvasRenderer _canvasRenderer;
@@ -41,8 +42,8 @@ public sealed class RaylibBackend : IBackend
 
     public RaylibBackend()
     {
-        _sceneRenderer = new SceneRenderer(_textures);
-        _canvasRenderer = new CanvasRenderer(_textures);
+        _sceneRenderer = new SceneRenderer(_textures, _drawCounts);
+        _canvasRenderer = new CanvasRenderer(_textures, _drawCounts);
         _sceneRenderer.DrawBackdrop = DrawBackdrop;
         _sceneRenderer.BackdropCovers = BackdropCovers;
     }
@@ -73,6 +74,19 @@ public sealed class RaylibBackend : IBackend
         get => _textures.UploadsHalfSize;
         set => _textures.UploadsHalfSize = value;
     }
+
+    /// <summary>
+    /// Whether a camera's opaque meshes are drawn with the shader bound once instead of once a mesh. The picture is
+    /// the same either way; off is for comparing.
+    /// </summary>
+    internal bool BindsShaderOnce
+    {
+        get => _sceneRenderer.BindsShaderOnce;
+        set => _sceneRenderer.BindsShaderOnce = value;
+    }
+
+    /// <summary>The state changes the last drawing of the scene made.</summary>
+    internal DrawCounts LastDrawCounts => _drawCounts;
 
     /// <summary>Frees every texture's GPU copy, so each is uploaded afresh under the current settings; for comparing.</summary>
     internal void ForgetUploads() => _textures.Forget();
@@ -153,6 +167,7 @@ public sealed class RaylibBackend : IBackend
     public void Render(Scene scene)
     {
         _renderScene = scene;
+        _drawCounts.Clear();
         _sceneRenderer.Cover = FindCover(scene);
         _sceneRenderer.SkipsUnusedDepthClear = SkipsHiddenPixels;
         if (!_sceneRenderer.ClearsWholeScreen(scene))

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CubeLane.Engine.Core;
 using CubeLane.Engine.Rendering;
 using CubeLane.Engine.UI;
@@ -21,12 +22,15 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.45f));
 
     private readonly GpuTextures _textures;
+    private readonly DrawCounts _counts;
     private readonly MeshCache _meshes = new();
     private readonly SceneQuads _quads;
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<TransparentItem> _transparent = new();
+    private readonly List<OpaqueMeshDraw> _opaque = new();
     private SceneShader? _shader;
+    private OpaqueMeshPass? _pass;
     private Raylib_cs.Material _material;
     private bool _loaded;
 
@@ -45,9 +49,16 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last camera's clear of depth is left out when it draws nothing into it.</summary>
     public bool SkipsUnusedDepthClear { get; set; } = true;
 
-    public SceneRenderer(GpuTextures textures)
+    /// <summary>
+    /// Whether a camera's opaque meshes are drawn with the shader bound once rather than through DrawMesh, which binds
+    /// it for each. The picture is the same either way; off is for comparing.
+    /// </summary>
+    public bool BindsShaderOnce { get; set; } = true;
+
+    public SceneRenderer(GpuTextures textures, DrawCounts counts)
     {
         _textures = textures;
+        _counts = counts;
         _quads = new SceneQuads(textures);
     }
 
@@ -166,6 +177,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_shader.IsValid)
         {
             _material.Shader = _shader.Shader;
+            _pass = new OpaqueMeshPass(_shader, _counts);
         }
         else
         {
@@ -273,7 +285,7 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private unsafe void DrawOpaque(in DensityView view, RenderRegistry registry)
+    private void DrawOpaque(in DensityView view, RenderRegistry registry)
     {
         var camera = view.Camera;
         RenderQueries.SelectRenderers(camera, registry.Renderers, _renderers);
@@ -283,7 +295,35 @@ internal sealed class SceneRenderer : IDisposable
             : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         _shader!.SetLight(light?.Transform.Forward ?? DefaultLightDirection, lightColor);
 
-        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        ResolveOpaque(view);
+        var draws = CollectionsMarshal.AsSpan(_opaque);
+        if (_pass == null || !BindsShaderOnce)
+        {
+            foreach (ref readonly var draw in draws)
+            {
+                DrawWithMaterial(draw);
+            }
+
+            return;
+        }
+
+        _pass.Begin();
+        foreach (ref readonly var draw in draws)
+        {
+            if (!_pass.Draw(draw))
+            {
+                DrawWithMaterial(draw);
+                _pass.Resume();
+            }
+        }
+
+        _pass.End();
+    }
+
+    /// <summary>Uploads what the opaque meshes use and keeps what each draw hands the shader, in drawing order.</summary>
+    private void ResolveOpaque(in DensityView view)
+    {
+        _opaque.Clear();
         foreach (var renderer in _renderers)
         {
             if (renderer is not MeshRenderer meshRenderer
@@ -301,15 +341,30 @@ internal sealed class SceneRenderer : IDisposable
                 var material = i < materials.Length ? materials[i] : null;
                 var texture = material?.MainTexture;
                 var textureScale = material?.MainTextureScale ?? Vector2.One;
-                map->Texture = texture != null && !texture.IsDestroyed
-                    ? _textures.Get(texture, SceneTextureDensity.HalfSizeSuits(SceneTextureDensity.OfMesh(span, localToWorld, view, texture, textureScale)))
-                    : DefaultTexture();
-                map->Color = ToRaylib(material?.Color ?? Rendering.Color.White);
-                _shader.SetLit(material == null || !material.IsUnlit);
-                _shader.SetTextureTransform(textureScale, material?.MainTextureOffset ?? Vector2.Zero);
-                Rl.DrawMesh(gpu, _material, model);
+                _opaque.Add(new OpaqueMeshDraw(
+                    gpu,
+                    model,
+                    texture != null && !texture.IsDestroyed
+                        ? _textures.Get(texture, SceneTextureDensity.HalfSizeSuits(SceneTextureDensity.OfMesh(span, localToWorld, view, texture, textureScale)))
+                        : DefaultTexture(),
+                    ToRaylib(material?.Color ?? Rendering.Color.White),
+                    material == null || !material.IsUnlit,
+                    SceneShader.TextureTransform(textureScale, material?.MainTextureOffset ?? Vector2.Zero)));
             }
         }
+    }
+
+    private unsafe void DrawWithMaterial(in OpaqueMeshDraw draw)
+    {
+        var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        map->Texture = draw.Texture;
+        map->Color = draw.Color;
+        _shader!.SetLit(draw.Lit);
+        _shader.SetTextureTransform(draw.TextureTransform);
+        Rl.DrawMesh(draw.Gpu, _material, draw.Model);
+        _counts.MeshDrawn();
+        _counts.MeshShaderBound();
+        _counts.MeshTextureBound();
     }
 
     private void DrawTransparent(in DensityView view, RenderRegistry registry)
