@@ -27,7 +27,6 @@ internal sealed class CanvasRenderer : IDisposable
     private int _bandCount;
     private Canvas? _densityCanvas;
     private bool _halfSizeSuits;
-
     private uint _runTexture;
 
     public CanvasRenderer(GpuTextures textures, DrawCounts counts)

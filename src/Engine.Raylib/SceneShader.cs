@@ -85,10 +85,10 @@ internal sealed class SceneShader : IDisposable
 
     public void SetLit(bool lit) => Rl.SetShaderValue(Shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
 
-    /// <summary>A material's texture tiling and offset, given from the texture's bottom left; rows are stored top first.</summary>
+    /// <summary>A material's texture tiling and offset, as <see cref="TextureTransform"/> gives them.</summary>
     public void SetTextureTransform(Vector4 transform) => Rl.SetShaderValue(Shader, _uvTransform, transform, ShaderUniformDataType.Vec4);
 
-    /// <summary>What <see cref="SetTextureTransform"/> takes for a material's tiling and offset.</summary>
+    /// <summary>A material's texture tiling and offset, given from the texture's bottom left; rows are stored top first.</summary>
     public static Vector4 TextureTransform(Vector2 scale, Vector2 offset) => new(scale.X, scale.Y, offset.X, 1f - scale.Y - offset.Y);
 
     /// <summary>Where the per-mesh values go, for drawing with the program kept bound.</summary>
