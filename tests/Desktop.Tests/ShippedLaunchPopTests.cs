@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Reflection;
+using CubeLane.Common;
 using CubeLane.Engine.Core;
 
 namespace CubeLane.Desktop.Tests;
 
-/// <summary>The new launcher cube popping in after each launch on the shipped game.</summary>
+/// <summary>The new launcher cube arriving and popping in after each launch on the shipped game.</summary>
 public sealed class ShippedLaunchPopTests : IDisposable
 {
     private const int Launches = 5;
@@ -15,7 +16,7 @@ public sealed class ShippedLaunchPopTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void After_the_first_launches_the_new_cubes_pop_allocates_nothing_and_ends_at_full_size()
+    public void After_the_first_launches_the_new_cube_arrives_allocating_only_its_physics_body_and_pops_allocating_nothing()
     {
         // As the program's run does, so the file log names its outer frames once.
         using var outer = OuterFrames.Hold(MethodBase.GetCurrentMethod()!);
@@ -23,6 +24,7 @@ public sealed class ShippedLaunchPopTests : IDisposable
         game.ReachEmptyLane();
         var host = game.Host;
         var launcher = game.Round.Launcher;
+        var arrivals = new long[Launches];
 
         for (var launch = 0; launch < Launches; launch++)
         {
@@ -30,7 +32,14 @@ public sealed class ShippedLaunchPopTests : IDisposable
             game.ClearBoard();
             host.TickSeconds(1f);
             game.Flick();
-            Assert.True(game.WaitUntil(() => launcher.CtrlCube != null, 5), $"launch {launch}: no new cube came");
+            for (var frame = 0; frame < 60 && launcher.CtrlCube == null; frame++)
+            {
+                var atFrame = GC.GetAllocatedBytesForCurrentThread();
+                host.TickFrames(1);
+                arrivals[launch] = GC.GetAllocatedBytesForCurrentThread() - atFrame;
+            }
+
+            Assert.True(launcher.CtrlCube != null, $"launch {launch}: no new cube came");
             var cube = launcher.CtrlCube!.Transform;
             Assert.True(cube.LocalScale.X < 0.5f, $"launch {launch}: the new cube came at {cube.LocalScale}, not popping");
 
@@ -49,5 +58,26 @@ public sealed class ShippedLaunchPopTests : IDisposable
                 Assert.True(bytes == 0, $"launch {launch}: the pop's frames allocated {bytes} B");
             }
         }
+
+        // Switching a pooled cube on gives it a new body in the physics engine, which is the engine's to keep.
+        var body = EnablingCost(game);
+        for (var launch = WarmLaunches; launch < Launches; launch++)
+        {
+            Assert.True(arrivals[launch] <= body, $"launch {launch}: the frame the new cube came in allocated {arrivals[launch]} B, its body {body} B");
+        }
+    }
+
+    /// <summary>The bytes of switching a parked cube on, as a launch's new cube is.</summary>
+    private static long EnablingCost(ShippedGame game)
+    {
+        var pool = PoolMgr.GetInstance();
+        var cube = pool.TakeParked(Constant.NewCubeName);
+        Assert.NotNull(cube);
+        cube.Transform.SetParent(game.Round.SpawnRoot, false);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        cube.SetActive(true);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        pool.PushObj(Constant.NewCubeName, cube);
+        return bytes;
     }
 }

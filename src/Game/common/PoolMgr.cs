@@ -25,15 +25,11 @@ public sealed class PoolMgr : BaseManager<PoolMgr>
     {
         lock (locker)
         {
-            ForgetDeadPools();
-            if (pool1Dic.TryGetValue(name, out var pool))
+            var parked = TakeParked(name);
+            if (parked != null)
             {
-                var parked = pool.GetObj();
-                if (parked != null)
-                {
-                    callback(parked);
-                    return;
-                }
+                callback(parked);
+                return;
             }
 
             switch (loadType)
@@ -48,6 +44,16 @@ public sealed class PoolMgr : BaseManager<PoolMgr>
                     Log.Warning($"PoolMgr.GetObj: load kind {loadType} for '{name}' loads nothing.");
                     break;
             }
+        }
+    }
+
+    /// <summary>A parked object of the pool, detached and still inactive; null when none is free.</summary>
+    public SceneObject? TakeParked(string name)
+    {
+        lock (locker)
+        {
+            ForgetDeadPools();
+            return pool1Dic.TryGetValue(name, out var pool) ? pool.GetObj() : null;
         }
     }
 

@@ -53,45 +53,58 @@ public sealed partial class RoundBoard : RoundComponent
     /// <summary>A cube from the pool, placed at <paramref name="position"/>, tagged "Cube" and numbered for this round.</summary>
     public void GetCubeObj(Action<Cube> callback, Vector3 position, string poolName)
     {
-        PoolMgr.GetInstance().GetObj(poolName, obj =>
+        // A parked cube is taken as it is: no closure for the pool's callback, as each launch takes one.
+        var parked = PoolMgr.GetInstance().TakeParked(poolName);
+        if (parked != null)
         {
-            if (obj == null)
-            {
-                return;
-            }
+            TakeCube(parked, callback, position, poolName);
+            return;
+        }
 
-            var cube = obj.GetComponent<Cube>();
-            if (cube == null)
-            {
-                Log.Error($"GetCubeObj: '{poolName}' has no Cube");
-                SceneObject.Destroy(obj);
-                return;
-            }
+        LoadCube(callback, position, poolName);
+    }
 
-            obj.Transform.SetParent(SpawnRoot, false);
-            obj.Transform.LocalScale = Vector3.One;
-            obj.Transform.Position = position;
-            obj.Transform.LocalRotation = CubeRestRotation;
-            obj.Tag = ContactRule.CubeTag;
-            cube.BoxCollider ??= obj.GetComponent<BoxCollider>();
-            if (cube.BoxCollider != null)
-            {
-                cube.BoxCollider.IsTrigger = false;
-            }
+    private void LoadCube(Action<Cube> callback, Vector3 position, string poolName) =>
+        PoolMgr.GetInstance().GetObj(poolName, obj => TakeCube(obj, callback, position, poolName), PoolMgr.LoadFromBundle);
 
-            _spawnId++;
-            cube.spawnId = _spawnId;
-            if (cube.Hop is { } hop)
-            {
-                hop.spawnId = _spawnId;
-            }
+    private void TakeCube(SceneObject? obj, Action<Cube> callback, Vector3 position, string poolName)
+    {
+        if (obj == null)
+        {
+            return;
+        }
 
-            cube._myCube = cube;
-            obj.SetActive(true);
-            cube.OnLevelUp = _onLevelUp ??= Merges.OnCubeLevelUp;
-            SaveCubeList.Add(cube);
-            callback(cube);
-        }, PoolMgr.LoadFromBundle);
+        var cube = obj.GetComponent<Cube>();
+        if (cube == null)
+        {
+            Log.Error($"GetCubeObj: '{poolName}' has no Cube");
+            SceneObject.Destroy(obj);
+            return;
+        }
+
+        obj.Transform.SetParent(SpawnRoot, false);
+        obj.Transform.LocalScale = Vector3.One;
+        obj.Transform.Position = position;
+        obj.Transform.LocalRotation = CubeRestRotation;
+        obj.Tag = ContactRule.CubeTag;
+        cube.BoxCollider ??= obj.GetComponent<BoxCollider>();
+        if (cube.BoxCollider != null)
+        {
+            cube.BoxCollider.IsTrigger = false;
+        }
+
+        _spawnId++;
+        cube.spawnId = _spawnId;
+        if (cube.Hop is { } hop)
+        {
+            hop.spawnId = _spawnId;
+        }
+
+        cube._myCube = cube;
+        obj.SetActive(true);
+        cube.OnLevelUp = _onLevelUp ??= Merges.OnCubeLevelUp;
+        SaveCubeList.Add(cube);
+        callback(cube);
     }
 
     /// <summary>A settled board cube of <paramref name="cubeNum"/> at a spawn point, raised by the layer.</summary>

@@ -53,6 +53,7 @@ public sealed class RoundLauncher : RoundComponent
     public float referenceWidth = 1080f;
 
     private readonly LauncherCubePop _pop = new();
+    private Action<Cube>? _placeNextCube;
     private Vector2 _lastPointer;
 
     public bool HasCubeInSpawn => CubeSpawn != null && CubeSpawn.ChildCount > 0;
@@ -82,16 +83,18 @@ public sealed class RoundLauncher : RoundComponent
             return;
         }
 
-        Board.GetCubeObj(cube =>
-        {
-            DealMaterialMyCube(cube);
-            cube.Transform.SetParent(CubeSpawn, true);
-            DealGuideTrans(cube.SceneObject);
-            cube.Transform.LocalScale = Vector3.Zero;
-            curTweener?.Kill();
-            curTweener = null;
-            _pop.Play(cube.Transform);
-        }, Board.SpawnTrans, Constant.NewCubeName);
+        Board.GetCubeObj(_placeNextCube ??= PlaceNextCube, Board.SpawnTrans, Constant.NewCubeName);
+    }
+
+    private void PlaceNextCube(Cube cube)
+    {
+        DealMaterialMyCube(cube);
+        cube.Transform.SetParent(CubeSpawn, true);
+        DealGuideTrans(cube.SceneObject);
+        cube.Transform.LocalScale = Vector3.Zero;
+        curTweener?.Kill();
+        curTweener = null;
+        _pop.Play(cube.Transform);
     }
 
     /// <summary>The rolled number goes on the cube and the following one is rolled at once.</summary>
