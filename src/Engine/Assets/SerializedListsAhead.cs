@@ -19,7 +19,8 @@ public static class SerializedListsAhead
         }
 
         var made = 0;
-        foreach (var member in SerializedMembers.For(type))
+        // Not kept: the tables (and the reflection data they hold) of the many types no template reads would stay.
+        foreach (var member in SerializedMembers.Uncached(type))
         {
             var value = member.ValueType;
             var element = SerializedMembers.ElementType(value);

@@ -22,6 +22,9 @@ public static class SerializedMembers
 
     public static IReadOnlyList<SerializedMember> For(Type type) => TableOf(type).Members;
 
+    /// <summary>The members of a type as <see cref="For"/> lists them, not kept: for a walk over types that may never be read.</summary>
+    internal static IReadOnlyList<SerializedMember> Uncached(Type type) => Cache.TryGetValue(type, out var table) ? table.Members : Collect(type);
+
     /// <summary>The member that a JSON key names: exact key first, then ignoring case.</summary>
     public static SerializedMember? Find(Type type, string jsonName) => TableOf(type).Find(jsonName);
 
