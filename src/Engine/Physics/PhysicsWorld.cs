@@ -72,8 +72,6 @@ public sealed class PhysicsWorld : SceneSystem
     /// <summary>Body shift in one step beyond which a kinematic body jumps rather than sweeps.</summary>
     public float KinematicTeleportDistance { get; set; } = 2f;
 
-    internal IReadOnlyList<BoxCollider> Colliders => _colliders.Items;
-
     internal int ContactCount => _contacts.Count;
 
     internal int TriggerOverlapCount => _triggers.Count;

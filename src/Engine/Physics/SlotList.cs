@@ -11,8 +11,6 @@ internal sealed class SlotList<T>
 
     public int Count => _items.Count;
 
-    public IReadOnlyList<T> Items => _items;
-
     public T this[int index] => _items[index];
 
     public List<T>.Enumerator GetEnumerator() => _items.GetEnumerator();
