@@ -29,6 +29,16 @@ internal sealed class CanvasRenderer : IDisposable
     private bool _halfSizeSuits;
     private uint _runTexture;
 
+    // Sized for a screenful of graphics; grown with the draw list, so a view opening allocates nothing.
+    private CanvasDraw[] _draws = new CanvasDraw[1024];
+    private int _drawCount;
+
+    /// <summary>
+    /// Whether a frame's draws are put into runs of one texture and scissor where no pixel's painting order changes
+    /// (<see cref="CanvasDrawOrder"/>). The picture is the same either way; off is for comparing.
+    /// </summary>
+    public bool BatchesByState { get; set; } = true;
+
     public CanvasRenderer(GpuTextures textures, DrawCounts counts)
     {
         _textures = textures;
@@ -83,8 +93,8 @@ internal sealed class CanvasRenderer : IDisposable
         }
 
         var screenHeight = (float)Rl.GetScreenHeight();
-        var begun = false;
         _densityCanvas = null;
+        _drawCount = 0;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
@@ -98,24 +108,9 @@ internal sealed class CanvasRenderer : IDisposable
                 continue;
             }
 
-            if (!begun)
-            {
-                Begin();
-                begun = true;
-            }
-
             try
             {
-                var halfSize = HalfSizeSuits(item.OwnCanvas);
-                if (_coverIndex >= 0 && (backdrop != null || i < _coverIndex))
-                {
-                    DrawAroundCover(item, halfSize, screenHeight);
-                }
-                else
-                {
-                    SetScissor(item.HasClip ? PixelRect.Covering(item.Clip) : null);
-                    DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
-                }
+                Collect(item, _coverIndex >= 0 && (backdrop != null || i < _coverIndex), screenHeight);
             }
             catch (Exception ex)
             {
@@ -123,10 +118,86 @@ internal sealed class CanvasRenderer : IDisposable
             }
         }
 
-        if (begun)
+        if (_drawCount == 0)
         {
-            End();
+            return;
         }
+
+        if (BatchesByState)
+        {
+            CanvasDrawOrder.Order(_draws, _drawCount);
+        }
+
+        Begin();
+        for (var d = 0; d < _drawCount; d++)
+        {
+            ref readonly var draw = ref _draws[d];
+            try
+            {
+                SetScissor(draw.HasScissor ? draw.Scissor : null);
+                DrawGraphic(draw, screenHeight);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"Drawing {draw.Graphic} failed: {ex.Message}");
+            }
+        }
+
+        End();
+        Array.Clear(_draws, 0, _drawCount);
+    }
+
+    /// <summary>
+    /// Adds the graphic's drawing to the frame's list, or one for each band of the screen around the cover it reaches
+    /// when the cover hides it in part (none when it lies wholly under it). The bands do not overlap, so each pixel it
+    /// paints outside the cover is painted once, as without the cover.
+    /// </summary>
+    private void Collect(in UiDrawItem item, bool aroundCover, float screenHeight)
+    {
+        var graphic = item.Graphic;
+        if (graphic.GetMesh().Indices.Count == 0)
+        {
+            return;
+        }
+
+        var halfSize = HalfSizeSuits(item.OwnCanvas);
+        var clip = item.HasClip ? PixelRect.Covering(item.Clip) : (PixelRect?)null;
+        var touched = TouchedPixels(graphic, screenHeight);
+        if (clip is { } c)
+        {
+            touched = touched.Intersect(c);
+        }
+
+        var ownShader = graphic.Shader == UiShader.Spotlight && graphic.GetComponent<SpotlightMask>() != null;
+        var texture = ownShader || graphic.MainTexture is not { } main ? Rlgl.GetTextureIdDefault() : _textures.Get(main, halfSize).Id;
+        if (!aroundCover)
+        {
+            Add(new CanvasDraw { Graphic = graphic, Alpha = item.Alpha, Texture = texture, OwnShader = ownShader, HasScissor = clip != null, Scissor = clip ?? default, Reach = touched });
+            return;
+        }
+
+        _counts.DrawnAroundCover();
+        for (var b = 0; b < _bandCount; b++)
+        {
+            var band = _bands[b];
+            if (touched.Overlaps(band))
+            {
+                var scissor = clip is { } within ? band.Intersect(within) : band;
+                Add(new CanvasDraw { Graphic = graphic, Alpha = item.Alpha, Texture = texture, OwnShader = ownShader, HasScissor = true, Scissor = scissor, Reach = touched.Intersect(band) });
+            }
+        }
+    }
+
+    private void Add(in CanvasDraw draw)
+    {
+        if (_drawCount == _draws.Length)
+        {
+            Array.Resize(ref _draws, _draws.Length * 2);
+        }
+
+        _draws[_drawCount] = draw;
+        _draws[_drawCount].Index = _drawCount;
+        _drawCount++;
     }
 
     /// <summary>Whether the canvas draws small enough for half-size textures; looked up again only when the canvas changes.</summary>
@@ -168,26 +239,20 @@ internal sealed class CanvasRenderer : IDisposable
 
     public void Dispose() => _spotlight.Dispose();
 
-    private void DrawGraphic(Graphic graphic, float alpha, bool halfSize, float screenHeight)
+    private void DrawGraphic(in CanvasDraw draw, float screenHeight)
     {
+        var graphic = draw.Graphic;
         var mesh = graphic.GetMesh();
-        if (mesh.Indices.Count == 0)
-        {
-            return;
-        }
-
         var tint = graphic.TransitionTint;
-        tint = tint with { A = tint.A * alpha };
+        tint = tint with { A = tint.A * draw.Alpha };
         var matrix = graphic.Transform.LocalToWorld;
-        if (graphic.Shader == UiShader.Spotlight && graphic.GetComponent<SpotlightMask>() is { } mask)
+        if (draw.OwnShader && graphic.GetComponent<SpotlightMask>() is { } mask)
         {
             DrawSpotlight(graphic, mask, mesh, matrix, tint, screenHeight);
             return;
         }
 
-        var texture = graphic.MainTexture;
-        var id = texture == null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture, halfSize).Id;
-        Emit(mesh, matrix, tint, id, screenHeight);
+        Emit(mesh, matrix, tint, draw.Texture, screenHeight);
     }
 
     private void DrawSpotlight(Graphic graphic, SpotlightMask mask, UiMesh mesh, Matrix4x4 matrix, Rendering.Color tint, float screenHeight)
@@ -240,35 +305,6 @@ internal sealed class CanvasRenderer : IDisposable
         Rlgl.Color4ub(ToByte(c.R * tint.R), ToByte(c.G * tint.G), ToByte(c.B * tint.B), ToByte(c.A * tint.A));
         Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
         Rlgl.Vertex2f(p.X, screenHeight - p.Y);
-    }
-
-    /// <summary>
-    /// A graphic the cover hides in part: drawn once for each band of the screen around the cover that it reaches (none
-    /// when it lies wholly under it), scissored to that band. The bands do not overlap, so each pixel it paints
-    /// outside the cover is painted once, as without the cover; and neighbours in one band share its scissor, so a
-    /// run of them with one texture is one draw instead of a flush for each.
-    /// </summary>
-    private void DrawAroundCover(in UiDrawItem item, bool halfSize, float screenHeight)
-    {
-        var clip = item.HasClip ? PixelRect.Covering(item.Clip) : (PixelRect?)null;
-        var touched = TouchedPixels(item.Graphic, screenHeight);
-        if (clip is { } c)
-        {
-            touched = touched.Intersect(c);
-        }
-
-        _counts.DrawnAroundCover();
-        for (var b = 0; b < _bandCount; b++)
-        {
-            var band = _bands[b];
-            if (!touched.Overlaps(band))
-            {
-                continue;
-            }
-
-            SetScissor(clip is { } within ? band.Intersect(within) : band);
-            DrawGraphic(item.Graphic, item.Alpha, halfSize, screenHeight);
-        }
     }
 
     /// <summary>The pixels the graphic's triangles reach, within the screen.</summary>

@@ -85,6 +85,16 @@ public sealed class RaylibBackend : IBackend
         set => _sceneRenderer.BindsShaderOnce = value;
     }
 
+    /// <summary>
+    /// Whether the canvases' draws are put into runs of one texture and scissor where no pixel's painting order
+    /// changes. The picture is the same either way; off is for comparing.
+    /// </summary>
+    internal bool BatchesCanvasesByState
+    {
+        get => _canvasRenderer.BatchesByState;
+        set => _canvasRenderer.BatchesByState = value;
+    }
+
     /// <summary>The state changes the last drawing of the scene made.</summary>
     internal DrawCounts LastDrawCounts => _drawCounts;
 
