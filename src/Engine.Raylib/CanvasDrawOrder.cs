@@ -8,7 +8,8 @@ namespace CubeLane.Engine.Raylib;
 /// </summary>
 internal static class CanvasDrawOrder
 {
-    private static readonly StateOrder Comparer = new();
+    // Kept, so sorting makes no delegate each frame.
+    private static readonly Comparison<CanvasDraw> ByLayerStateAndIndex = Compare;
 
     public static void Order(CanvasDraw[] draws, int count)
     {
@@ -28,31 +29,28 @@ internal static class CanvasDrawOrder
             draw.Layer = layer;
         }
 
-        Array.Sort(draws, 0, count, Comparer);
+        draws.AsSpan(0, count).Sort(ByLayerStateAndIndex);
     }
 
-    private sealed class StateOrder : IComparer<CanvasDraw>
+    private static int Compare(CanvasDraw a, CanvasDraw b)
     {
-        public int Compare(CanvasDraw a, CanvasDraw b)
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0)
         {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0)
-            {
-                return c;
-            }
-
-            c = StateKey(a).CompareTo(StateKey(b));
-            if (c != 0)
-            {
-                return c;
-            }
-
-            return a.Index.CompareTo(b.Index);
+            return c;
         }
 
-        /// <summary>Orders states; draws with a shader of their own each stand alone, in painter's order.</summary>
-        private static (int, uint, int, int, int, int, int) StateKey(in CanvasDraw d) => d.OwnShader
-            ? (1, 0u, d.Index, 0, 0, 0, 0)
-            : (0, d.Texture, d.HasScissor ? 1 : 0, d.Scissor.X, d.Scissor.Y, d.Scissor.Width, d.Scissor.Height);
+        c = StateKey(a).CompareTo(StateKey(b));
+        if (c != 0)
+        {
+            return c;
+        }
+
+        return a.Index.CompareTo(b.Index);
     }
+
+    /// <summary>Orders states; draws with a shader of their own each stand alone, in painter's order.</summary>
+    private static (int, uint, int, int, int, int, int) StateKey(in CanvasDraw d) => d.OwnShader
+        ? (1, 0u, d.Index, 0, 0, 0, 0)
+        : (0, d.Texture, d.HasScissor ? 1 : 0, d.Scissor.X, d.Scissor.Y, d.Scissor.Width, d.Scissor.Height);
 }
