@@ -9,9 +9,10 @@ namespace CubeLane.Engine.Raylib;
 
 /// <summary>
 /// Draws the scene's canvases after the 3D cameras (and a camera's backdrop canvases in its pass): sorting canvases by
-/// order, graphics in hierarchy order, meshes from the engine (sliced, filled, glyph quads), masks as scissors,
-/// canvas-group alpha multiplied down. With a cover (<see cref="FindCover"/>), what is drawn before it (backdrops and
-/// the graphics under it) is scissored to the pixels around the cover, which paints over the rest anyway.
+/// order, graphics in hierarchy order wherever two can reach a common pixel (<see cref="CanvasDrawOrder"/>), meshes
+/// from the engine (sliced, filled, glyph quads), masks as scissors, canvas-group alpha multiplied down. With a cover
+/// (<see cref="FindCover"/>), what is drawn before it (backdrops and the graphics under it) is scissored to the bands
+/// of the screen around the cover, which paints over the rest anyway.
 /// </summary>
 internal sealed class CanvasRenderer : IDisposable
 {
@@ -22,7 +23,6 @@ internal sealed class CanvasRenderer : IDisposable
     private bool _scissorOn;
     private PixelRect _scissor;
     private int _coverIndex = -1;
-    private PixelRect _cover;
     private readonly PixelRect[] _bands = new PixelRect[4];
     private int _bandCount;
     private Canvas? _densityCanvas;
@@ -62,7 +62,6 @@ internal sealed class CanvasRenderer : IDisposable
             return false;
         }
 
-        _cover = cover;
         var screen = new PixelRect(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         _bandCount = screen.Minus(cover, _bands);
         return true;
