@@ -12,8 +12,6 @@ public sealed class HeldPlay
     private bool _held;
     private int _holds;
 
-    public bool IsHeld => _held;
-
     /// <summary>How many times play has been held so far: a run that sees it change was held on the way.</summary>
     public int Holds => _holds;
 
