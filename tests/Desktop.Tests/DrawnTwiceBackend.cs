@@ -14,7 +14,8 @@ namespace CubeLane.Desktop.Tests;
 internal sealed class DrawnTwiceBackend : IBackend
 {
     private readonly Action<RaylibBackend, bool> _setAsBefore;
-    private (string Before, string Now)? _next;
+    private const int SettleAttempts = 10;
+    private PendingDrawing? _next;
 
     /// <param name="setAsBefore">Sets the backend up as before the change (true) or as it is (false).</param>
     public DrawnTwiceBackend(RaylibBackend inner, Action<RaylibBackend, bool> setAsBefore)
@@ -46,12 +47,60 @@ internal sealed class DrawnTwiceBackend : IBackend
         return new ShownGame(host, game);
     }
 
-    /// <summary>Draws the next frame both ways and adds a line to <paramref name="differences"/> when the two differ.</summary>
+    /// <summary>
+    /// Draws a frame both ways and adds a line to <paramref name="differences"/> when the two differ. The frame is drawn
+    /// as it is on both sides of the drawing as before: a texture whose pixels a worker finished between the drawings
+    /// changes the picture by itself, so a frame whose two drawings as it is differ is drawn again on the next frame.
+    /// </summary>
     public void Compare(WindowHost host, string pathStem, List<string> differences)
     {
-        var (a, b) = DrawBoth(host, pathStem);
+        for (var attempt = 0; attempt < SettleAttempts; attempt++)
+        {
+            var (before, now, again) = Draw(host, pathStem, drawAgain: true);
+            if (CountDiffering(now, again!) > 0)
+            {
+                continue;
+            }
+
+            var changed = CountDiffering(before, now);
+            if (changed > 0)
+            {
+                differences.Add($"{Path.GetFileName(pathStem)}: {changed} pixels differ");
+            }
+
+            return;
+        }
+
+        differences.Add($"{Path.GetFileName(pathStem)}: the frame kept changing between its drawings for {SettleAttempts} frames");
+    }
+
+    /// <summary>Draws the next frame both ways; the RGBA pixels of the two pictures, saved beside <paramref name="pathStem"/>.</summary>
+    public (byte[] Before, byte[] Now) DrawBoth(WindowHost host, string pathStem)
+    {
+        var (before, now, _) = Draw(host, pathStem, drawAgain: false);
+        return (before, now);
+    }
+
+    private (byte[] Before, byte[] Now, byte[]? Again) Draw(WindowHost host, string pathStem, bool drawAgain)
+    {
+        var next = new PendingDrawing(pathStem + "-before.png", pathStem + "-now.png", drawAgain ? pathStem + "-again.png" : null);
+        _next = next;
+        host.Run(1, null);
+        return (Read(next.Before), Read(next.Now), next.Again == null ? null : Read(next.Again));
+    }
+
+    private static byte[] Read(string path) => Engine.Rendering.Texture.Decode(File.ReadAllBytes(path)).Pixels;
+
+    /// <summary>Pixels whose colour differs; every pixel when the sizes do.</summary>
+    private static int CountDiffering(byte[] a, byte[] b)
+    {
+        if (a.Length != b.Length)
+        {
+            return Math.Max(a.Length, b.Length) / 4;
+        }
+
         var changed = 0;
-        for (var i = 0; i < Math.Min(a.Length, b.Length); i += 4)
+        for (var i = 0; i < a.Length; i += 4)
         {
             if (!a.AsSpan(i, 3).SequenceEqual(b.AsSpan(i, 3)))
             {
@@ -59,20 +108,7 @@ internal sealed class DrawnTwiceBackend : IBackend
             }
         }
 
-        if (a.Length != b.Length || changed > 0)
-        {
-            differences.Add($"{Path.GetFileName(pathStem)}: {changed} pixels differ");
-        }
-    }
-
-    /// <summary>Draws the next frame both ways; the RGBA pixels of the two pictures, saved beside <paramref name="pathStem"/>.</summary>
-    public (byte[] Before, byte[] Now) DrawBoth(WindowHost host, string pathStem)
-    {
-        var before = pathStem + "-before.png";
-        var now = pathStem + "-now.png";
-        _next = (before, now);
-        host.Run(1, null);
-        return (Engine.Rendering.Texture.Decode(File.ReadAllBytes(before)).Pixels, Engine.Rendering.Texture.Decode(File.ReadAllBytes(now)).Pixels);
+        return changed;
     }
 
     public void OpenWindow(int width, int height, string title) => Inner.OpenWindow(width, height, title);
@@ -91,13 +127,21 @@ internal sealed class DrawnTwiceBackend : IBackend
             return;
         }
 
-        // The first camera clears the whole screen, so the second drawing starts from nothing as well.
-        _setAsBefore(Inner, true);
-        Inner.Render(scene);
-        Save(next.Before);
-        _setAsBefore(Inner, false);
-        Inner.Render(scene);
-        Save(next.Now);
+        // The first camera clears the whole screen, so each drawing after it starts from nothing as well. Checked for
+        // settling, the frame is drawn as it is on both sides of the drawing as before, so the backend's last drawing
+        // (and its counts) is as it is.
+        if (next.Again != null)
+        {
+            RenderAs(scene, before: false, next.Now);
+            RenderAs(scene, before: true, next.Before);
+            RenderAs(scene, before: false, next.Again);
+        }
+        else
+        {
+            RenderAs(scene, before: true, next.Before);
+            RenderAs(scene, before: false, next.Now);
+        }
+
         _next = null;
     }
 
@@ -116,6 +160,15 @@ internal sealed class DrawnTwiceBackend : IBackend
             Host.Dispose();
         }
     }
+
+    private void RenderAs(Scene scene, bool before, string path)
+    {
+        _setAsBefore(Inner, before);
+        Inner.Render(scene);
+        Save(path);
+    }
+
+    private sealed record PendingDrawing(string Before, string Now, string? Again);
 
     private static void Save(string path)
     {
