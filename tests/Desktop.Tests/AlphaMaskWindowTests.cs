@@ -25,7 +25,7 @@ public sealed class AlphaMaskWindowTests : IDisposable
 
         var differences = new List<string>();
         backend.Compare(host, Path.Combine(_dir, "main screen"), differences);
-        var terms = Galleries.Popups.Samples.Single(s => s.Shot == "AgreementPanel-terms");
+        var terms = Galleries.Popups.Named("AgreementPanel-terms");
         terms.Open(app);
         var view = host.RunUntilOpen(terms.View, OpenFrames);
         backend.Compare(host, Path.Combine(_dir, terms.Shot), differences);

@@ -49,9 +49,9 @@ public sealed class CanvasBatchingWindowTests(ITestOutputHelper output) : IDispo
         Compare("main screen");
         var samples = new[]
         {
-            Sample(Galleries.Features, "LuckySpinPanel"),
-            Sample(Galleries.Popups, "GiftPanel-cash-ad"),
-            Sample(Galleries.RoundPanels, "SettlementPanel"),
+            Galleries.Features.Named("LuckySpinPanel"),
+            Galleries.Popups.Named("GiftPanel-cash-ad"),
+            Galleries.RoundPanels.Named("SettlementPanel"),
         };
         foreach (var sample in samples)
         {
@@ -68,5 +68,4 @@ public sealed class CanvasBatchingWindowTests(ITestOutputHelper output) : IDispo
         Assert.Contains("LuckySpinPanel", fewer);
     }
 
-    private static ViewSample Sample(SampleGallery gallery, string shot) => gallery.Samples.Single(s => s.Shot == shot);
 }

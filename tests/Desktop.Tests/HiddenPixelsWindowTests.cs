@@ -31,9 +31,9 @@ public sealed class HiddenPixelsWindowTests : IDisposable
 
         var samples = new[]
         {
-            Sample(Galleries.Features, "LuckySpinPanel"),
-            Sample(Galleries.Popups, "GiftPanel-cash-ad"),
-            Sample(Galleries.RoundPanels, "SettlementPanel"),
+            Galleries.Features.Named("LuckySpinPanel"),
+            Galleries.Popups.Named("GiftPanel-cash-ad"),
+            Galleries.RoundPanels.Named("SettlementPanel"),
         };
         var covered = new List<string>();
         foreach (var sample in samples)
@@ -55,5 +55,4 @@ public sealed class HiddenPixelsWindowTests : IDisposable
         Assert.Contains("LuckySpinPanel", covered);
     }
 
-    private static ViewSample Sample(SampleGallery gallery, string shot) => gallery.Samples.Single(s => s.Shot == shot);
 }

@@ -38,7 +38,7 @@ public sealed class MeshPassWindowTests(ITestOutputHelper output) : IDisposable
         Assert.True(counts.MeshShaderBinds <= 2, $"the shader is bound once a camera ({counts})");
         Assert.True(counts.MeshTextureBinds < counts.MeshDraws, $"a texture is bound only when it changes ({counts})");
 
-        var wheel = Galleries.Features.Samples.Single(s => s.Shot == "LuckySpinPanel");
+        var wheel = Galleries.Features.Named("LuckySpinPanel");
         wheel.Open(GameApplication.Instance!);
         var view = host.RunUntilOpen(wheel.View, OpenFrames);
         backend.Compare(host, Path.Combine(_dir, "wheel"), differences);

@@ -34,7 +34,7 @@ public sealed class ShippedFirstRoundTests : IDisposable
 
         using var game = new ShippedGame(_dir);
         game.ReachFirstRound();
-        Assert.True(game.WaitUntil(() => GetJavaManager.instance.PendingGets == 0 && GetJavaManager.instance.PendingPosts == 0), "start-up's requests were never answered");
+        Assert.True(game.WaitForBackend(), "start-up's requests were never answered");
         var host = game.Host;
         var bundles = AssetBundleManager.Instance!.LoadedBundleCount;
         var record = KeyValueStore.Current.GetString(MainOnlinePanel.key);

@@ -126,7 +126,7 @@ public static class AssetLoaders
             return sheet;
         }
 
-        foreach (var record in ReadSpriteRecords(Utf8(json)))
+        foreach (var record in ReadSpriteRecords(System.Text.Encoding.UTF8.GetString(json)))
         {
             var r = record.Rect;
             if (r.X < 0 || r.Y < 0 || r.Width <= 0 || r.Height <= 0 || r.XMax > texture.Width || r.YMax > texture.Height)
@@ -143,7 +143,7 @@ public static class AssetLoaders
 
     private static object? LoadObject(AssetSource source)
     {
-        if (JsonText.Parse(Utf8(source.Bytes)) is not JObject json || json["type"] is not JValue { Type: JTokenType.String } typeName)
+        if (JsonText.Parse(System.Text.Encoding.UTF8.GetString(source.Bytes)) is not JObject json || json["type"] is not JValue { Type: JTokenType.String } typeName)
         {
             throw new InvalidDataException("An object asset must be a JSON object with a \"type\".");
         }
@@ -159,6 +159,4 @@ public static class AssetLoaders
         ValueReader.ReadMembers(json, instance, new AssetOnlyContext(source.Name), source.Name, static k => k == "type");
         return instance;
     }
-
-    private static string Utf8(byte[] bytes) => new System.Text.UTF8Encoding(false).GetString(bytes);
 }

@@ -11,7 +11,6 @@ namespace CubeLane.Engine.Assets;
 /// </summary>
 public sealed class Template : EngineObject
 {
-    private static readonly System.Text.UTF8Encoding Utf8 = new(false);
     private readonly IAssetResolver _resolver;
     private readonly Dictionary<string, List<object>> _assets = new(StringComparer.Ordinal);
 
@@ -53,7 +52,7 @@ public sealed class Template : EngineObject
 
     /// <summary>The same from a bundle file's UTF-8 bytes, which the template keeps to read its tree again.</summary>
     internal static Template? Parse(byte[] utf8, string sourceName, IAssetResolver? resolver = null) =>
-        Parse(Utf8.GetString(utf8), utf8, sourceName, resolver);
+        Parse(System.Text.Encoding.UTF8.GetString(utf8), utf8, sourceName, resolver);
 
     private static Template? Parse(string text, object source, string sourceName, IAssetResolver? resolver)
     {
@@ -202,7 +201,7 @@ public sealed class Template : EngineObject
     }
 
     // Only templates read from text without nested nodes let their tree go, so the same text gives the same tree.
-    private JObject ReadText() => (JObject)JsonText.Parse(_text is byte[] utf8 ? Utf8.GetString(utf8) : (string)_text!);
+    private JObject ReadText() => (JObject)JsonText.Parse(_text is byte[] utf8 ? System.Text.Encoding.UTF8.GetString(utf8) : (string)_text!);
 
     /// <summary>The prepared copy if it belongs to the scene that is open now; one of another scene is dropped.</summary>
     private PreparedCopy? TakeUsable(bool keep)

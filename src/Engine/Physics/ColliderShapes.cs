@@ -101,7 +101,7 @@ internal sealed class ColliderShapes
         _scratch.Clear();
         foreach (var component in obj.Components)
         {
-            if (component is BoxCollider { World: not null } c && c.World == _world)
+            if (component is BoxCollider c && c.World == _world)
             {
                 _scratch.Add(c);
             }

@@ -120,6 +120,6 @@ internal sealed class ContactTracker
     }
 
     /// <summary>Current points, or points the last solve used: a sliding contact may have broken its points by the end of the step.</summary>
-    internal static bool IsTouching(Arbiter arbiter) =>
+    private static bool IsTouching(Arbiter arbiter) =>
         (arbiter.Handle.Data.UsageMask & (ContactData.MaskContactAll | (ContactData.MaskContactAll << 4))) != 0;
 }

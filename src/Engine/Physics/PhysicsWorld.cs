@@ -80,8 +80,6 @@ public sealed class PhysicsWorld : SceneSystem
 
     public bool GetIgnoreLayerCollision(int layerA, int layerB) => _layers.IsIgnored(layerA, layerB);
 
-    public bool LayersCollide(int layerA, int layerB) => _layers.Collide(layerA, layerB);
-
     /// <summary>Colliders whose box meets the sphere, in registration order.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<BoxCollider> results, int layerMask = LayerMask.Everything, bool includeTriggers = true) =>
         ColliderQueries.OverlapSphere(_colliders, center, radius, results, layerMask, includeTriggers);

@@ -6,8 +6,6 @@ namespace CubeLane.Engine.Tweening;
 /// <summary>The callbacks set on a tween, one a moment; one that throws is logged and the tween goes on.</summary>
 internal struct TweenCallbacks
 {
-    private static readonly string[] Names = ["OnStart", "OnPlay", "OnPause", "OnUpdate", "OnStepComplete", "OnComplete", "OnKill", "OnRewind"];
-
     private Slots _slots;
 
     public void Set(TweenCallback moment, Action? callback) => _slots[(int)moment] = callback;
@@ -26,7 +24,7 @@ internal struct TweenCallbacks
         }
         catch (Exception ex)
         {
-            Log.Error($"Tween {Names[(int)moment]} callback failed: {ex}");
+            Log.Error($"Tween On{moment} callback failed: {ex}");
         }
     }
 
