@@ -81,8 +81,7 @@ internal sealed class GpuTextures : IDisposable
     /// </summary>
     public RenderTexture2D GetTarget(Rendering.RenderTexture texture)
     {
-        var half = UploadsHalfSize && Rendering.Texture.HalvesAhead && texture.Width % 2 == 0 && texture.Height % 2 == 0
-            && texture.Width * texture.Height >= Rendering.Texture.MinimumHalfSizeTexels;
+        var half = UploadsHalfSize && Rendering.Texture.HalvesAhead && texture.HasHalvableSize;
         if (_targets.TryGetValue(texture, out var target))
         {
             if (half || target.Texture.Width == texture.Width)

@@ -160,7 +160,10 @@ public class Texture : EngineObject
     /// </summary>
     public bool CanUploadAtHalfSize =>
         _file != null && _pixels == null && Version == 0 && Format == TextureFormat.Rgba32
-        && Width % 2 == 0 && Height % 2 == 0 && Width * Height >= MinimumHalfSizeTexels;
+        && HasHalvableSize;
+
+    /// <summary>Even sides and enough texels for a half-size copy to be worth it.</summary>
+    public bool HasHalvableSize => Width % 2 == 0 && Height % 2 == 0 && Width * Height >= MinimumHalfSizeTexels;
 
     /// <summary>
     /// A texture of a PNG (or any format the decoder knows), its pixels decoded when first needed; throws

@@ -41,9 +41,6 @@ internal sealed class TextureFileDecode
     /// <summary>A decode on a worker is on its way and not yet done.</summary>
     public bool IsDecodingOnWorker => _decoding is { IsCompleted: false };
 
-    /// <summary>A backend took pixels decoded for its upload alone and freed them.</summary>
-    public bool IsHandedBack => _handedBack;
-
     public void MarkRead() => IsRead = true;
 
     public void HandBack() => _handedBack = true;
